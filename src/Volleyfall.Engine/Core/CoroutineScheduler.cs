@@ -1,0 +1,213 @@
+using System.Collections;
+
+namespace Volleyfall.Engine.Core;
+
+/// <summary>Runs the routines of one world: after update each frame, after each physics step, and at the end of the frame.</summary>
+public sealed class CoroutineScheduler
+{
+    private readonly GameWorld world;
+    private readonly List<Coroutine> running = new();
+    private int iterating;
+
+    internal CoroutineScheduler(GameWorld world)
+    {
+        this.world = world;
+    }
+
+    /// <summary>Routines that have not finished.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var c in running)
+            {
+                if (!c.done)
+                    n++;
+            }
+            return n;
+        }
+    }
+
+    internal Coroutine Start(Component owner, IEnumerator routine, Coroutine? parent = null)
+    {
+        var co = new Coroutine(owner, routine) { parent = parent };
+        running.Add(co);
+        Step(co);
+        return co;
+    }
+
+    internal void Stop(Coroutine co)
+    {
+        if (co.done)
+            return;
+        Finish(co);
+    }
+
+    internal void Stop(Component owner, IEnumerator routine)
+    {
+        foreach (var co in running)
+        {
+            if (!co.done && co.owner == owner && ReferenceEquals(co.routine, routine))
+                Finish(co);
+        }
+    }
+
+    internal void StopAll(Component owner)
+    {
+        for (int i = 0; i < running.Count; i++)
+        {
+            var co = running[i];
+            if (!co.done && ReferenceEquals(co.owner, owner))
+                Finish(co);
+        }
+    }
+
+    /// <summary>After update: resumes routines waiting for the next frame, for time, or on a condition.</summary>
+    internal void RunFrame() => RunPass(Coroutine.WaitKind.NextFrame);
+
+    internal void RunFixed() => RunPass(Coroutine.WaitKind.FixedUpdate);
+
+    internal void RunEndOfFrame() => RunPass(Coroutine.WaitKind.EndOfFrame);
+
+    private void RunPass(Coroutine.WaitKind pass)
+    {
+        iterating++;
+        int count = running.Count;
+        var clock = world.Clock;
+        for (int i = 0; i < count; i++)
+        {
+            var co = running[i];
+            if (co.done || !Ready(co, pass, clock))
+                continue;
+            Step(co);
+        }
+        iterating--;
+        if (iterating == 0)
+            running.RemoveAll(static c => c.done);
+    }
+
+    private static bool Ready(Coroutine co, Coroutine.WaitKind pass, Clock clock)
+    {
+        switch (co.wait)
+        {
+            case Coroutine.WaitKind.FixedUpdate:
+                return pass == Coroutine.WaitKind.FixedUpdate;
+            case Coroutine.WaitKind.EndOfFrame:
+                return pass == Coroutine.WaitKind.EndOfFrame;
+            default:
+                if (pass != Coroutine.WaitKind.NextFrame)
+                    return false;
+                break;
+        }
+        switch (co.wait)
+        {
+            case Coroutine.WaitKind.NextFrame:
+                return co.lastStepFrame != clock.FrameCount;
+            case Coroutine.WaitKind.ScaledTime:
+                return clock.gameTime >= co.resumeAt - 1e-9;
+            case Coroutine.WaitKind.RealTime:
+                return clock.RealtimeSinceStartup >= co.resumeAt - 1e-9;
+            case Coroutine.WaitKind.Custom:
+                return !co.custom!.KeepWaiting;
+            case Coroutine.WaitKind.Routine:
+                return co.awaited!.done;
+            default:
+                return false;
+        }
+    }
+
+    private void Step(Coroutine co)
+    {
+        var clock = world.Clock;
+        while (true)
+        {
+            bool more;
+            try
+            {
+                more = co.routine.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Routine of '{co.owner.Name}' failed: {e}");
+                more = false;
+            }
+            if (co.done)
+                return; // stopped from inside itself
+            if (!more)
+            {
+                Finish(co);
+                return;
+            }
+            co.lastStepFrame = clock.FrameCount;
+            co.custom = null;
+            co.awaited = null;
+            switch (co.routine.Current)
+            {
+                case null:
+                    co.wait = Coroutine.WaitKind.NextFrame;
+                    return;
+                case WaitForSeconds w:
+                    co.wait = Coroutine.WaitKind.ScaledTime;
+                    co.resumeAt = clock.gameTime + w.Seconds;
+                    return;
+                case WaitForSecondsRealtime r:
+                    co.wait = Coroutine.WaitKind.RealTime;
+                    co.resumeAt = clock.RealtimeSinceStartup + r.Seconds;
+                    return;
+                case WaitForFixedUpdate:
+                    co.wait = Coroutine.WaitKind.FixedUpdate;
+                    return;
+                case WaitForEndOfFrame:
+                    co.wait = Coroutine.WaitKind.EndOfFrame;
+                    return;
+                case CustomYieldInstruction c:
+                    if (!c.KeepWaiting)
+                    {
+                        co.wait = Coroutine.WaitKind.NextFrame;
+                        return;
+                    }
+                    co.wait = Coroutine.WaitKind.Custom;
+                    co.custom = c;
+                    return;
+                case Coroutine other:
+                    if (other.done)
+                        continue;
+                    co.wait = Coroutine.WaitKind.Routine;
+                    co.awaited = other;
+                    return;
+                case IEnumerator nested:
+                    var child = Start(co.owner, nested, co);
+                    if (child.done)
+                        continue;
+                    co.wait = Coroutine.WaitKind.Routine;
+                    co.awaited = child;
+                    return;
+                default:
+                    // Anything else (a number, say) waits one frame, as a plain yield does.
+                    co.wait = Coroutine.WaitKind.NextFrame;
+                    return;
+            }
+        }
+    }
+
+    private void Finish(Coroutine co)
+    {
+        co.done = true;
+        // A nested routine stopped with its parent.
+        for (int i = 0; i < running.Count; i++)
+        {
+            var other = running[i];
+            if (!other.done && other.parent == co)
+                Finish(other);
+        }
+    }
+
+    internal void Clear()
+    {
+        foreach (var co in running)
+            co.done = true;
+        if (iterating == 0)
+            running.Clear();
+    }
+}

@@ -1,0 +1,8 @@
+namespace Volleyfall.Engine.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,7 @@
+namespace Volleyfall.Engine.Core;
+
+public enum Space
+{
+    World,
+    Self,
+}

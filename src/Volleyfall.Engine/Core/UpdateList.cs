@@ -1,0 +1,110 @@
+namespace Volleyfall.Engine.Core;
+
+/// <summary>
+/// Components that get one kind of frame call, in the order they were enabled. Removal during a pass
+/// leaves a hole that is skipped and compacted afterwards; components added during a pass wait for the next.
+/// </summary>
+internal sealed class UpdateList(UpdateList.Kind kind)
+{
+    public enum Kind
+    {
+        Fixed,
+        Update,
+        Late,
+    }
+
+    private Component?[] items = new Component?[64];
+    private int count;
+    private int holes;
+    private int iterating;
+
+    public int Count => count - holes;
+
+    private ref int Slot(Component c)
+    {
+        switch (kind)
+        {
+            case Kind.Fixed:
+                return ref c.fixedSlot;
+            case Kind.Update:
+                return ref c.updateSlot;
+            default:
+                return ref c.lateSlot;
+        }
+    }
+
+    public void Add(Component c)
+    {
+        ref int slot = ref Slot(c);
+        if (slot >= 0)
+            return;
+        if (count == items.Length)
+            Array.Resize(ref items, items.Length * 2);
+        slot = count;
+        items[count++] = c;
+    }
+
+    public void Remove(Component c)
+    {
+        ref int slot = ref Slot(c);
+        if (slot < 0)
+            return;
+        items[slot] = null;
+        slot = -1;
+        holes++;
+        if (iterating == 0 && holes * 4 > count)
+            Compact();
+    }
+
+    public void Run()
+    {
+        iterating++;
+        int n = count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = items[i];
+            if (c is null)
+                continue;
+            try
+            {
+                switch (kind)
+                {
+                    case Kind.Fixed:
+                        c.FixedUpdate();
+                        break;
+                    case Kind.Update:
+                        c.Update();
+                        break;
+                    default:
+                        c.LateUpdate();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{c.GetType().Name}.{kind} on '{c.Name}' failed: {e}");
+            }
+        }
+        iterating--;
+        if (iterating == 0 && holes > 0)
+            Compact();
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < count; r++)
+        {
+            var c = items[r];
+            if (c is null)
+                continue;
+            items[w] = c;
+            Slot(c) = w;
+            w++;
+        }
+        for (int i = w; i < count; i++)
+            items[i] = null;
+        count = w;
+        holes = 0;
+    }
+}
