@@ -1,1 +1,9 @@
-class B { static void Main(){} }
+using BenchmarkDotNet.Running;
+
+namespace Volleyfall.Bench;
+
+public static class Program
+{
+    // dotnet run -c Release --project bench -- --filter '*'
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+}
