@@ -60,7 +60,7 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>"#RRGGBBAA", as text colour tags write it.</summary>
     public string ToHex()
     {
-        static int B(float v) => (int)MathF.Round(MathUtil.Clamp01(v) * 255f);
-        return $"#{B(R):X2}{B(G):X2}{B(B):X2}{B(A):X2}";
+        static int ToByte(float v) => (int)MathF.Round(MathUtil.Clamp01(v) * 255f);
+        return $"#{ToByte(R):X2}{ToByte(G):X2}{ToByte(B):X2}{ToByte(A):X2}";
     }
 }
