@@ -1,0 +1,94 @@
+using Volleyfall.Engine.Core;
+
+namespace Volleyfall.framework;
+
+/// <summary>
+/// The string-keyed publish/subscribe hub. Listeners run synchronously in registration order; a
+/// component registers in its enable step and removes the same method in its disable step.
+/// </summary>
+public sealed class EventManager : Component
+{
+    [ThreadStatic]
+    private static EventManager? eventManager;
+
+    internal Dictionary<string, List<Action<EventParam>>>? eventDictionary;
+
+    /// <summary>Sees every trigger that reaches a live bus (the trace writes them out).</summary>
+    [ThreadStatic]
+    public static Action<string, EventParam>? TriggerObserver;
+
+    public static EventManager? instance
+    {
+        get
+        {
+            if (eventManager is not null && eventManager)
+                return eventManager;
+            eventManager = EngineObject.FindObjectOfType<EventManager>();
+            if (eventManager is null)
+            {
+                Log.Error("There needs to be one active EventManager script on a GameObject in your scene.");
+                return null;
+            }
+            eventManager.eventDictionary ??= new Dictionary<string, List<Action<EventParam>>>(StringComparer.Ordinal);
+            return eventManager;
+        }
+    }
+
+    public static void StartListening(string eventName, Action<EventParam> listener)
+    {
+        var bus = instance;
+        if (bus is null)
+            return;
+        if (!bus.eventDictionary!.TryGetValue(eventName, out var list))
+        {
+            list = new List<Action<EventParam>>();
+            bus.eventDictionary[eventName] = list;
+        }
+        list.Add(listener);
+    }
+
+    public static void StopListening(string eventName, Action<EventParam> listener)
+    {
+        // Safe during teardown: never searches the scene for a bus.
+        if (eventManager is null || !eventManager || eventManager.eventDictionary is null)
+            return;
+        if (!eventManager.eventDictionary.TryGetValue(eventName, out var list))
+            return;
+        int i = list.LastIndexOf(listener);
+        if (i >= 0)
+            list.RemoveAt(i);
+    }
+
+    public static void TriggerEvent(string eventName, EventParam? eventParam)
+    {
+        var bus = instance;
+        if (bus is null || eventParam is null)
+            return;
+        TriggerObserver?.Invoke(eventName, eventParam);
+        if (!bus.eventDictionary!.TryGetValue(eventName, out var list))
+            return;
+        if (list.Count == 0)
+            return;
+        // Listeners added or removed during the dispatch take effect from the next trigger.
+        var snapshot = list.Count == 1 ? null : list.ToArray();
+        if (snapshot is null)
+        {
+            Invoke(list[0], eventName, eventParam);
+            return;
+        }
+        foreach (var l in snapshot)
+            Invoke(l, eventName, eventParam);
+    }
+
+    private static void Invoke(Action<EventParam> listener, string eventName, EventParam p)
+    {
+        try
+        {
+            listener(p);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Listener of '{eventName}' failed: {e}");
+        }
+    }
+}
