@@ -160,4 +160,32 @@ public class SettingsStoreTests
         Assert.Equal(4, PlayerPrefs.GetInt("k"));
         Assert.Null(SettingsStore.For(world).FilePath);
     }
+
+    private sealed class SavesOnQuit : Component
+    {
+        protected internal override void OnApplicationQuit() => PlayerPrefs.SetInt(GameObject.Name, PlayerPrefs.GetInt(GameObject.Name) + 1);
+    }
+
+    [Fact]
+    public void Every_object_that_writes_a_setting_on_quit_gets_saved_exactly_once()
+    {
+        using var dir = new TempFolder();
+        using (var world = NewWorld(dir.Path))
+        {
+            new GameObject("first").AddComponent<SavesOnQuit>();
+            new GameObject("second").AddComponent<SavesOnQuit>();
+            var kept = new GameObject("kept");
+            kept.AddComponent<SavesOnQuit>();
+            EngineObject.DontDestroyOnLoad(kept);
+            world.Tick(1.0 / 60);
+            Application.Quit();
+            new HeadlessHost().Run(world, new HostOptions());
+        }
+        using (NewWorld(dir.Path))
+        {
+            Assert.Equal(1, PlayerPrefs.GetInt("first"));
+            Assert.Equal(1, PlayerPrefs.GetInt("second"));
+            Assert.Equal(1, PlayerPrefs.GetInt("kept"));
+        }
+    }
 }
