@@ -47,6 +47,9 @@ public sealed class TraceWriter : ILogSink, IWorldSystem, IDisposable
 
     public string? FilePath { get; }
 
+    /// <summary>Longest real time a line may wait in the buffer, checked at the end of each frame.</summary>
+    internal TimeSpan FlushInterval { get; set; } = TimeSpan.FromSeconds(1);
+
     /// <summary>Lines written so far.</summary>
     public long LineCount { get; private set; }
 
@@ -228,7 +231,7 @@ public sealed class TraceWriter : ILogSink, IWorldSystem, IDisposable
     void IWorldSystem.EndOfFrame()
     {
         // Real time, not the virtual clock: a headless run covers minutes of game time in a second.
-        if (Stopwatch.GetElapsedTime(Volatile.Read(ref lastFlushTicks)).Ticks >= TimeSpan.TicksPerSecond)
+        if (Stopwatch.GetElapsedTime(Volatile.Read(ref lastFlushTicks)) >= FlushInterval)
             Flush();
     }
 

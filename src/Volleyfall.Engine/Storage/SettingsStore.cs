@@ -21,6 +21,9 @@ public sealed class SettingsStore : IWorldSystem
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private bool dirty;
 
+    // Set when prefs.json exists but could not be read: writing would replace values we never saw.
+    private bool unreadable;
+
     /// <summary>A store over <paramref name="filePath"/>, loaded now; null keeps the settings in memory only.</summary>
     public SettingsStore(string? filePath)
     {
@@ -87,6 +90,11 @@ public sealed class SettingsStore : IWorldSystem
             dirty = false;
             return;
         }
+        if (unreadable)
+        {
+            Log.Error(LogTag, $"Not saving over {FilePath}: it could not be read at start.");
+            return;
+        }
         try
         {
             AtomicFile.WriteAllBytes(FilePath, Serialize());
@@ -145,13 +153,14 @@ public sealed class SettingsStore : IWorldSystem
         byte[] bytes;
         try
         {
-            if (!File.Exists(path))
+            if (!File.Exists(path) && !Directory.Exists(path))
                 return;
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error(LogTag, $"Could not read {path}: {e.Message}; using defaults.");
+            unreadable = true;
+            Log.Error(LogTag, $"Could not read {path}: {e.Message}; using defaults and leaving the file as it is.");
             return;
         }
 

@@ -66,6 +66,24 @@ public class TraceWriterTests
         Assert.False(bye.TryGetProperty("tag", out _));
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3600, false)]
+    public void Lines_reach_the_file_at_the_end_of_a_frame_once_the_flush_interval_has_passed(int intervalSeconds, bool onDisk)
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("t.jsonl");
+        using var world = new GameWorld(3);
+        using var trace = new TraceWriter(path, world.Clock) { FlushInterval = TimeSpan.FromSeconds(intervalSeconds) };
+        world.Logger.AddSink(trace);
+        world.AddSystem(trace);
+
+        Log.Info("mid-run");
+        world.Tick(1.0 / 60);
+
+        Assert.Equal(onDisk ? 1 : 0, ReadLines(path).Count);
+    }
+
     [Fact]
     public void Events_and_analytics_carry_the_fields_the_game_gives_and_nothing_more()
     {

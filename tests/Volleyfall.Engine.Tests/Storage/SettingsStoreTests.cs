@@ -188,4 +188,26 @@ public class SettingsStoreTests
             Assert.Equal(1, PlayerPrefs.GetInt("kept"));
         }
     }
+
+    [Fact]
+    public void A_prefs_file_that_cannot_be_read_is_never_written_over()
+    {
+        using var dir = new TempFolder();
+        // A folder in its place: reading fails the same way a locked or unreadable file would.
+        string path = Path.Combine(dir.Path, SettingsStore.FileName);
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "inside"), "x");
+        var log = new MemoryLogSink();
+
+        using (NewWorld(dir.Path, log))
+        {
+            PlayerPrefs.SetInt("k", 1);
+            PlayerPrefs.Save();
+            Assert.Equal(1, PlayerPrefs.GetInt("k"));
+        }
+
+        Assert.True(File.Exists(Path.Combine(path, "inside")));
+        Assert.All(log.Entries, e => Assert.Equal(LogLevel.Error, e.Level));
+        Assert.Contains(log.Entries, e => e.Message.Contains("Not saving over"));
+    }
 }
