@@ -85,6 +85,8 @@ public static class GameLauncher
             if (options.Dev)
                 Log.Info(LogTag, "Development switches on");
 
+            // Later services (remote tuning, development switches) read what the command line asked for.
+            world.SetService(options);
             SettingsStore.For(world);
             MainSceneBuilder.Register(world);
             world.Scenes.LoadScene(MainSceneBuilder.MainScene);
