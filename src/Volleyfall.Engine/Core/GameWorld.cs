@@ -476,10 +476,16 @@ public sealed class GameWorld : IDisposable
     private void ForEachLiveComponent(Action<Component> action)
     {
         var all = new List<Component>();
+        var underRoot = new List<Component>();
         foreach (var scene in new[] { Scenes.ActiveScene, Scenes.Persistent })
         {
+            // GetComponentsInChildren clears its list: gather per root, so every root of every scene is called once.
+            all.Clear();
             foreach (var root in scene.roots.ToArray())
-                root.GetComponentsInChildren(all, false);
+            {
+                root.GetComponentsInChildren(underRoot, false);
+                all.AddRange(underRoot);
+            }
             foreach (var c in all.ToArray())
             {
                 if (c is Transform || !c.enabledCalled || c.destroyed)

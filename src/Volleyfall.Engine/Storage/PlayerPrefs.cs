@@ -1,0 +1,30 @@
+using Volleyfall.Engine.Core;
+
+namespace Volleyfall.Engine.Storage;
+
+/// <summary>The current world's stored key-value settings (see <see cref="SettingsStore"/>).</summary>
+public static class PlayerPrefs
+{
+    private static SettingsStore S => SettingsStore.For(GameWorld.Current);
+
+    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
+
+    public static float GetFloat(string key, float defaultValue = 0f) => S.GetFloat(key, defaultValue);
+
+    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
+
+    public static void SetInt(string key, int value) => S.SetInt(key, value);
+
+    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
+
+    public static void SetString(string key, string value) => S.SetString(key, value);
+
+    public static bool HasKey(string key) => S.HasKey(key);
+
+    public static void DeleteKey(string key) => S.DeleteKey(key);
+
+    public static void DeleteAll() => S.DeleteAll();
+
+    /// <summary>Writes the settings to disk now; they are also written when the game quits.</summary>
+    public static void Save() => S.Save();
+}

@@ -1,0 +1,107 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Volleyfall.App;
+
+/// <summary>
+/// The game's command line. Parsing never prints: the caller decides what reaches the terminal, so a mistake
+/// costs the user one line, not a page of help.
+/// </summary>
+public sealed class GameCommandLine
+{
+    private readonly Option<bool> headless = new("--headless") { Description = "Run without a window, GPU or sound (virtual clock)." };
+    private readonly Option<int?> frames = WholeNumber("--frames", "Stop after N frames (N ≥ 1), then quit normally.", minimum: 1);
+    private readonly Option<string?> dataDir = new("--data-dir") { Description = "Folder for saves, settings and logs (default: $VOLLEYFALL_DATA_DIR, else the per-user data folder).", HelpName = "DIR" };
+    private readonly Option<int?> seed = WholeNumber("--seed", "Seed for every random draw (default: from the clock, logged).");
+    private readonly Option<string?> trace = new("--trace") { Description = "Write a JSON Lines trace of the run to FILE.", HelpName = "FILE" };
+    private readonly Option<string?> remoteConfig = new("--remote-config") { Description = "JSON object of remote tuning key → value.", HelpName = "FILE" };
+    private readonly Option<bool> dev = new("--dev") { Description = "Development build switches." };
+
+    public GameCommandLine()
+    {
+        remoteConfig.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } path && CheckJsonObjectFile(path) is { } problem)
+                r.AddError($"--remote-config: {problem}");
+        });
+        foreach (var path in new[] { dataDir, trace, remoteConfig })
+            path.AcceptLegalFilePathsOnly();
+
+        Root = new RootCommand("Volleyfall: a level-based 3D throwing game.")
+        {
+            headless, frames, dataDir, seed, trace, remoteConfig, dev,
+        };
+    }
+
+    public RootCommand Root { get; }
+
+    /// <summary>Parses <paramref name="args"/>: options, or help to show, or the first problem as one line.</summary>
+    public Outcome Parse(IReadOnlyList<string> args)
+    {
+        var result = Root.Parse(args);
+        if (result.Errors.Count > 0)
+            return new Outcome(null, result, OneLine(result.Errors[0].Message));
+        // The root has no action of its own, so an action here is one of the built-in ones (help, version).
+        if (result.Action is not null)
+            return new Outcome(null, result, null);
+        var options = new GameOptions
+        {
+            Headless = result.GetValue(headless),
+            Frames = result.GetValue(frames),
+            DataDir = result.GetValue(dataDir),
+            Seed = result.GetValue(seed),
+            TracePath = result.GetValue(trace),
+            RemoteConfigPath = result.GetValue(remoteConfig) is { } rc ? Path.GetFullPath(rc) : null,
+            Dev = result.GetValue(dev),
+        };
+        return new Outcome(options, result, null);
+    }
+
+    /// <summary>An optional whole-number option whose mistakes read as plain words, not .NET type names.</summary>
+    private static Option<int?> WholeNumber(string name, string description, int? minimum = null) => new(name)
+    {
+        Description = description,
+        HelpName = "N",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+            {
+                r.AddError($"{name} needs a whole number, not '{text}'.");
+                return null;
+            }
+            if (n < minimum)
+            {
+                r.AddError($"{name} must be {minimum} or more (got {n}).");
+                return null;
+            }
+            return n;
+        },
+    };
+
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
+
+    private static string? CheckJsonObjectFile(string path)
+    {
+        try
+        {
+            if (!File.Exists(path))
+                return $"'{path}' does not exist.";
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            return doc.RootElement.ValueKind == JsonValueKind.Object ? null : $"'{path}' is not a JSON object.";
+        }
+        catch (JsonException e)
+        {
+            return $"'{path}' is not valid JSON ({OneLine(e.Message)}).";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"'{path}' cannot be read ({e.Message}).";
+        }
+    }
+
+    /// <summary>The parse: <see cref="Options"/> to run with, or an <see cref="Error"/> line, or neither (help or version to show).</summary>
+    public sealed record Outcome(GameOptions? Options, ParseResult Result, string? Error);
+}

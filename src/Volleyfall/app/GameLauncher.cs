@@ -1,0 +1,151 @@
+using System.CommandLine;
+using System.Runtime.InteropServices;
+using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Diagnostics;
+using Volleyfall.Engine.Hosting;
+using Volleyfall.Engine.Storage;
+
+namespace Volleyfall.App;
+
+/// <summary>From the command line to a running world and back to an exit code.</summary>
+public static class GameLauncher
+{
+    /// <summary>Exit code of a run that went as asked.</summary>
+    public const int Ok = 0;
+
+    /// <summary>The run could not start or its host failed (data folder, trace file, window).</summary>
+    public const int Failed = 1;
+
+    /// <summary>The command line was wrong.</summary>
+    public const int Usage = 2;
+
+    private const string LogTag = "Volleyfall";
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var outcome = new GameCommandLine().Parse(args);
+        if (outcome.Error is not null)
+        {
+            stderr.WriteLine($"volleyfall: {outcome.Error} Run 'volleyfall --help' for the options.");
+            return Usage;
+        }
+        if (outcome.Options is null)
+            return outcome.Result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+        return Run(outcome.Options, stderr);
+    }
+
+    public static int Run(GameOptions options, TextWriter stderr)
+    {
+        string dataDir = DataFolder.Resolve(options.DataDir);
+        if (DataFolder.Prepare(dataDir) is { } problem)
+        {
+            stderr.WriteLine($"volleyfall: {problem}");
+            return Failed;
+        }
+
+        bool seedFromClock = options.Seed is null;
+        int seed = options.Seed ?? unchecked((int)DateTime.UtcNow.Ticks);
+
+        FileLogSink? fileLog = null;
+        TraceWriter? trace = null;
+        using var world = new GameWorld(seed);
+        try
+        {
+            world.PersistentDataPath = dataDir;
+            world.IsHeadless = options.Headless;
+            world.Logger.AddSink(new ConsoleLogSink());
+            try
+            {
+                fileLog = new FileLogSink(dataDir);
+                world.Logger.AddSink(fileLog);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The game still runs; only the log file is missing.
+                Log.Warning(LogTag, $"No log file in {dataDir}: {e.Message}");
+            }
+            if (options.TracePath is { } tracePath)
+            {
+                try
+                {
+                    trace = new TraceWriter(tracePath, world.Clock);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    stderr.WriteLine($"volleyfall: cannot write the trace file '{tracePath}': {e.Message}");
+                    return Failed;
+                }
+                world.Logger.AddSink(trace);
+                world.SetService(trace);
+                world.AddSystem(trace);
+            }
+
+            Log.Info(LogTag, seedFromClock ? $"Seed {seed} (from the clock; pass --seed {seed} to repeat this run)" : $"Seed {seed}");
+            Log.Info(LogTag, $"Data folder {dataDir}");
+            if (options.Dev)
+                Log.Info(LogTag, "Development switches on");
+
+            // Later services (remote tuning, development switches) read what the command line asked for.
+            world.SetService(options);
+            SettingsStore.For(world);
+            MainSceneBuilder.Register(world);
+            world.Scenes.LoadScene(MainSceneBuilder.MainScene);
+
+            var hostOptions = new HostOptions { MaxFrames = options.Frames };
+            using var signals = QuitOnSignals(world);
+            return RunHost(world, hostOptions, options.Headless);
+        }
+        finally
+        {
+            // The normal quit path (OnApplicationQuit, settings saved, trace flushed) even if the host threw.
+            world.Shutdown();
+            trace?.Dispose();
+            fileLog?.Dispose();
+        }
+    }
+
+    private static int RunHost(GameWorld world, HostOptions hostOptions, bool headless)
+    {
+        try
+        {
+            return headless ? new HeadlessHost().Run(world, hostOptions) : new WindowHost().Run(world, hostOptions);
+        }
+        catch (Exception e)
+        {
+            // A host that cannot start (no display, no GPU) is a clear line, not a stack trace.
+            Log.Error(LogTag, $"{(headless ? "Headless" : "Window")} host failed: {e.GetBaseException().Message}");
+            return Failed;
+        }
+    }
+
+    /// <summary>Ctrl+C and SIGTERM ask the game to quit, so it leaves through the normal quit path and saves.</summary>
+    private static IDisposable QuitOnSignals(GameWorld world)
+    {
+        void Handler(PosixSignalContext ctx)
+        {
+            ctx.Cancel = true;
+            world.RequestQuit();
+        }
+        var registrations = new List<IDisposable>();
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, Handler));
+            }
+            catch (PlatformNotSupportedException)
+            {
+            }
+        }
+        return new Registrations(registrations);
+    }
+
+    private sealed class Registrations(List<IDisposable> items) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var r in items)
+                r.Dispose();
+        }
+    }
+}

@@ -1,0 +1,26 @@
+namespace Volleyfall.App;
+
+/// <summary>What the command line asked for. New switches add a property here and an option in <see cref="GameCommandLine"/>.</summary>
+public sealed record GameOptions
+{
+    /// <summary>Run without a window, GPU or sound, on the virtual clock.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stop (and quit normally) after this many frames; null runs until quit.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Data folder given on the command line; null falls back to the variable, then the platform folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Seed of every random draw; null picks one from the clock (and logs it).</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>JSON Lines trace file of this run.</summary>
+    public string? TracePath { get; init; }
+
+    /// <summary>A JSON object of remote tuning key → value, already checked to exist and be an object.</summary>
+    public string? RemoteConfigPath { get; init; }
+
+    /// <summary>Development build switches.</summary>
+    public bool Dev { get; init; }
+}
