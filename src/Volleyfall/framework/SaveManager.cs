@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Storage;
 
 namespace Volleyfall.framework;
 
@@ -51,7 +52,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         }
         try
         {
-            WriteFile(SaveFilePath, Serialise(save));
+            AtomicFile.WriteAllText(SaveFilePath, Serialise(save));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -219,20 +220,5 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
                 w.WriteEndObject();
                 break;
         }
-    }
-
-    private static void WriteFile(string path, string text)
-    {
-        // Temporary file beside the target, flushed to disk, then renamed over it: a crash never leaves a torn save.
-        var dir = Path.GetDirectoryName(path)!;
-        Directory.CreateDirectory(dir);
-        var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            var bytes = Encoding.UTF8.GetBytes(text);
-            fs.Write(bytes);
-            fs.Flush(true);
-        }
-        File.Move(tmp, path, overwrite: true);
     }
 }

@@ -92,6 +92,6 @@ public sealed class SaveManagerTests : IDisposable
         save.saveOnQuit = true;
         world.SetApplicationPaused(true);
         Assert.True(File.Exists(Path.Combine(dir, "save.json")));
-        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp*"));
     }
 }
