@@ -209,8 +209,34 @@ public sealed class Sequence : Tween
             Render(duration, 0f, fireCallbacks: false);
     }
 
-    /// <summary>Moves the sequence-local play head from <paramref name="a"/> to <paramref name="b"/>, children in time order.</summary>
+    /// <summary>
+    /// Moves the sequence-local play head from <paramref name="a"/> to <paramref name="b"/>. A long step is cut at every
+    /// callback and every child's start and end on the way, so callbacks and child completions fire in time order.
+    /// </summary>
     private void Render(float a, float b, bool fireCallbacks)
+    {
+        bool forward = b >= a;
+        while (!killed)
+        {
+            float next = b;
+            for (int i = 0; i < items.Count; i++)
+            {
+                var it = items[i];
+                next = Nearer(next, it.Start, a, forward);
+                if (it.Tween is not null)
+                    next = Nearer(next, it.Start + it.Tween.FullDuration, a, forward);
+            }
+            RenderSpan(a, next, fireCallbacks);
+            if (next == b)
+                return;
+            a = next;
+        }
+    }
+
+    private static float Nearer(float next, float x, float a, bool forward) =>
+        forward ? (x > a && x < next ? x : next) : (x < a && x > next ? x : next);
+
+    private void RenderSpan(float a, float b, bool fireCallbacks)
     {
         int n = items.Count;
         if (b >= a)
