@@ -269,10 +269,7 @@ public abstract class Tween
                 return;
             Fire(onComplete);
             if (!killed && autoKill && parent is null)
-            {
-                completedOnKill = true;
                 KillInternal();
-            }
         }
         else
         {
@@ -313,6 +310,7 @@ public abstract class Tween
         if (killed)
             return;
         killed = true;
+        completedOnKill = complete;
         playing = false;
         manager.MarkDirty();
         OnKilled();
