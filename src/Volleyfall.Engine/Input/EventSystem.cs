@@ -24,7 +24,8 @@ public sealed class EventSystem
         Exit,
     }
 
-    private static readonly ResultComparer Comparer = new();
+    // A cached delegate: sorting with an IComparer makes a new delegate from it on every call.
+    private static readonly Comparison<UiRaycastResult> TopMostFirst = CompareResults;
 
     private readonly GameWorld world;
     private readonly List<IUiRaycaster> raycasters = new();
@@ -134,7 +135,7 @@ public sealed class EventSystem
                 results.RemoveRange(write, results.Count - write);
         }
         if (results.Count > 1)
-            results.Sort(Comparer);
+            results.Sort(TopMostFirst);
         for (int i = 0; i < results.Count; i++)
         {
             var r = results[i];
@@ -446,28 +447,25 @@ public sealed class EventSystem
         scratch.RemoveRange(baseIndex, scratch.Count - baseIndex);
     }
 
-    private sealed class ResultComparer : IComparer<UiRaycastResult>
+    private static int CompareResults(UiRaycastResult a, UiRaycastResult b)
     {
-        public int Compare(UiRaycastResult a, UiRaycastResult b)
+        if (a.ModuleIndex != b.ModuleIndex)
         {
-            if (a.ModuleIndex != b.ModuleIndex)
-            {
-                var ma = a.Module!;
-                var mb = b.Module!;
-                if (ma.IsOverlay != mb.IsOverlay)
-                    return ma.IsOverlay ? -1 : 1;
-                if (ma.SortOrder != mb.SortOrder)
-                    return mb.SortOrder.CompareTo(ma.SortOrder);
-            }
-            if (a.SortingOrder != b.SortingOrder)
-                return b.SortingOrder.CompareTo(a.SortingOrder);
-            if (a.Depth != b.Depth)
-                return b.Depth.CompareTo(a.Depth);
-            if (a.Distance != b.Distance)
-                return a.Distance.CompareTo(b.Distance);
-            if (a.ModuleIndex != b.ModuleIndex)
-                return a.ModuleIndex.CompareTo(b.ModuleIndex);
-            return a.Order.CompareTo(b.Order);
+            var ma = a.Module!;
+            var mb = b.Module!;
+            if (ma.IsOverlay != mb.IsOverlay)
+                return ma.IsOverlay ? -1 : 1;
+            if (ma.SortOrder != mb.SortOrder)
+                return mb.SortOrder.CompareTo(ma.SortOrder);
         }
+        if (a.SortingOrder != b.SortingOrder)
+            return b.SortingOrder.CompareTo(a.SortingOrder);
+        if (a.Depth != b.Depth)
+            return b.Depth.CompareTo(a.Depth);
+        if (a.Distance != b.Distance)
+            return a.Distance.CompareTo(b.Distance);
+        if (a.ModuleIndex != b.ModuleIndex)
+            return a.ModuleIndex.CompareTo(b.ModuleIndex);
+        return a.Order.CompareTo(b.Order);
     }
 }

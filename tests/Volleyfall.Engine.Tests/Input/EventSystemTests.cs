@@ -195,6 +195,104 @@ public class EventSystemTests
         Assert.Empty(f.Events);
     }
 
+    [Fact]
+    public void Enter_and_exit_follow_the_pointer_up_to_the_common_parent()
+    {
+        using var f = new InputFixture();
+        var panel = f.Element("Panel", new(0, 0), new(540, 600), 0);
+        var button = f.Element("Button", new(100, 100), new(300, 200), 1, panel);
+        f.Element("Icon", new(120, 120), new(160, 160), 2, button);
+        f.Handle<HoverHandler>(panel);
+        f.Handle<HoverHandler>(button);
+        var seen = new List<string[]>();
+
+        foreach (var p in new Vector2[] { new(10, 900), new(110, 110), new(130, 130), new(10, 10), new(10, 900) })
+        {
+            f.Log.Clear();
+            f.Script.MoveTo(p);
+            f.Run();
+            seen.Add(f.Events);
+        }
+
+        Assert.Equal(
+            new[]
+            {
+                Array.Empty<string>(),               // empty space
+                ["Button:enter", "Panel:enter"],     // onto the button: it and its parent
+                [],                                  // onto the icon: still inside both
+                ["Button:exit"],                     // onto the panel only
+                ["Panel:exit"],                      // off everything
+            },
+            seen);
+    }
+
+    public static TheoryData<int, int> Taps2 => new()
+    {
+        { 0, 2 },   // second press right after the first
+        { 30, 1 },  // half a second later
+    };
+
+    [Theory]
+    [MemberData(nameof(Taps2))]
+    public void Quick_second_click_on_the_same_object_counts_two(int framesBetween, int secondCount)
+    {
+        using var s = new Scene();
+        s.F.Script.Tap(new(110, 110)).Wait(framesBetween).Tap(new(110, 110));
+        s.F.Run();
+
+        var clicks = s.F.Log.Where(r => r.Event == "click").Select(r => r.ClickCount).ToArray();
+        Assert.Equal([1, secondCount], clicks);
+    }
+
+    [Fact]
+    public void Handler_lookup_skips_disabled_handlers_and_bubbles()
+    {
+        using var s = new Scene();
+        Assert.Same(s.Button, EventSystem.GetEventHandler<IPointerClickHandler>(s.Icon));
+        s.ButtonHandler.Enabled = false;
+        Assert.Same(s.Panel, EventSystem.GetEventHandler<IPointerClickHandler>(s.Icon));
+        Assert.Null(EventSystem.GetEventHandler<IDragHandler>(s.Icon));
+    }
+
+    [Fact]
+    public void Pressing_outside_the_selected_object_clears_the_selection()
+    {
+        using var s = new Scene();
+        var events = s.F.Input.EventSystem;
+        events.SetSelectedGameObject(s.Button);
+
+        s.F.Script.Tap(new(130, 130)); // on the button's icon: stays selected
+        s.F.Run();
+        Assert.Same(s.Button, events.CurrentSelected);
+
+        s.F.Script.Tap(new(10, 10));
+        s.F.Run();
+        Assert.Null(events.CurrentSelected);
+    }
+
+    [Fact]
+    public void A_throwing_handler_is_logged_and_input_keeps_working()
+    {
+        using var f = new InputFixture();
+        var sink = new MemoryLogSink();
+        f.World.Logger.AddSink(sink);
+        var bad = f.Element("Bad", new(0, 0), new(100, 100), 0);
+        bad.AddComponent<ThrowingHandler>();
+        var good = f.Element("Good", new(200, 0), new(300, 100), 0);
+        f.Handle<PressHandler>(good);
+
+        f.Script.Tap(new(50, 50)).Tap(new(250, 50));
+        f.Run();
+
+        Assert.True(sink.Contains("ThrowingHandler", LogLevel.Error));
+        Assert.Equal(["Good:down", "Good:up", "Good:click"], f.Events);
+    }
+
+    private sealed class ThrowingHandler : Component, IPointerDownHandler
+    {
+        public void OnPointerDown(PointerEventData eventData) => throw new InvalidOperationException("boom");
+    }
+
     public static TheoryData<string, bool, int, int, string, bool, int, int> Stacks => new()
     {
         // Two canvases, each with one element at the tap point: name, overlay?, sort order, element depth.
