@@ -288,6 +288,24 @@ public class EventSystemTests
         Assert.Equal(["Good:down", "Good:up", "Good:click"], f.Events);
     }
 
+    [Fact]
+    public void A_switched_off_event_system_sends_nothing_and_starts_clean_when_back_on()
+    {
+        using var s = new Scene();
+        var events = s.F.Input.EventSystem;
+        s.F.Script.Press(new(110, 110));
+        s.F.Step();
+        events.Enabled = false;
+        s.F.Script.Release().Tap(new(10, 10));
+        s.F.Run();
+        Assert.Equal(["Button:down"], s.F.Events);
+
+        events.Enabled = true;
+        s.F.Script.Tap(new(10, 10));
+        s.F.Run();
+        Assert.Equal(["Button:down", .. PanelTap], s.F.Events);
+    }
+
     private sealed class ThrowingHandler : Component, IPointerDownHandler
     {
         public void OnPointerDown(PointerEventData eventData) => throw new InvalidOperationException("boom");
