@@ -167,7 +167,7 @@ public sealed class GameWorld : IDisposable
         {
             for (int i = delayedDestroys.Count - 1; i >= 0; i--)
             {
-                if (delayedDestroys[i].at <= Clock.gameTime + 1e-9)
+                if (delayedDestroys[i].at <= Clock.gameTime + Clock.TimeTolerance)
                 {
                     destroyQueue.Add(delayedDestroys[i].obj);
                     delayedDestroys.RemoveAt(i);
