@@ -475,23 +475,29 @@ public sealed class GameWorld : IDisposable
 
     private void ForEachLiveComponent(Action<Component> action)
     {
+        // Gather first (GetComponentsInChildren clears its list, so one per root), then call:
+        // a call-back may reshape the hierarchy.
         var all = new List<Component>();
+        var tree = new List<Component>();
         foreach (var scene in new[] { Scenes.ActiveScene, Scenes.Persistent })
         {
             foreach (var root in scene.roots.ToArray())
-                root.GetComponentsInChildren(all, false);
-            foreach (var c in all.ToArray())
             {
-                if (c is Transform || !c.enabledCalled || c.destroyed)
-                    continue;
-                try
-                {
-                    action(c);
-                }
-                catch (Exception e)
-                {
-                    Log.Error($"{c.GetType().Name} on '{c.Name}' failed: {e}");
-                }
+                root.GetComponentsInChildren(tree, false);
+                all.AddRange(tree);
+            }
+        }
+        foreach (var c in all)
+        {
+            if (c is Transform || !c.enabledCalled || c.destroyed)
+                continue;
+            try
+            {
+                action(c);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{c.GetType().Name} on '{c.Name}' failed: {e}");
             }
         }
     }
