@@ -151,10 +151,47 @@ public class LifecycleTests
             w.Tick(F);
             return rec.Take();
         },
+        ["disables itself in update"] = (w, rec) =>
+        {
+            int step = 0;
+            var a = new GameObject("A").AddComponent<Probe>();
+            a.OnUpdated = p =>
+            {
+                if (step == 1)
+                    p.Enabled = false;
+            };
+            rec.Take();
+            for (step = 0; step <= 2; step++)
+            {
+                w.Tick(F);
+                rec.Add("|");
+            }
+            return rec.Take();
+        },
+        ["created and destroyed in one frame"] = (w, rec) =>
+        {
+            int step = 0;
+            var a = new GameObject("A").AddComponent<Probe>();
+            a.RecordFrames = false;
+            a.OnUpdated = _ =>
+            {
+                if (step == 1)
+                    EngineObject.Destroy(new GameObject("B").AddComponent<Probe>().GameObject);
+            };
+            rec.Take();
+            for (step = 0; step <= 2; step++)
+            {
+                w.Tick(F);
+                rec.Add("|");
+            }
+            return rec.Take();
+        },
     };
 
     public static TheoryData<string, string> Cases => new()
     {
+        { "disables itself in update", "A.Start A.Fixed A.Update A.Late | A.Fixed A.Update A.OnDisable | |" },
+        { "created and destroyed in one frame", "A.Start | B.Awake B.OnEnable B.OnDisable B.OnDestroy | |" },
         { "add to a live object", "A.Awake A.OnEnable | A.Start A.Fixed A.Update A.Late | A.Fixed A.Update A.Late" },
         { "prefab wakes after its builder", "built P.Awake(7) P.OnEnable C.Awake C.OnEnable" },
         { "awake deferred on an inactive object", "| | A.Awake A.OnEnable | A.Start A.Fixed A.Update A.Late" },
