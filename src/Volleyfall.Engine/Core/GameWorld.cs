@@ -128,7 +128,16 @@ public sealed class GameWorld : IDisposable
             c.InFixedStep = true;
             fixedList.Run();
             for (int i = 0; i < systems.Count; i++)
-                systems[i].FixedStep((float)step);
+            {
+                try
+                {
+                    systems[i].FixedStep((float)step);
+                }
+                catch (Exception e)
+                {
+                    SystemFailed(systems[i], e);
+                }
+            }
             Coroutines.RunFixed();
             c.InFixedStep = false;
             RunPendingStarts();
@@ -137,16 +146,16 @@ public sealed class GameWorld : IDisposable
 
         updateList.Run();
         for (int i = 0; i < systems.Count; i++)
-            systems[i].Update();
+            Guard(systems[i], static s => s.Update());
         Coroutines.RunFrame();
         lateList.Run();
         for (int i = 0; i < systems.Count; i++)
-            systems[i].LateUpdate();
+            Guard(systems[i], static s => s.LateUpdate());
         Coroutines.RunEndOfFrame();
 
         EndOfFrame();
         for (int i = 0; i < systems.Count; i++)
-            systems[i].EndOfFrame();
+            Guard(systems[i], static s => s.EndOfFrame());
     }
 
     private static void Guard(IWorldSystem s, Action<IWorldSystem> step)
@@ -157,9 +166,12 @@ public sealed class GameWorld : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"{s.GetType().Name} failed: {e}");
+            SystemFailed(s, e);
         }
     }
+
+    // One failing system must not stop the frame: destroys and scene loads still have to happen.
+    private static void SystemFailed(IWorldSystem s, Exception e) => Log.Error($"{s.GetType().Name} failed: {e}");
 
     private void EndOfFrame()
     {

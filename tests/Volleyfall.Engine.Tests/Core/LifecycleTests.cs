@@ -368,6 +368,31 @@ public class LifecycleTests
         }
     }
 
+    [Fact]
+    public void A_failing_system_is_logged_and_the_frame_still_finishes()
+    {
+        using var world = new GameWorld(1);
+        var sink = new MemoryLogSink();
+        world.Logger.AddSink(sink);
+        var rec = Recorder.Of(world);
+        world.AddSystem(new FailingSystem());
+        world.AddSystem(new OrderSystem(rec));
+        var go = new GameObject("Doomed");
+        EngineObject.Destroy(go);
+        world.Tick(F);
+        Assert.True(go == null);
+        Assert.Equal("sys.Early sys.Fixed sys.Update sys.Late sys.End", rec.Take());
+        Assert.True(sink.Contains("system down", LogLevel.Error));
+    }
+
+    private sealed class FailingSystem : IWorldSystem
+    {
+        public void FixedStep(float dt) => throw new InvalidOperationException("system down");
+        public void Update() => throw new InvalidOperationException("system down");
+        public void LateUpdate() => throw new InvalidOperationException("system down");
+        public void EndOfFrame() => throw new InvalidOperationException("system down");
+    }
+
     private sealed class OrderSystem(Recorder rec) : IWorldSystem
     {
         public void EarlyUpdate() => rec.Add("sys.Early");
