@@ -11,6 +11,12 @@ public sealed class Clock
     internal double fixedTime;
     internal double levelLoadTime;
 
+    /// <summary>
+    /// Slack for comparing clock times with wait lengths: frames are float seconds summed in double,
+    /// so five frames of 0.02 s fall a hair short of 0.1f and would otherwise cost a whole extra frame.
+    /// </summary>
+    internal const double TimeTolerance = 1e-6;
+
     public float TimeScale
     {
         get => timeScale;

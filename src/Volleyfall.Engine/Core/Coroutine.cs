@@ -24,6 +24,9 @@ public sealed class Coroutine : YieldInstruction
     internal Coroutine? awaited;
     internal Coroutine? parent;
     internal int lastStepFrame;
+
+    /// <summary>Routines that yielded this one and wait for it to finish.</summary>
+    internal int waiters;
     internal bool done;
 
     internal Coroutine(Component owner, IEnumerator routine)

@@ -100,18 +100,21 @@ public sealed class CoroutineScheduler
                     return false;
                 break;
         }
+        if (co.wait == Coroutine.WaitKind.Routine)
+            return co.awaited!.done; // a stopped routine releases its waiter on the next pass
+        // Every other wait lasts at least until the next frame, even a wait of zero seconds.
+        if (co.lastStepFrame == clock.FrameCount)
+            return false;
         switch (co.wait)
         {
             case Coroutine.WaitKind.NextFrame:
-                return co.lastStepFrame != clock.FrameCount;
+                return true;
             case Coroutine.WaitKind.ScaledTime:
-                return clock.gameTime >= co.resumeAt - 1e-9;
+                return clock.gameTime >= co.resumeAt - Clock.TimeTolerance;
             case Coroutine.WaitKind.RealTime:
-                return clock.RealtimeSinceStartup >= co.resumeAt - 1e-9;
+                return clock.RealtimeSinceStartup >= co.resumeAt - Clock.TimeTolerance;
             case Coroutine.WaitKind.Custom:
                 return !co.custom!.KeepWaiting;
-            case Coroutine.WaitKind.Routine:
-                return co.awaited!.done;
             default:
                 return false;
         }
@@ -137,6 +140,8 @@ public sealed class CoroutineScheduler
             if (!more)
             {
                 Finish(co);
+                if (co.waiters > 0)
+                    ResumeWaiters(co);
                 return;
             }
             co.lastStepFrame = clock.FrameCount;
@@ -175,6 +180,7 @@ public sealed class CoroutineScheduler
                         continue;
                     co.wait = Coroutine.WaitKind.Routine;
                     co.awaited = other;
+                    other.waiters++;
                     return;
                 case IEnumerator nested:
                     var child = Start(co.owner, nested, co);
@@ -182,12 +188,24 @@ public sealed class CoroutineScheduler
                         continue;
                     co.wait = Coroutine.WaitKind.Routine;
                     co.awaited = child;
+                    child.waiters++;
                     return;
                 default:
                     // Anything else (a number, say) waits one frame, as a plain yield does.
                     co.wait = Coroutine.WaitKind.NextFrame;
                     return;
             }
+        }
+    }
+
+    /// <summary>A routine that waited on <paramref name="finished"/> goes on in the same pass, not a frame later.</summary>
+    private void ResumeWaiters(Coroutine finished)
+    {
+        for (int i = 0; i < running.Count; i++)
+        {
+            var other = running[i];
+            if (!other.done && other.wait == Coroutine.WaitKind.Routine && ReferenceEquals(other.awaited, finished))
+                Step(other);
         }
     }
 

@@ -128,7 +128,16 @@ public sealed class GameWorld : IDisposable
             c.InFixedStep = true;
             fixedList.Run();
             for (int i = 0; i < systems.Count; i++)
-                systems[i].FixedStep((float)step);
+            {
+                try
+                {
+                    systems[i].FixedStep((float)step);
+                }
+                catch (Exception e)
+                {
+                    SystemFailed(systems[i], e);
+                }
+            }
             Coroutines.RunFixed();
             c.InFixedStep = false;
             RunPendingStarts();
@@ -137,16 +146,16 @@ public sealed class GameWorld : IDisposable
 
         updateList.Run();
         for (int i = 0; i < systems.Count; i++)
-            systems[i].Update();
+            Guard(systems[i], static s => s.Update());
         Coroutines.RunFrame();
         lateList.Run();
         for (int i = 0; i < systems.Count; i++)
-            systems[i].LateUpdate();
+            Guard(systems[i], static s => s.LateUpdate());
         Coroutines.RunEndOfFrame();
 
         EndOfFrame();
         for (int i = 0; i < systems.Count; i++)
-            systems[i].EndOfFrame();
+            Guard(systems[i], static s => s.EndOfFrame());
     }
 
     private static void Guard(IWorldSystem s, Action<IWorldSystem> step)
@@ -157,9 +166,12 @@ public sealed class GameWorld : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"{s.GetType().Name} failed: {e}");
+            SystemFailed(s, e);
         }
     }
+
+    // One failing system must not stop the frame: destroys and scene loads still have to happen.
+    private static void SystemFailed(IWorldSystem s, Exception e) => Log.Error($"{s.GetType().Name} failed: {e}");
 
     private void EndOfFrame()
     {
@@ -167,7 +179,7 @@ public sealed class GameWorld : IDisposable
         {
             for (int i = delayedDestroys.Count - 1; i >= 0; i--)
             {
-                if (delayedDestroys[i].at <= Clock.gameTime + 1e-9)
+                if (delayedDestroys[i].at <= Clock.gameTime + Clock.TimeTolerance)
                 {
                     destroyQueue.Add(delayedDestroys[i].obj);
                     delayedDestroys.RemoveAt(i);
@@ -475,29 +487,29 @@ public sealed class GameWorld : IDisposable
 
     private void ForEachLiveComponent(Action<Component> action)
     {
+        // Gather first (GetComponentsInChildren clears its list, so one per root), then call:
+        // a call-back may reshape the hierarchy.
         var all = new List<Component>();
-        var underRoot = new List<Component>();
+        var tree = new List<Component>();
         foreach (var scene in new[] { Scenes.ActiveScene, Scenes.Persistent })
         {
-            // GetComponentsInChildren clears its list: gather per root, so every root of every scene is called once.
-            all.Clear();
             foreach (var root in scene.roots.ToArray())
             {
-                root.GetComponentsInChildren(underRoot, false);
-                all.AddRange(underRoot);
+                root.GetComponentsInChildren(tree, false);
+                all.AddRange(tree);
             }
-            foreach (var c in all.ToArray())
+        }
+        foreach (var c in all)
+        {
+            if (c is Transform || !c.enabledCalled || c.destroyed)
+                continue;
+            try
             {
-                if (c is Transform || !c.enabledCalled || c.destroyed)
-                    continue;
-                try
-                {
-                    action(c);
-                }
-                catch (Exception e)
-                {
-                    Log.Error($"{c.GetType().Name} on '{c.Name}' failed: {e}");
-                }
+                action(c);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{c.GetType().Name} on '{c.Name}' failed: {e}");
             }
         }
     }
