@@ -11,6 +11,8 @@ public sealed partial class PhysicsWorld
     private DynamicTree.SweepCastFilterPre sweepPre = null!;
     private DynamicTree.SweepCastFilterPost sweepPost = null!;
     private DynamicTree.RayCastFilterPre rayPre = null!;
+    private DynamicTree.RayCastFilterPre guardPre = null!;
+    private DynamicTree.RayCastFilterPost guardPost = null!;
     private DynamicTree.RayCastFilterPost rayCollect = null!;
     private DynamicTree.SweepCastFilterPre queryPre = null!;
     private readonly List<IDynamicTreeProxy> overlapScratch = new();
@@ -28,6 +30,8 @@ public sealed partial class PhysicsWorld
         sweepPre = SweepCandidate;
         sweepPost = static r => r.Lambda > 0f;
         rayPre = QueryCandidate;
+        guardPre = GuardCandidate;
+        guardPost = static r => r.Lambda > 0f;
         rayCollect = CollectRayHit;
         queryPre = QueryCandidate;
     }
@@ -50,6 +54,7 @@ public sealed partial class PhysicsWorld
             rb.preStepVelocity = body.Velocity;
             if (rb.IsKinematic || rb.CollisionDetectionMode != CollisionDetectionMode.Continuous || !body.IsActive)
                 continue;
+            rb.sweptFrom = body.Position;
             Vector3 v = body.Velocity;
             if (rb.UseGravity)
                 v += gravity * dt;
@@ -80,6 +85,7 @@ public sealed partial class PhysicsWorld
             }
             sweeping = null;
             sweepShape = null;
+            rb.sweptFrom = body.Position;
             if (best == float.MaxValue)
                 continue;
             // The normal, turned to point along the motion, is the way into what we reach.
@@ -88,6 +94,79 @@ public sealed partial class PhysicsWorld
                 into = Vector3.Normalize(into);
             body.Position = (Vector3)position + delta * best + into * SweepSkin;
         }
+    }
+
+    /// <summary>
+    /// After the step: a continuous body whose centre crossed into a collider (a spinning capsule the solver
+    /// could not hold) is put back outside the surface it crossed, and its velocity into it is removed.
+    /// </summary>
+    private void GuardContinuousBodies()
+    {
+        var tree = jitter.DynamicTree;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.body!;
+            if (rb.IsKinematic || rb.CollisionDetectionMode != CollisionDetectionMode.Continuous || !body.IsActive)
+                continue;
+            Vector3 from = rb.sweptFrom;
+            Vector3 to = body.Position;
+            var seg = to - from;
+            if (seg.LengthSquared() < 1e-8f)
+                continue;
+            sweeping = rb;
+            bool hit = tree.RayCast(from, seg, 1f, guardPre, guardPost, out _, out var normal, out float lambda);
+            sweeping = null;
+            if (!hit)
+                continue;
+            Vector3 n = normal;
+            if (Vector3.Dot(n, seg) > 0f)
+                n = -n;
+            n = Vector3.Normalize(n);
+            body.Position = from + seg * lambda + n * CoreRadius(rb);
+            Vector3 v = body.Velocity;
+            float into = Vector3.Dot(v, n);
+            if (into < 0f)
+                body.Velocity = v - n * into;
+        }
+    }
+
+    /// <summary>The radius of the thinnest part of a body: how far its centre stays from a surface it touches.</summary>
+    private static float CoreRadius(Rigidbody rb)
+    {
+        float r = float.MaxValue;
+        var list = rb.colliders;
+        for (int j = 0; j < list.Count; j++)
+        {
+            var s = list[j].shape;
+            if (s is null || s.IsTrigger)
+                continue;
+            float c = s.Kind switch
+            {
+                ColliderShape.ShapeKind.Box => MathF.Min(s.HalfExtents.X, MathF.Min(s.HalfExtents.Y, s.HalfExtents.Z)),
+                ColliderShape.ShapeKind.Sphere or ColliderShape.ShapeKind.Capsule => s.Radius,
+                _ => MinimumExtent,
+            };
+            r = MathF.Min(r, c);
+        }
+        return r == float.MaxValue ? MinimumExtent : r;
+    }
+
+    private bool GuardCandidate(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not ColliderShape s || s.IsTrigger)
+            return false;
+        var rb = sweeping!;
+        if (ReferenceEquals(s.RigidBody, rb.body))
+            return false;
+        var list = rb.colliders;
+        for (int j = 0; j < list.Count; j++)
+        {
+            var own = list[j].shape;
+            if (own is not null && !own.IsTrigger && LayersCollide(own.Layer, s.Layer))
+                return true;
+        }
+        return false;
     }
 
     private bool SweepCandidate(IDynamicTreeProxy proxy)

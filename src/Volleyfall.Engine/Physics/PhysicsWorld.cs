@@ -474,8 +474,10 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         SweepContinuousBodies(dt);
         stepIndex++;
         jitter.Step(dt, false);
-        AfterStep();
+        // Contacts first: moving a body back out of a wall clears Jitter's contact cache for it.
         GatherContacts();
+        GuardContinuousBodies();
+        AfterStep();
         Dispatch();
     }
 

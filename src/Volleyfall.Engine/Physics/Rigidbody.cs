@@ -44,6 +44,7 @@ public sealed class Rigidbody : Component
     internal Quaternion stepRotation = Quaternion.Identity;
 
     internal Vector3 preStepVelocity;
+    internal Vector3 sweptFrom;
 
     public float Mass
     {
