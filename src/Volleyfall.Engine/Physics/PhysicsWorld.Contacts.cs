@@ -63,6 +63,10 @@ public sealed partial class PhysicsWorld
         if (pair.LastSeen == stepIndex && pair.Count > 0)
             return;
         pair.LastSeen = stepIndex;
+        if (pair.BodyA is not null)
+            pair.BodyA.touchedStep = stepIndex;
+        if (pair.BodyB is not null)
+            pair.BodyB.touchedStep = stepIndex;
         bool flip = !ReferenceEquals(pair.A, s1);
         Vector3 pos1 = s1.RigidBody.Position;
         Vector3 pos2 = s2.RigidBody.Position;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 using Volleyfall.Engine.Core;
 
@@ -8,14 +9,14 @@ namespace Volleyfall.Engine.Physics;
 // Continuous sweeps of fast bodies, and the ray, line, sphere and overlap queries.
 public sealed partial class PhysicsWorld
 {
-    private DynamicTree.SweepCastFilterPre sweepPre = null!;
-    private DynamicTree.SweepCastFilterPost sweepPost = null!;
     private DynamicTree.RayCastFilterPre rayPre = null!;
     private DynamicTree.RayCastFilterPre guardPre = null!;
     private DynamicTree.RayCastFilterPost guardPost = null!;
     private DynamicTree.RayCastFilterPost rayCollect = null!;
     private DynamicTree.SweepCastFilterPre queryPre = null!;
     private readonly List<IDynamicTreeProxy> overlapScratch = new();
+    private readonly List<ColliderShape> sweepCandidates = new();
+    private readonly List<ColliderShape> sweepTargets = new();
     private List<RaycastHit>? rayHits;
     private Rigidbody? sweeping;
     private ColliderShape? sweepShape;
@@ -27,8 +28,6 @@ public sealed partial class PhysicsWorld
     private void InitQueries()
     {
         // Made once: the filters read the query's settings from fields, so casts allocate nothing.
-        sweepPre = SweepCandidate;
-        sweepPost = static r => r.Lambda > 0f;
         rayPre = QueryCandidate;
         guardPre = GuardCandidate;
         guardPost = static r => r.Lambda > 0f;
@@ -47,6 +46,8 @@ public sealed partial class PhysicsWorld
     {
         var tree = jitter.DynamicTree;
         Vector3 gravity = jitter.Gravity;
+        CollectSweepTargets();
+        bool useTargetList = sweepTargets.Count <= TargetListLimit;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -66,6 +67,7 @@ public sealed partial class PhysicsWorld
             JQuaternion orientation = body.Orientation;
             JVector position = body.Position;
             JVector direction = delta;
+            JVector still = JVector.Zero;
             float best = float.MaxValue;
             Vector3 bestNormal = default;
             sweeping = rb;
@@ -76,12 +78,42 @@ public sealed partial class PhysicsWorld
                 if (shape is null || shape.IsTrigger)
                     continue;
                 sweepShape = shape;
-                if (tree.SweepCast(in shape, in orientation, in position, in direction, maxLambda, sweepPre, sweepPost,
-                        out _, out _, out _, out var normal, out float lambda) && lambda < best)
+                // Broad phase of the sweep: what the path's box touches, less what the layer matrix ignores.
+                var box = shape.WorldBoundingBox;
+                var moved = new JBoundingBox((Vector3)box.Min + delta * maxLambda, (Vector3)box.Max + delta * maxLambda);
+                JBoundingBox.CreateMerged(in box, in moved, out var path);
+                sweepCandidates.Clear();
+                if (useTargetList)
                 {
-                    best = lambda;
-                    bestNormal = normal;
+                    // Few things to hit: test their boxes directly rather than walk a tree full of flying bodies.
+                    for (int k = 0; k < sweepTargets.Count; k++)
+                    {
+                        var target = sweepTargets[k];
+                        var tb = target.WorldBoundingBox;
+                        if (!JBoundingBox.Disjoint(in tb, in path) && SweepCandidate(target))
+                            sweepCandidates.Add(target);
+                    }
                 }
+                else
+                {
+                    var sink = new CandidateSink(this);
+                    tree.Query(ref sink, in path);
+                }
+                for (int k = 0; k < sweepCandidates.Count; k++)
+                {
+                    var other = sweepCandidates[k];
+                    var otherBody = other.RigidBody;
+                    JQuaternion otherOrientation = otherBody.Orientation;
+                    JVector otherPosition = otherBody.Position;
+                    var a = shape;
+                    if (NarrowPhase.Sweep(in a, in other, in orientation, in otherOrientation, in position, in otherPosition, in direction, in still,
+                            out _, out _, out var normal, out float lambda) && lambda > 0f && lambda <= maxLambda && lambda < best)
+                    {
+                        best = lambda;
+                        bestNormal = normal;
+                    }
+                }
+                sweepCandidates.Clear();
             }
             sweeping = null;
             sweepShape = null;
@@ -93,6 +125,7 @@ public sealed partial class PhysicsWorld
             if (into.LengthSquared() > 1e-12f)
                 into = Vector3.Normalize(into);
             body.Position = (Vector3)position + delta * best + into * SweepSkin;
+            rb.touchedStep = stepIndex + 1;
         }
     }
 
@@ -108,6 +141,9 @@ public sealed partial class PhysicsWorld
             var rb = bodies[i];
             var body = rb.body!;
             if (rb.IsKinematic || rb.CollisionDetectionMode != CollisionDetectionMode.Continuous || !body.IsActive)
+                continue;
+            // A body that touched nothing moved along the path it was swept on, so it cannot have crossed anything.
+            if (rb.touchedStep != stepIndex)
                 continue;
             Vector3 from = rb.sweptFrom;
             Vector3 to = body.Position;
@@ -167,6 +203,45 @@ public sealed partial class PhysicsWorld
                 return true;
         }
         return false;
+    }
+
+    private const int TargetListLimit = 64;
+
+    /// <summary>
+    /// What continuous bodies sweep against: every solid shape not on another continuous body. Two fast
+    /// bodies meeting each other are left to the discrete contacts (weapons ignore each other anyway).
+    /// </summary>
+    private void CollectSweepTargets()
+    {
+        sweepTargets.Clear();
+        bool any = false;
+        for (int i = 0; i < bodies.Count && !any; i++)
+            any = bodies[i].CollisionDetectionMode == CollisionDetectionMode.Continuous;
+        if (!any)
+            return;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var s = c.shape;
+            if (s is null || s.IsTrigger)
+                continue;
+            var o = c.owner;
+            if (o is not null && o.CollisionDetectionMode == CollisionDetectionMode.Continuous && !o.IsKinematic)
+                continue;
+            sweepTargets.Add(s);
+            if (sweepTargets.Count > TargetListLimit)
+                return;
+        }
+    }
+
+    /// <summary>Collects the sweep's candidates straight from the tree walk, without a list of every proxy.</summary>
+    private readonly struct CandidateSink(PhysicsWorld owner) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item)
+        {
+            if (owner.SweepCandidate(item))
+                owner.sweepCandidates.Add((ColliderShape)item);
+        }
     }
 
     private bool SweepCandidate(IDynamicTreeProxy proxy)

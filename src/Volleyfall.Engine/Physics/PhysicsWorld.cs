@@ -366,8 +366,10 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         ColliderShape shape;
         if (rb is not null)
         {
-            shape = BuildShape(c, rb.body!.Position, rb.body.Orientation);
-            rb.body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            // Shapes sit in the frame of the body's transform, which the body matches after every step.
+            var bt = rb.Transform;
+            shape = BuildShape(c, bt.Position, bt.Rotation);
+            rb.body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             rb.colliders.Add(c);
             rb.massDirty = true;
             rb.body.SetActivationState(true);
@@ -431,6 +433,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         var inv = Quaternion.Conjugate(bodyRot);
         var frameRot = Quaternion.Normalize(inv * t.Rotation);
         var framePos = Vector3.Transform(t.Position - bodyPos, inv);
+        // The probe shape is reused for every kind: clear what another kind may have left.
+        s.HalfExtents = default;
+        s.Radius = 0f;
+        s.HalfLength = 0f;
+        s.Points = [];
         c.FillGeometry(s, scale);
         s.Center = framePos + Vector3.Transform(c.LocalCenter * scale, frameRot);
         s.Rotation = Quaternion.Normalize(frameRot * c.LocalAxisRotation);
@@ -517,7 +524,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                     rb.hasTarget = true;
                     rb.moveRequested = false;
                     rb.syncedVersion = t.Version;
-                    RefreshColliders(rb, rb.targetPosition, rb.targetRotation);
+                    RefreshColliders(rb);
                 }
                 if (forStep)
                     PrepareKinematic(rb, body, dt);
@@ -544,13 +551,13 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                     body.SetActivationState(true);
                     t.SetPositionAndRotation(rb.targetPosition, rb.targetRotation);
                     rb.syncedVersion = t.Version;
-                    RefreshColliders(rb, rb.targetPosition, rb.targetRotation);
+                    RefreshColliders(rb);
                 }
                 else if (moved)
                 {
                     SyncBodyToTransform(rb);
                     body.SetActivationState(true);
-                    RefreshColliders(rb, body.Position, body.Orientation);
+                    RefreshColliders(rb);
                 }
                 else
                 {
@@ -579,8 +586,10 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         ProcessPending();
     }
 
-    private void RefreshColliders(Rigidbody rb, Vector3 pos, Quaternion rot)
+    private void RefreshColliders(Rigidbody rb)
     {
+        var pos = rb.Transform.Position;
+        var rot = rb.Transform.Rotation;
         var list = rb.colliders;
         for (int j = list.Count - 1; j >= 0; j--)
         {
@@ -598,7 +607,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                 continue;
             var c = list[j];
             if (c.Transform.Version != c.syncedVersion)
-                RefreshCollider(rb, c, rb.body!.Position, rb.body.Orientation);
+                RefreshCollider(rb, c, rb.Transform.Position, rb.Transform.Rotation);
         }
     }
 
@@ -636,7 +645,6 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             body.Velocity = v;
             body.AngularVelocity = w;
             rb.kinematicMoving = true;
-            body.SetActivationState(true);
         }
         else if (rb.kinematicMoving)
         {

@@ -45,6 +45,7 @@ public sealed class Rigidbody : Component
 
     internal Vector3 preStepVelocity;
     internal Vector3 sweptFrom;
+    internal int touchedStep = -1;
 
     public float Mass
     {

@@ -303,3 +303,46 @@ public class ForceTests
         Assert.True(MathUtil.Angle(Quaternion.Identity, ball.Transform.Rotation) > 1f);
     }
 }
+
+public class SteadyStateTests
+{
+    [Fact]
+    public void Steps_with_flying_continuous_bodies_a_mover_with_a_contact_and_a_trigger_allocate_nothing()
+    {
+        using var world = new GameWorld(60);
+        Kit.Ground();
+        Kit.StaticBox("Zone", new Vector3(0, 1, 5), new Vector3(2, 2, 2), trigger: true);
+        // A mover standing on the ground keeps a contact pair alive; a kinematic body never sleeps while it moves.
+        var mover = new GameObject("Mover");
+        mover.Transform.Position = new Vector3(0, 0.4f, -5);
+        mover.AddComponent<Rigidbody>().IsKinematic = true;
+        mover.AddComponent<BoxCollider>();
+        var flyers = new List<Rigidbody>();
+        for (int i = 0; i < 20; i++)
+        {
+            var go = new GameObject("Flyer") { Layer = 11 };
+            go.Transform.Position = new Vector3(i - 10, 30, -20);
+            var cap = go.AddComponent<CapsuleCollider>();
+            cap.Radius = 0.05f;
+            cap.Height = 0.6f;
+            var rb = go.AddComponent<Rigidbody>();
+            rb.UseGravity = false;
+            rb.CollisionDetectionMode = CollisionDetectionMode.Continuous;
+            rb.Velocity = new Vector3(0, 0, 20);
+            flyers.Add(rb);
+        }
+        PhysicsWorld.Current.IgnoreLayerCollision(11, 11);
+        var physics = world.Physics();
+        for (int s = 0; s < 60; s++)
+            physics.Step(0.02f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int s = 0; s < 60; s++)
+        {
+            mover.Transform.Position = new Vector3(MathF.Sin(s * 0.1f), 0.4f, -5);
+            physics.Step(0.02f);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+    }
+}
