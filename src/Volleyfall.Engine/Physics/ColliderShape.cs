@@ -1,0 +1,97 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Volleyfall.Engine.Physics;
+
+/// <summary>
+/// The Jitter2 shape of one collider, in the space of the body it belongs to. Offset, rotation and
+/// scale are baked into its support function, so a compound body is just several of these on one body.
+/// </summary>
+internal sealed class ColliderShape : RigidBodyShape
+{
+    public enum ShapeKind
+    {
+        Box,
+        Sphere,
+        Capsule,
+        Hull,
+    }
+
+    public readonly Collider Collider;
+    public ShapeKind Kind;
+
+    // Pose of the shape's own frame in body space.
+    public Vector3 Center;
+    public Quaternion Rotation = Quaternion.Identity;
+    public bool Rotated;
+
+    public Vector3 HalfExtents;
+    public float Radius;
+    public float HalfLength;
+    public Vector3[] Points = [];
+
+    // Copied from the collider when the shape is built, so filters need not chase references.
+    public bool IsTrigger;
+    public int Layer;
+
+    public ColliderShape(Collider collider) => Collider = collider;
+
+    public override void SupportMap(in JVector direction, out JVector result)
+    {
+        Vector3 d = direction;
+        if (Rotated)
+            d = Vector3.Transform(d, Quaternion.Conjugate(Rotation));
+        Vector3 s;
+        switch (Kind)
+        {
+            case ShapeKind.Box:
+                s = new Vector3(
+                    d.X >= 0f ? HalfExtents.X : -HalfExtents.X,
+                    d.Y >= 0f ? HalfExtents.Y : -HalfExtents.Y,
+                    d.Z >= 0f ? HalfExtents.Z : -HalfExtents.Z);
+                break;
+            case ShapeKind.Sphere:
+                s = Normalised(d) * Radius;
+                break;
+            case ShapeKind.Capsule:
+                s = Normalised(d) * Radius;
+                s.Y += d.Y >= 0f ? HalfLength : -HalfLength;
+                break;
+            default:
+                var pts = Points;
+                s = pts[0];
+                float best = Vector3.Dot(s, d);
+                for (int i = 1; i < pts.Length; i++)
+                {
+                    float dot = Vector3.Dot(pts[i], d);
+                    if (dot > best)
+                    {
+                        best = dot;
+                        s = pts[i];
+                    }
+                }
+                break;
+        }
+        if (Rotated)
+            s = Vector3.Transform(s, Rotation);
+        s += Center;
+        result = s;
+    }
+
+    public override void GetCenter(out JVector point) => point = Center;
+
+    private static Vector3 Normalised(Vector3 d)
+    {
+        float l2 = d.LengthSquared();
+        return l2 > 1e-24f ? d / MathF.Sqrt(l2) : Vector3.UnitY;
+    }
+
+    /// <summary>Same geometry and placement (within float noise)?</summary>
+    public bool SameAs(ColliderShape other) =>
+        Kind == other.Kind && Near(Center, other.Center) && MathF.Abs(Quaternion.Dot(Rotation, other.Rotation)) > 0.99999f &&
+        Near(HalfExtents, other.HalfExtents) && MathF.Abs(Radius - other.Radius) < 1e-5f && MathF.Abs(HalfLength - other.HalfLength) < 1e-5f &&
+        ReferenceEquals(Points, other.Points);
+
+    private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
+}

@@ -1,0 +1,286 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Volleyfall.Engine.Core;
+
+namespace Volleyfall.Engine.Physics;
+
+// Contact and trigger bookkeeping: which pairs touch after a step, and the enter / stay / exit call-backs.
+public sealed partial class PhysicsWorld
+{
+    private ContactPair GetPair(ColliderShape x, ColliderShape y)
+    {
+        var (a, b) = x.ShapeId < y.ShapeId ? (x, y) : (y, x);
+        var key = new PairKey(a.ShapeId, b.ShapeId);
+        if (pairs.TryGetValue(key, out var pair))
+            return pair;
+        pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
+        pair.KeyA = a.ShapeId;
+        pair.KeyB = b.ShapeId;
+        pair.A = a;
+        pair.B = b;
+        pair.BodyA = a.Collider.owner;
+        pair.BodyB = b.Collider.owner;
+        pair.BodyObjectA = pair.BodyA?.GameObject;
+        pair.BodyObjectB = pair.BodyB?.GameObject;
+        pair.LastSeen = -1;
+        pairs.Add(key, pair);
+        return pair;
+    }
+
+    internal void MarkTrigger(ColliderShape a, ColliderShape b)
+    {
+        var pair = GetPair(a, b);
+        pair.Trigger = true;
+        pair.LastSeen = stepIndex;
+        pair.Count = 0;
+    }
+
+    /// <summary>A pair the solver touched and then dropped inside one step still counts as touching in that step.</summary>
+    private void OnEndCollide(Arbiter arbiter)
+    {
+        if (disposed)
+            return;
+        Record(ref arbiter.Handle.Data);
+    }
+
+    private void GatherContacts()
+    {
+        var all = jitter.RawData.Contacts;
+        for (int i = 0; i < all.Length; i++)
+            Record(ref all[i]);
+    }
+
+    private void Record(ref ContactData cd)
+    {
+        uint mask = cd.UsageMask;
+        if ((mask & 0xFFu) == 0)
+            return;
+        if (!shapesById.TryGetValue(cd.Key.Key1, out var s1) || !shapesById.TryGetValue(cd.Key.Key2, out var s2))
+            return;
+        if (s1.IsTrigger || s2.IsTrigger)
+            return;
+        var pair = GetPair(s1, s2);
+        if (pair.LastSeen == stepIndex && pair.Count > 0)
+            return;
+        pair.LastSeen = stepIndex;
+        if (pair.BodyA is not null)
+            pair.BodyA.touchedStep = stepIndex;
+        if (pair.BodyB is not null)
+            pair.BodyB.touchedStep = stepIndex;
+        bool flip = !ReferenceEquals(pair.A, s1);
+        Vector3 pos1 = s1.RigidBody.Position;
+        Vector3 pos2 = s2.RigidBody.Position;
+        int n = 0;
+        for (int k = 0; k < 4; k++)
+        {
+            if ((mask & (0x11u << k)) == 0)
+                continue;
+            ref var c = ref ContactAt(ref cd, k);
+            Vector3 p1 = pos1 + c.RelativePosition1;
+            Vector3 p2 = pos2 + c.RelativePosition2;
+            Vector3 normal = c.Normal; // pushes shape 2 along it
+            pair.Points[n] = (p1 + p2) * 0.5f;
+            pair.Normals[n] = flip ? -normal : normal;
+            pair.Separations[n] = Vector3.Dot(p2 - p1, normal);
+            pair.Impulses[n] = c.Impulse;
+            n++;
+        }
+        pair.Count = n;
+    }
+
+    private static ref ContactData.Contact ContactAt(ref ContactData cd, int k)
+    {
+        switch (k)
+        {
+            case 0:
+                return ref cd.Contact0;
+            case 1:
+                return ref cd.Contact1;
+            case 2:
+                return ref cd.Contact2;
+            default:
+                return ref cd.Contact3;
+        }
+    }
+
+    /// <summary>Ends every pair of a shape that leaves the simulation; the exits go out after the next step.</summary>
+    private void EndPairsOf(ColliderShape shape)
+    {
+        if (pairs.Count == 0)
+            return;
+        foreach (var kv in pairs)
+        {
+            var p = kv.Value;
+            if (ReferenceEquals(p.A, shape) || ReferenceEquals(p.B, shape))
+                p.ForceExit = true;
+        }
+    }
+
+    private void Dispatch()
+    {
+        events.Clear();
+        eventKinds.Clear();
+        finished.Clear();
+        foreach (var kv in pairs)
+        {
+            var p = kv.Value;
+            if (!p.ForceExit && p.LastSeen != stepIndex && Asleep(p))
+                p.LastSeen = stepIndex; // nothing tested a sleeping pair, so it still touches
+            if (p.ForceExit || p.LastSeen != stepIndex)
+            {
+                if (p.Entered)
+                {
+                    events.Add(p);
+                    eventKinds.Add(Exit);
+                }
+                finished.Add(p);
+            }
+            else
+            {
+                events.Add(p);
+                eventKinds.Add(p.Entered ? Stay : Enter);
+                p.Entered = true;
+            }
+        }
+        foreach (var p in finished)
+            pairs.Remove(new PairKey(p.KeyA, p.KeyB));
+
+        for (int i = 0; i < events.Count; i++)
+        {
+            var p = events[i];
+            byte kind = eventKinds[i];
+            if (p.Trigger)
+            {
+                SendTrigger(p.A.Collider, p.BodyObjectA, p.B.Collider, kind);
+                SendTrigger(p.B.Collider, p.BodyObjectB, p.A.Collider, kind);
+            }
+            else
+            {
+                Fill(p, p.ForA, forA: true, kind);
+                Fill(p, p.ForB, forA: false, kind);
+                SendCollision(p.A.Collider, p.BodyObjectA, p.ForA, kind);
+                SendCollision(p.B.Collider, p.BodyObjectB, p.ForB, kind);
+            }
+        }
+        events.Clear();
+        eventKinds.Clear();
+        foreach (var p in finished)
+        {
+            p.Reset();
+            pairPool.Push(p);
+        }
+        finished.Clear();
+    }
+
+    private static bool Asleep(ContactPair p) => !p.A.RigidBody.IsActive && !p.B.RigidBody.IsActive;
+
+    private static void Fill(ContactPair p, Collision col, bool forA, byte kind)
+    {
+        var self = forA ? p.A.Collider : p.B.Collider;
+        var other = forA ? p.B.Collider : p.A.Collider;
+        var selfBody = forA ? p.BodyA : p.BodyB;
+        var otherBody = forA ? p.BodyB : p.BodyA;
+        col.Collider = other;
+        col.Rigidbody = otherBody;
+        int n = kind == Exit ? 0 : p.Count;
+        col.ContactCount = n;
+        float total = 0f;
+        Vector3 impulse = Vector3.Zero;
+        for (int i = 0; i < n; i++)
+        {
+            // The stored normal points from A to B; each side sees it pointing towards itself.
+            var normal = forA ? -p.Normals[i] : p.Normals[i];
+            col.SetContact(i, new ContactPoint(p.Points[i], normal, self, other, p.Separations[i], p.Impulses[i]));
+            total += p.Impulses[i];
+            impulse += normal * p.Impulses[i];
+        }
+        col.Impulse = total > 0f ? impulse : Vector3.Zero;
+        var vSelf = selfBody is { body: not null } ? selfBody.preStepVelocity : Vector3.Zero;
+        var vOther = otherBody is { body: not null } ? otherBody.preStepVelocity : Vector3.Zero;
+        col.RelativeVelocity = vOther - vSelf;
+    }
+
+    private void SendCollision(Collider self, GameObject? bodyObject, Collision col, byte kind)
+    {
+        if (self.destroyed && bodyObject is null)
+            return;
+        Collect(self.GameObject, bodyObject);
+        for (int i = 0; i < callTargets.Count; i++)
+        {
+            var c = callTargets[i];
+            if (c.destroyed || !c.awoken)
+                continue;
+            try
+            {
+                switch (kind)
+                {
+                    case Enter:
+                        c.OnCollisionEnter(col);
+                        break;
+                    case Stay:
+                        c.OnCollisionStay(col);
+                        break;
+                    default:
+                        c.OnCollisionExit(col);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{c.GetType().Name} contact call-back on '{c.Name}' failed: {e}");
+            }
+        }
+        callTargets.Clear();
+    }
+
+    private void SendTrigger(Collider self, GameObject? bodyObject, Collider other, byte kind)
+    {
+        Collect(self.GameObject, bodyObject);
+        for (int i = 0; i < callTargets.Count; i++)
+        {
+            var c = callTargets[i];
+            if (c.destroyed || !c.awoken)
+                continue;
+            try
+            {
+                switch (kind)
+                {
+                    case Enter:
+                        c.OnTriggerEnter(other);
+                        break;
+                    case Stay:
+                        c.OnTriggerStay(other);
+                        break;
+                    default:
+                        c.OnTriggerExit(other);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{c.GetType().Name} trigger call-back on '{c.Name}' failed: {e}");
+            }
+        }
+        callTargets.Clear();
+    }
+
+    // The components are copied first: a call-back may add, remove or destroy components and objects.
+    private void Collect(GameObject go, GameObject? bodyObject)
+    {
+        callTargets.Clear();
+        if (!go.destroyed)
+            AddComponents(go);
+        if (bodyObject is not null && !ReferenceEquals(bodyObject, go) && !bodyObject.destroyed)
+            AddComponents(bodyObject);
+    }
+
+    private void AddComponents(GameObject go)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Transform)
+                callTargets.Add(comps[i]);
+        }
+    }
+}

@@ -1,0 +1,758 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Volleyfall.Engine.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Volleyfall.Engine.Physics;
+
+/// <summary>
+/// The physics of one <see cref="GameWorld"/>: a Jitter2 world kept in step with the scene's rigid bodies
+/// and colliders. Each fixed step it moves kinematic and static bodies to their transforms, applies forces,
+/// sweeps continuous bodies, steps the simulation, writes dynamic poses back and then calls the contact and
+/// trigger call-backs of both sides.
+/// </summary>
+public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
+{
+    /// <summary>Smallest half-size of a shape; degenerate scales are clamped to it.</summary>
+    internal const float MinimumExtent = 1e-3f;
+
+    // How far a swept body is pushed into what it reaches, so the step's own contact test finds the touch.
+    private const float SweepSkin = 0.01f;
+
+    private readonly GameWorld game;
+    private readonly World jitter;
+    private readonly List<Rigidbody> bodies = new();
+    private readonly List<Collider> colliders = new();
+    private readonly List<Collider> pendingColliders = new();
+    private readonly Dictionary<ulong, ColliderShape> shapesById = new();
+    private readonly Dictionary<PairKey, ContactPair> pairs = new();
+    private readonly Stack<ContactPair> pairPool = new();
+    private readonly List<ContactPair> events = new();
+    private readonly List<byte> eventKinds = new();
+    private readonly List<ContactPair> finished = new();
+    private readonly List<Component> callTargets = new();
+    private readonly List<Collider> scratchColliders = new();
+    private readonly Action<Arbiter> onEndCollide;
+    private readonly int[] collisionMasks = new int[32];
+    private bool masksDirty;
+    private int dirtyLayerBits;
+    private int stepIndex;
+    private float dampingStep = -1f;
+    private bool disposed;
+
+    private const byte Enter = 0, Stay = 1, Exit = 2;
+
+    public PhysicsWorld(GameWorld world)
+    {
+        game = world;
+        jitter = new World
+        {
+            Gravity = new JVector(0f, -9.81f, 0f),
+            BroadPhaseFilter = new LayerFilter(this),
+            NarrowPhaseFilter = new ContactFilter(this),
+        };
+        Array.Fill(collisionMasks, -1);
+        onEndCollide = OnEndCollide;
+        InitQueries();
+    }
+
+    /// <summary>The physics of <paramref name="world"/>, made on first use.</summary>
+    public static PhysicsWorld Of(GameWorld world) => world.GetOrAddService(static w => new PhysicsWorld(w));
+
+    /// <summary>The physics of the calling thread's world.</summary>
+    public static PhysicsWorld Current => Of(GameWorld.Current);
+
+    public Vector3 Gravity
+    {
+        get => jitter.Gravity;
+        set
+        {
+            jitter.Gravity = value;
+            foreach (var rb in bodies)
+                rb.body?.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Whether casts report trigger colliders when they ask for <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Let bodies at rest fall asleep (they wake on a force, a velocity, a kinematic push or a contact).</summary>
+    public bool AllowSleeping
+    {
+        get => jitter.AllowDeactivation;
+        set => jitter.AllowDeactivation = value;
+    }
+
+    /// <summary>Length of the last step, seconds.</summary>
+    public float LastStep { get; private set; } = 0.02f;
+
+    /// <summary>Physics steps run so far.</summary>
+    public int StepCount => stepIndex;
+
+    public int BodyCount => bodies.Count;
+
+    public int ColliderCount => colliders.Count;
+
+    /// <summary>Pairs currently touching or overlapping.</summary>
+    public int ContactPairCount => pairs.Count;
+
+    // ---- Layers -------------------------------------------------------------------------------
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        if (GetIgnoreLayerCollision(layer1, layer2) == ignore)
+            return;
+        if (ignore)
+        {
+            collisionMasks[layer1] &= ~(1 << layer2);
+            collisionMasks[layer2] &= ~(1 << layer1);
+        }
+        else
+        {
+            collisionMasks[layer1] |= 1 << layer2;
+            collisionMasks[layer2] |= 1 << layer1;
+        }
+        // Pairs already found (or already refused) by the broad phase keep their state until their
+        // proxies are added anew, so the colliders on these layers are rebuilt before the next step.
+        masksDirty = true;
+        dirtyLayerBits |= (1 << layer1) | (1 << layer2);
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        return (collisionMasks[layer1] & (1 << layer2)) == 0;
+    }
+
+    /// <summary>The layers that <paramref name="layer"/> collides with, as a mask.</summary>
+    public int GetLayerCollisionMask(int layer)
+    {
+        CheckLayer(layer);
+        return collisionMasks[layer];
+    }
+
+    internal bool LayersCollide(int a, int b) => (collisionMasks[a] & (1 << b)) != 0;
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer > 31)
+            throw new ArgumentOutOfRangeException(nameof(layer), "Layers run from 0 to 31.");
+    }
+
+    // ---- Registration ---------------------------------------------------------------------------
+
+    internal void Register(Collider c)
+    {
+        if (c.registered || disposed)
+            return;
+        c.registered = true;
+        c.worldIndex = colliders.Count;
+        colliders.Add(c);
+        MarkPending(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.registered)
+            return;
+        Unbind(c);
+        c.registered = false;
+        int i = c.worldIndex;
+        int last = colliders.Count - 1;
+        colliders[i] = colliders[last];
+        colliders[i].worldIndex = i;
+        colliders.RemoveAt(last);
+        c.worldIndex = -1;
+    }
+
+    internal void MarkPending(Collider c)
+    {
+        if (c.pending)
+            return;
+        c.pending = true;
+        pendingColliders.Add(c);
+    }
+
+    internal void EnsureBound(Collider c)
+    {
+        if (c.pending)
+            ProcessPending();
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.body is not null || disposed)
+            return;
+        var t = rb.Transform;
+        var body = jitter.CreateRigidBody();
+        body.Tag = rb;
+        body.EnableCcd = false;
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = rb.UseGravity;
+        body.AllowedMotion = Rigidbody.MotionFor(rb.Constraints);
+        body.Friction = 0.5f;
+        body.Restitution = 0f;
+        body.EndCollide += onEndCollide;
+        rb.body = body;
+        rb.syncedVersion = t.Version;
+        rb.hasTarget = rb.moveRequested = rb.kinematicMoving = rb.querySynced = false;
+        rb.pendingAcceleration = rb.pendingTorque = Vector3.Zero;
+        rb.massDirty = true;
+        if (!rb.IsKinematic)
+        {
+            body.Velocity = rb.StoredVelocity;
+            body.AngularVelocity = rb.StoredAngularVelocity;
+        }
+        ApplyDamping(rb);
+        rb.worldIndex = bodies.Count;
+        bodies.Add(rb);
+
+        // Colliders below may have been static or part of a body further up: bind them again.
+        rb.GameObject.GetComponentsInChildren(scratchColliders, false);
+        foreach (var c in scratchColliders)
+        {
+            if (c.registered)
+                MarkPending(c);
+        }
+        scratchColliders.Clear();
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        var body = rb.body;
+        if (body is null)
+            return;
+        rb.RememberVelocities();
+        for (int i = rb.colliders.Count - 1; i >= 0; i--)
+        {
+            var c = rb.colliders[i];
+            Unbind(c);
+            if (c.registered)
+                MarkPending(c);
+        }
+        rb.colliders.Clear();
+        body.EndCollide -= onEndCollide;
+        jitter.Remove(body);
+        rb.body = null;
+        int idx = rb.worldIndex;
+        int last = bodies.Count - 1;
+        bodies[idx] = bodies[last];
+        bodies[idx].worldIndex = idx;
+        bodies.RemoveAt(last);
+        rb.worldIndex = -1;
+    }
+
+    internal void ApplyMass(Rigidbody rb)
+    {
+        var body = rb.body;
+        if (body is null)
+            return;
+        rb.massDirty = false;
+        if (rb.IsKinematic)
+            return;
+        body.SetMassInertia(rb.Mass);
+        body.SetActivationState(true);
+    }
+
+    internal void ApplyMotionType(Rigidbody rb)
+    {
+        var body = rb.body;
+        if (body is null)
+            return;
+        if (rb.IsKinematic)
+        {
+            body.MotionType = MotionType.Kinematic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            rb.pendingAcceleration = rb.pendingTorque = Vector3.Zero;
+            rb.hasTarget = rb.kinematicMoving = false;
+        }
+        else
+        {
+            // A kinematic body may sit anywhere its transform put it; start the dynamic one there.
+            SyncBodyToTransform(rb);
+            body.MotionType = MotionType.Dynamic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            rb.hasTarget = rb.moveRequested = rb.kinematicMoving = rb.querySynced = false;
+            ApplyMass(rb);
+        }
+        body.SetActivationState(true);
+    }
+
+    internal void ApplyDamping(Rigidbody rb)
+    {
+        if (rb.body is null)
+            return;
+        float dt = LastStep;
+        // Drag as a rate per second, turned into Jitter's loss per step.
+        float lin = rb.Drag * dt / (1f + rb.Drag * dt);
+        float ang = rb.AngularDrag * dt / (1f + rb.AngularDrag * dt);
+        rb.body.Damping = (Math.Clamp(lin, 0f, 1f), Math.Clamp(ang, 0f, 1f));
+    }
+
+    private void SyncBodyToTransform(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        rb.body!.Position = t.Position;
+        rb.body.Orientation = t.Rotation;
+        rb.syncedVersion = t.Version;
+    }
+
+    // ---- Binding colliders to bodies ------------------------------------------------------------
+
+    private void ProcessPending()
+    {
+        if (masksDirty)
+        {
+            masksDirty = false;
+            int bits = dirtyLayerBits;
+            dirtyLayerBits = 0;
+            foreach (var c in colliders)
+            {
+                if (c.shape is not null && (bits & (1 << c.boundLayer)) != 0)
+                {
+                    Unbind(c);
+                    MarkPending(c);
+                }
+            }
+        }
+        if (pendingColliders.Count == 0)
+            return;
+        for (int i = 0; i < pendingColliders.Count; i++)
+        {
+            var c = pendingColliders[i];
+            c.pending = false;
+            if (!c.registered)
+                continue;
+            Unbind(c);
+            Bind(c);
+        }
+        pendingColliders.Clear();
+        foreach (var rb in bodies)
+        {
+            if (rb.massDirty)
+                ApplyMass(rb);
+        }
+    }
+
+    private static Rigidbody? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.GameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Rigidbody rb && rb.body is not null && !rb.destroyed)
+                    return rb;
+            }
+        }
+        return null;
+    }
+
+    private void Bind(Collider c)
+    {
+        var rb = FindOwner(c);
+        var ct = c.Transform;
+        ColliderShape shape;
+        if (rb is not null)
+        {
+            // Shapes sit in the frame of the body's transform, which the body matches after every step.
+            var bt = rb.Transform;
+            shape = BuildShape(c, bt.Position, bt.Rotation);
+            rb.body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            rb.colliders.Add(c);
+            rb.massDirty = true;
+            rb.body.SetActivationState(true);
+            c.owner = rb;
+        }
+        else
+        {
+            var body = jitter.CreateRigidBody();
+            body.Position = ct.Position;
+            body.Orientation = ct.Rotation;
+            body.MotionType = MotionType.Static;
+            body.Friction = 0.5f;
+            body.Restitution = 0f;
+            shape = BuildShape(c, ct.Position, ct.Rotation);
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.staticBody = body;
+        }
+        c.shape = shape;
+        c.syncedVersion = ct.Version;
+        shapesById[shape.ShapeId] = shape;
+    }
+
+    private void Unbind(Collider c)
+    {
+        var shape = c.shape;
+        if (shape is null)
+            return;
+        EndPairsOf(shape);
+        shapesById.Remove(shape.ShapeId);
+        if (c.owner is { } rb)
+        {
+            if (rb.body is not null)
+            {
+                rb.body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                rb.massDirty = true;
+                rb.body.SetActivationState(true);
+            }
+            rb.colliders.Remove(c);
+        }
+        else if (c.staticBody is not null)
+        {
+            jitter.Remove(c.staticBody);
+        }
+        c.shape = null;
+        c.owner = null;
+        c.staticBody = null;
+    }
+
+    /// <summary>The collider's shape in the frame of a body at (<paramref name="bodyPos"/>, <paramref name="bodyRot"/>).</summary>
+    private static ColliderShape BuildShape(Collider c, Vector3 bodyPos, Quaternion bodyRot)
+    {
+        var s = new ColliderShape(c);
+        FillShape(c, s, bodyPos, bodyRot);
+        return s;
+    }
+
+    private static void FillShape(Collider c, ColliderShape s, Vector3 bodyPos, Quaternion bodyRot)
+    {
+        var t = c.Transform;
+        var scale = Vector3.Abs(t.LossyScale);
+        var inv = Quaternion.Conjugate(bodyRot);
+        var frameRot = Quaternion.Normalize(inv * t.Rotation);
+        var framePos = Vector3.Transform(t.Position - bodyPos, inv);
+        // The probe shape is reused for every kind: clear what another kind may have left.
+        s.HalfExtents = default;
+        s.Radius = 0f;
+        s.HalfLength = 0f;
+        s.Points = [];
+        c.FillGeometry(s, scale);
+        s.Center = framePos + Vector3.Transform(c.LocalCenter * scale, frameRot);
+        s.Rotation = Quaternion.Normalize(frameRot * c.LocalAxisRotation);
+        s.Rotated = MathF.Abs(s.Rotation.W) < 0.999999f;
+        s.IsTrigger = c.IsTrigger;
+        s.Layer = c.GameObject.Layer;
+        c.boundLayer = s.Layer;
+    }
+
+    private readonly ColliderShape probe = new(null!);
+
+    /// <summary>Rebuilds a collider's shape when its placement in the body or its size has changed.</summary>
+    private void RefreshShape(Collider c, Vector3 bodyPos, Quaternion bodyRot)
+    {
+        var shape = c.shape!;
+        c.syncedVersion = c.Transform.Version;
+        FillShape(c, probe, bodyPos, bodyRot);
+        if (probe.SameAs(shape))
+            return;
+        Unbind(c);
+        Bind(c);
+    }
+
+    // ---- The step -------------------------------------------------------------------------------
+
+    void IWorldSystem.FixedStep(float dt) => Step(dt);
+
+    /// <summary>Runs one physics step of <paramref name="dt"/> seconds and its call-backs.</summary>
+    public void Step(float dt)
+    {
+        if (disposed || dt <= 0f)
+            return;
+        LastStep = dt;
+        if (dt != dampingStep)
+        {
+            dampingStep = dt;
+            foreach (var rb in bodies)
+                ApplyDamping(rb);
+        }
+        Sync(dt, forStep: true);
+        SweepContinuousBodies(dt);
+        stepIndex++;
+        jitter.Step(dt, false);
+        // Contacts first: moving a body back out of a wall clears Jitter's contact cache for it.
+        GatherContacts();
+        GuardContinuousBodies();
+        AfterStep();
+        Dispatch();
+    }
+
+    /// <summary>Brings bodies up to date with transforms moved since the last step, so casts see current poses.</summary>
+    public void SyncTransforms()
+    {
+        if (!disposed)
+            Sync(LastStep, forStep: false);
+    }
+
+    private void Sync(float dt, bool forStep)
+    {
+        // Layer changes: a collider on a new layer is added anew so the broad phase re-filters its pairs.
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.shape is not null && c.GameObject.Layer != c.boundLayer)
+                MarkPending(c);
+        }
+        ProcessPending();
+
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.body!;
+            var t = rb.Transform;
+            bool moved = t.Version != rb.syncedVersion;
+            if (rb.IsKinematic)
+            {
+                if (moved || rb.moveRequested)
+                {
+                    if (moved)
+                    {
+                        rb.targetPosition = rb.moveRequested ? rb.targetPosition : t.Position;
+                        rb.targetRotation = rb.moveRequested ? rb.targetRotation : t.Rotation;
+                    }
+                    rb.hasTarget = true;
+                    rb.moveRequested = false;
+                    rb.syncedVersion = t.Version;
+                    RefreshColliders(rb);
+                }
+                if (forStep)
+                    PrepareKinematic(rb, body, dt);
+                else if (rb.hasTarget)
+                {
+                    // A cast between steps sees the body where its transform is; the step still moves it there with a velocity.
+                    if (!rb.querySynced)
+                    {
+                        rb.querySynced = true;
+                        rb.stepPosition = body.Position;
+                        rb.stepRotation = body.Orientation;
+                    }
+                    body.Position = rb.targetPosition;
+                    body.Orientation = rb.targetRotation;
+                }
+            }
+            else
+            {
+                if (rb.moveRequested)
+                {
+                    rb.moveRequested = false;
+                    body.Position = rb.targetPosition;
+                    body.Orientation = rb.targetRotation;
+                    body.SetActivationState(true);
+                    t.SetPositionAndRotation(rb.targetPosition, rb.targetRotation);
+                    rb.syncedVersion = t.Version;
+                    RefreshColliders(rb);
+                }
+                else if (moved)
+                {
+                    SyncBodyToTransform(rb);
+                    body.SetActivationState(true);
+                    RefreshColliders(rb);
+                }
+                else
+                {
+                    RefreshChildColliders(rb);
+                }
+                if (forStep)
+                    ApplyPendingForces(rb, body, dt);
+            }
+        }
+
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var sb = c.staticBody;
+            if (sb is null)
+                continue;
+            var t = c.Transform;
+            if (t.Version == c.syncedVersion)
+                continue;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            sb.Position = pos;
+            sb.Orientation = rot;
+            RefreshShape(c, pos, rot);
+        }
+        ProcessPending();
+    }
+
+    private void RefreshColliders(Rigidbody rb)
+    {
+        var pos = rb.Transform.Position;
+        var rot = rb.Transform.Rotation;
+        var list = rb.colliders;
+        for (int j = list.Count - 1; j >= 0; j--)
+        {
+            if (j < list.Count)
+                RefreshCollider(rb, list[j], pos, rot);
+        }
+    }
+
+    private void RefreshChildColliders(Rigidbody rb)
+    {
+        var list = rb.colliders;
+        for (int j = list.Count - 1; j >= 0; j--)
+        {
+            if (j >= list.Count)
+                continue;
+            var c = list[j];
+            if (c.Transform.Version != c.syncedVersion)
+                RefreshCollider(rb, c, rb.Transform.Position, rb.Transform.Rotation);
+        }
+    }
+
+    private void RefreshCollider(Rigidbody rb, Collider c, Vector3 pos, Quaternion rot)
+    {
+        if (c.GameObject != rb.GameObject && FindOwner(c) != rb)
+        {
+            // Re-parented away from this body.
+            MarkPending(c);
+            c.syncedVersion = c.Transform.Version;
+            return;
+        }
+        RefreshShape(c, pos, rot);
+    }
+
+    private static void PrepareKinematic(Rigidbody rb, JBody body, float dt)
+    {
+        if (rb.querySynced)
+        {
+            body.Position = rb.stepPosition;
+            body.Orientation = rb.stepRotation;
+            rb.querySynced = false;
+        }
+        if (rb.hasTarget)
+        {
+            Vector3 pos = body.Position;
+            Quaternion rot = body.Orientation;
+            var v = (rb.targetPosition - pos) / dt;
+            var dq = Quaternion.Normalize(rb.targetRotation * Quaternion.Conjugate(rot));
+            if (dq.W < 0f)
+                dq = -dq;
+            float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+            var axis = new Vector3(dq.X, dq.Y, dq.Z);
+            var w = axis.LengthSquared() > 1e-14f ? Vector3.Normalize(axis) * (angle / dt) : Vector3.Zero;
+            body.Velocity = v;
+            body.AngularVelocity = w;
+            rb.kinematicMoving = true;
+        }
+        else if (rb.kinematicMoving)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            rb.kinematicMoving = false;
+        }
+    }
+
+    private static void ApplyPendingForces(Rigidbody rb, JBody body, float dt)
+    {
+        if (rb.pendingAcceleration != Vector3.Zero)
+        {
+            body.Velocity = (Vector3)body.Velocity + rb.pendingAcceleration * dt;
+            rb.pendingAcceleration = Vector3.Zero;
+        }
+        if (rb.pendingTorque != Vector3.Zero)
+        {
+            body.AngularVelocity = (Vector3)body.AngularVelocity + rb.ApplyInverseInertia(rb.pendingTorque) * dt;
+            rb.pendingTorque = Vector3.Zero;
+        }
+    }
+
+    private void AfterStep()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.body!;
+            if (rb.IsKinematic)
+            {
+                if (!rb.hasTarget)
+                    continue;
+                // Land exactly on the target; the velocity got it there up to rounding.
+                if (Vector3.DistanceSquared(body.Position, rb.targetPosition) > 1e-10f)
+                    body.Position = rb.targetPosition;
+                if (MathF.Abs(Quaternion.Dot(body.Orientation, rb.targetRotation)) < 0.9999999f)
+                    body.Orientation = rb.targetRotation;
+                var t = rb.Transform;
+                if (t.Version != rb.syncedVersion || t.Position != rb.targetPosition)
+                {
+                    // A MovePosition target: the transform follows the body.
+                    t.SetPositionAndRotation(rb.targetPosition, rb.targetRotation);
+                }
+                rb.syncedVersion = t.Version;
+                MarkCollidersSynced(rb);
+                rb.hasTarget = false;
+            }
+            else if (body.IsActive)
+            {
+                var t = rb.Transform;
+                t.SetPositionAndRotation(body.Position, body.Orientation);
+                rb.syncedVersion = t.Version;
+                MarkCollidersSynced(rb);
+            }
+        }
+    }
+
+    private static void MarkCollidersSynced(Rigidbody rb)
+    {
+        var list = rb.colliders;
+        for (int j = 0; j < list.Count; j++)
+            list[j].syncedVersion = list[j].Transform.Version;
+    }
+
+    // ---- Shutdown -------------------------------------------------------------------------------
+
+    void IWorldSystem.Shutdown() => Dispose();
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        jitter.Dispose();
+        bodies.Clear();
+        colliders.Clear();
+        pairs.Clear();
+        shapesById.Clear();
+    }
+
+    internal World Jitter => jitter;
+
+    private readonly record struct PairKey(ulong Low, ulong High);
+
+    /// <summary>Layer matrix in the broad phase: ignored pairs never reach the narrow phase.</summary>
+    private sealed class LayerFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            proxyA is not ColliderShape a || proxyB is not ColliderShape b || owner.LayersCollide(a.Layer, b.Layer);
+    }
+
+    /// <summary>Turns trigger overlaps into trigger pairs and keeps them out of the solver.</summary>
+    private sealed class ContactFilter(PhysicsWorld owner) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (shapeA is not ColliderShape a || shapeB is not ColliderShape b)
+                return true;
+            if (!owner.LayersCollide(a.Layer, b.Layer))
+                return false;
+            if (a.IsTrigger || b.IsTrigger)
+            {
+                if (penetration >= 0f)
+                    owner.MarkTrigger(a, b);
+                return false;
+            }
+            return true;
+        }
+    }
+}
