@@ -4,6 +4,7 @@ using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Diagnostics;
 using Volleyfall.Engine.Hosting;
 using Volleyfall.Engine.Storage;
+using Volleyfall.services;
 
 namespace Volleyfall.App;
 
@@ -87,6 +88,12 @@ public static class GameLauncher
 
             // Later services (remote tuning, development switches) read what the command line asked for.
             world.SetService(options);
+            if (options.RemoteConfigPath is { } remotePath)
+            {
+                var remote = RemoteConfig.Load(remotePath);
+                world.SetService(remote);
+                Log.Info(LogTag, $"Remote config {remotePath}: {remote.Count} values");
+            }
             SettingsStore.For(world);
             MainSceneBuilder.Register(world);
             world.Scenes.LoadScene(MainSceneBuilder.MainScene);
