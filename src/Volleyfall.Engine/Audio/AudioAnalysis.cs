@@ -36,11 +36,15 @@ public static class AudioAnalysis
 
     /// <summary>
     /// The spectral centroid in hertz: the magnitude-weighted mean frequency of the whole clip, from
-    /// Hann-windowed 1024-sample frames. Higher means brighter; a pure tone gives its own frequency.
+    /// Hann-windowed frames of up to 1024 samples. Higher means brighter; a pure tone gives its own frequency.
     /// </summary>
     public static float SpectralCentroid(ReadOnlySpan<float> mono, int sampleRate)
     {
-        const int size = 1024;
+        // 1024-sample frames, or the largest power of two that fits a shorter piece: padding a short
+        // piece with silence would cut it off sharply inside the window and smear the spectrum upwards.
+        int size = 1024;
+        while (size > 64 && size > mono.Length)
+            size >>= 1;
         var bins = new double[size / 2];
         var buf = new Complex[size];
         int hop = size / 2;

@@ -106,7 +106,7 @@ public sealed class Signal
 
     // ---- Colour --------------------------------------------------------------------------
 
-    /// <summary>Soft clipping (tanh) for crunchy retro hits; <paramref name="drive"/> 1 is gentle, 10 is fuzz.</summary>
+    /// <summary>Soft clipping (tanh) for crunchy retro hits; <paramref name="drive"/> 1 is gentle, 10 is fuzz. The result stays within [-1, 1].</summary>
     public Signal Distort(float drive)
     {
         if (drive <= 0f)
@@ -114,22 +114,23 @@ public sealed class Signal
         var s = Samples;
         float norm = 1f / MathF.Tanh(drive);
         for (int i = 0; i < s.Length; i++)
-            s[i] = MathF.Tanh(s[i] * drive) * norm;
+            s[i] = Math.Clamp(MathF.Tanh(s[i] * drive) * norm, -1f, 1f);
         return this;
     }
 
     /// <summary>Fewer levels and a lower effective rate, the sound of old consoles.</summary>
     public Signal BitCrush(int bits, int hold = 1)
     {
-        bits = Math.Clamp(bits, 1, 24);
+        bits = Math.Clamp(bits, 2, 24);
         hold = Math.Max(hold, 1);
-        float steps = (1 << (bits - 1)) - 0.5f;
+        // Levels symmetric round zero (2^bits - 1 of them), so silence stays silent.
+        float steps = (1 << (bits - 1)) - 1;
         var s = Samples;
         float held = 0f;
         for (int i = 0; i < s.Length; i++)
         {
             if (i % hold == 0)
-                held = MathF.Round(s[i] * steps) / steps;
+                held = MathF.Round(Math.Clamp(s[i], -1f, 1f) * steps) / steps;
             s[i] = held;
         }
         return this;
