@@ -23,6 +23,9 @@ public static class Application
     /// <summary>The per-user data folder of this run.</summary>
     public static string PersistentDataPath => W.PersistentDataPath;
 
+    /// <summary>True in a development build (the --dev switch).</summary>
+    public static bool IsDevelopmentBuild => W.IsDevelopmentBuild;
+
     /// <summary>True when no window, GPU or sound card is used.</summary>
     public static bool IsHeadless => W.IsHeadless;
 }

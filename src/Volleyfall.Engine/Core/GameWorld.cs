@@ -59,6 +59,9 @@ public sealed class GameWorld : IDisposable
 
     public bool IsHeadless { get; set; } = true;
 
+    /// <summary>A development build (the --dev switch): test shortcuts and start overrides are on.</summary>
+    public bool IsDevelopmentBuild { get; set; }
+
     public bool IsShutDown { get; private set; }
 
     /// <summary>Drawing surface size in pixels; the host keeps it up to date.</summary>

@@ -54,6 +54,7 @@ public static class GameLauncher
         {
             world.PersistentDataPath = dataDir;
             world.IsHeadless = options.Headless;
+            world.IsDevelopmentBuild = options.Dev;
             world.Logger.AddSink(new ConsoleLogSink());
             try
             {

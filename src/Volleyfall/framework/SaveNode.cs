@@ -137,5 +137,56 @@ public readonly struct SaveNode
         return result;
     }
 
+    /// <summary>
+    /// A member as an integer: missing reads as 0 (records carry no version); a member of the wrong type
+    /// reads as <paramref name="fallback"/> with one warning naming <paramref name="record"/> and the member.
+    /// </summary>
+    public int ReadInt(string member, int fallback, string record)
+    {
+        var n = this[member];
+        if (!n.Exists)
+            return 0;
+        if (n.node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out int i))
+            return i;
+        WrongType(record, member, "a whole number", fallback);
+        return fallback;
+    }
+
+    public float ReadFloat(string member, float fallback, string record)
+    {
+        var n = this[member];
+        if (!n.Exists)
+            return 0f;
+        if (n.node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out double d))
+            return (float)d;
+        WrongType(record, member, "a number", fallback);
+        return fallback;
+    }
+
+    public bool ReadBool(string member, bool fallback, string record)
+    {
+        var n = this[member];
+        if (!n.Exists)
+            return false;
+        if (n.node is JsonValue v && v.TryGetValue(out bool b))
+            return b;
+        WrongType(record, member, "true or false", fallback);
+        return fallback;
+    }
+
+    public string ReadString(string member, string fallback, string record)
+    {
+        var n = this[member];
+        if (!n.Exists)
+            return "";
+        if (n.node is JsonValue v && v.TryGetValue(out string? s) && s is not null)
+            return s;
+        WrongType(record, member, "a text", fallback);
+        return fallback;
+    }
+
+    private static void WrongType(string record, string member, string expected, object fallback) =>
+        Volleyfall.Engine.Core.Log.Warning("SaveManager", $"Save value '{record}.{member}' is not {expected}; using {fallback}.");
+
     public override string ToString() => node?.ToJsonString() ?? "";
 }

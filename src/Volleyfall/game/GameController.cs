@@ -1,0 +1,146 @@
+using System.Collections;
+using Volleyfall.Engine.Core;
+using Volleyfall.Engine.UI;
+using Volleyfall.framework;
+using Volleyfall.menus;
+
+namespace Volleyfall.game;
+
+/// <summary>
+/// Runs everything around a level that is not the fight: level setup from the catalogue, the
+/// results screen and the choice of the next level.
+/// </summary>
+public sealed class GameController : BaseController
+{
+    public Transform? levelContainer;
+    public GameObject? topContainer;
+    public GameObject? btnNextLevel;
+    public GameObject? btnRetry;
+    public GameObject? btnNoThanks;
+    public GameObject? levelSuccessFeedback;
+    public GameObject? levelFailFeedback;
+    public GameObject? progressContainer;
+    public GameObject? successContainer;
+    public ITextTarget? txtLevel;
+    public ITextTarget? levelSuccessTextFeedback;
+    public List<GameObject> successEffectArray = new();
+    public List<GameObject> conffettiEffectArray = new();
+    public List<GameObject> actionMenuControllers = new();
+
+    /// <summary>The level catalogue: level index i plays template i mod count.</summary>
+    public List<Prefab> levels = new();
+    public int currentLevel;
+    public LevelScreen? currentLevelScreen;
+
+    /// <summary>Sends the attribution milestone of a one-based level number.</summary>
+    public static Action<int>? AttributionEvent;
+
+    /// <summary>Tells the publisher's analytics that a level (one-based number) started.</summary>
+    public static Action<int>? LevelStartedReported;
+
+    /// <summary>Shows or hides the publisher's cross-promotion widget; null until the ad SDK reported it is initialised.</summary>
+    public static Action<bool>? SetCrossPromoVisible;
+
+    public bool isLevelCompleted() => currentLevelScreen is not null && currentLevelScreen && currentLevelScreen.isEnded;
+
+    public void sendAttributionEvent(int level) => AttributionEvent?.Invoke(level);
+
+    /// <summary>Sets up a level: clears the results, then (at once for a new player, else after 0.5 s) swaps in the template.</summary>
+    public void SetupGame(int levelIndex)
+    {
+        var gm = GameManager.Instance;
+        clearScreen(null);
+        if (gm is null || gm.LastCompletedLevel == -1)
+        {
+            sendAttributionEvent(levelIndex + 1);
+            LoadLevel(levelIndex);
+        }
+        else
+        {
+            sendAttributionEvent(levelIndex + 1);
+            ExecuteAfterTime(0.5f, () => LoadLevel(levelIndex));
+        }
+    }
+
+    /// <summary>Hides the results widgets and stops the success effects.</summary>
+    public void clearScreen(Action? callback)
+    {
+        SetActive(btnNextLevel, false);
+        SetActive(btnRetry, false);
+        SetActive(levelSuccessFeedback, false);
+        SetActive(levelFailFeedback, false);
+        SetActive(progressContainer, false);
+        SetActive(successContainer, false);
+        foreach (var fx in successEffectArray)
+            SetActive(fx, false);
+        foreach (var fx in conffettiEffectArray)
+            SetActive(fx, false);
+        callback?.Invoke();
+    }
+
+    private void LoadLevel(int levelIndex)
+    {
+        var gm = GameManager.Instance;
+        if (txtLevel is not null)
+            SetActive((txtLevel as Component)?.GameObject, true);
+        var tutorial = TutorialGate.Current;
+        tutorial?.SetGameplayCompleted(false);
+        SetActive(topContainer, gm is null || !gm.IsVideoModeOn);
+
+        currentLevel = levelIndex;
+        if (levelContainer is not null)
+            Utilities.ClearChildren(levelContainer);
+        if (levelIndex != 0)
+            showActionMenu();
+
+        if (levels.Count == 0)
+        {
+            Log.Error("GameController", "The level catalogue is empty: there is no level to play.");
+            return;
+        }
+        var template = levels[levelIndex % levels.Count];
+        var level = template.Instantiate(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, levelContainer);
+        currentLevelScreen = level.GetComponent<LevelScreen>();
+        if (currentLevelScreen is not null)
+            currentLevelScreen.levelIndex = levelIndex % levels.Count;
+
+        if (levelSuccessTextFeedback is not null)
+            levelSuccessTextFeedback.Text = "LEVEL " + (levelIndex + 1) + " COMPLETED";
+        if (txtLevel is not null)
+            txtLevel.Text = LevelLabel(levelIndex);
+
+        if (gm is not null && gm.CrossPromoEnabled)
+            SetCrossPromoVisible?.Invoke(levelIndex != 0);
+        else
+            SetCrossPromoVisible?.Invoke(false);
+
+        EventManager.TriggerEvent(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, new EventParam());
+        if (levelIndex == 0)
+            LevelStartedReported?.Invoke(1);
+    }
+
+    /// <summary>"LEVEL n", except every fifth level, which reads "BOSS LEVEL".</summary>
+    public static string LevelLabel(int levelIndex)
+    {
+        int n = levelIndex + 1;
+        return n % 5 == 0 ? "BOSS LEVEL" : "LEVEL " + n;
+    }
+
+    public void showActionMenu()
+    {
+        foreach (var m in actionMenuControllers)
+            SetActive(m, true);
+    }
+
+    public void hideActionMenu()
+    {
+        foreach (var m in actionMenuControllers)
+            SetActive(m, false);
+    }
+
+    private static void SetActive(GameObject? go, bool active)
+    {
+        if (go is not null && go)
+            go.SetActive(active);
+    }
+}

@@ -1,0 +1,303 @@
+using System.Collections;
+using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Storage;
+using Volleyfall.framework;
+using Volleyfall.services;
+
+namespace Volleyfall.game;
+
+/// <summary>
+/// The persistent game state: progress, coins, remote tuning, interstitial pacing and the development
+/// overrides. Starts the first level 0.2 s after it is created; every level start goes through <see cref="StartLevel"/>.
+/// </summary>
+public sealed class GameManager : SingletonComponent<GameManager>, ISaveable
+{
+    public const string LogTag = "GameManager";
+
+    public GameController? gameController;
+    public Component? weaponManager;
+    public bool videoMode;
+    public Component? successContainerGroup;
+    public bool creativeMode;
+    public bool creativeGUI;
+    public bool thirdPersonCameraAngle;
+    public int weaponCount;
+    public int remoteWeaponCount;
+    public float weaponRadius;
+    public float weaponDamageMultiplier;
+    public float weaponSlideSpeed;
+    public float runSpeed;
+    public float startPowerMultiplier;
+    public float slowDownFactor;
+    public int obstaclesFragile;
+    public float nothanksDuration;
+    public int adInterstitialBeforeClaim;
+    public int weaponClaim;
+    public int weaponXitemFree;
+    public int characterClaim;
+    public int tutorialShowXLevel;
+    public int rateUsShowXLevel;
+    public int bossFightAnimation;
+    public float bossFightAnimationDelay;
+    public bool crossPromoEnabled;
+    public int startingCoins;
+    public int timeBetweenAds;
+    public int minLevelsTillNextAd;
+    public int numLevelsTillFirstAd = 2;
+    public GameObject? adShowingIntercept;
+    public bool disableLoadSave;
+    public bool disableLevelLocking;
+    public bool freeHints;
+    public int startOnLevel;
+    public int startWithCoins;
+    public Dictionary<string, object?> levelSaveDatas = new();
+
+    /// <summary>Shows an interstitial through the ad layer: (onShown, onClosed, onFail). Absent until ads are wired.</summary>
+    public static Action<Action<string>?, Action<string>?, Action<string, string>?>? ShowInterstitial;
+
+    /// <summary>Shows the coin balance in the coin counter (set by the coin display).</summary>
+    public static Action<int>? ShowCoins;
+
+    /// <summary>Plays the coin fly from the counter's current value: (from, to, fromRect, startDelay, explodeForce, task).</summary>
+    public static Action<int, int, object?, float, float, Action?>? AnimateCoins;
+
+    public int LastCompletedLevel { get; set; } = -1;
+    public int NumCoins { get; set; }
+    public double NextAdAt { get; set; }
+    public int NumLevelsTillNextAd { get; set; }
+    public bool UserRated { get; set; }
+    public bool GameIsRunning { get; set; }
+    public bool StopDrawing { get; set; }
+
+    /// <summary>Coins one flying coin stands for in the award animation.</summary>
+    public int AmountPerCoin { get; private set; } = 1;
+
+    public bool IsVideoModeOn => videoMode;
+    public bool IsthirdPersonCameraAngleModeOn => thirdPersonCameraAngle;
+
+    public int WeaponCount { get => weaponCount; set => weaponCount = value; }
+    public int RemoteWeaponCount => remoteWeaponCount;
+    public float WeaponRadius { get => weaponRadius; set => weaponRadius = value; }
+    public float WeaponDamageMultiplier { get => weaponDamageMultiplier; set => weaponDamageMultiplier = value; }
+    public float WeaponSlideSpeed => weaponSlideSpeed;
+    public float RunSpeed => runSpeed;
+    public float StartPowerMultiplier => startPowerMultiplier;
+    public float SlowDownFactor => slowDownFactor;
+    public int ObstaclesFragile => obstaclesFragile;
+    public float NoThanksDuration => nothanksDuration;
+    public int AdInterstitialBeforeClaim => adInterstitialBeforeClaim;
+    public int WeaponClaim => weaponClaim;
+    public int WeaponXitemFree => weaponXitemFree;
+    public int CharacterClaim => characterClaim;
+    public int TutorialShowXLevel => tutorialShowXLevel;
+    public int RateUsShowXLevel => rateUsShowXLevel;
+    public int BossFightAnimation => bossFightAnimation;
+    public float BossFightAnimationDelay => bossFightAnimationDelay;
+    public bool CrossPromoEnabled => crossPromoEnabled;
+
+    public bool Debug_DisableLoadSave => Application.IsDevelopmentBuild && disableLoadSave;
+    public bool Debug_DisableLevelLocking => Application.IsDevelopmentBuild && disableLevelLocking;
+    public bool Debug_FreeHints => Application.IsDevelopmentBuild && freeHints;
+
+    public string SaveId => "game_manager";
+
+    protected override void Awake()
+    {
+        base.Awake();
+        GameIsRunning = false;
+        DispatcherHelper.Initialize();
+        InvokeOnMainThread.CreateInstance();
+        SaveManager.Instance?.Register(this);
+        Initialize();
+        ReadRemoteTuning();
+        if (NumCoins < 0)
+            NumCoins = 0;
+        if (PlayerPrefs.GetInt("weaponIndex", 0) == 0)
+            PlayerPrefs.SetInt("weaponIndex", 1);
+        ShowCoins?.Invoke(NumCoins);
+        StartCoroutine(StartFirstLevel());
+    }
+
+    private IEnumerator StartFirstLevel()
+    {
+        yield return new WaitForSeconds(0.2f);
+        StartLevel(LastCompletedLevel + 1);
+    }
+
+    /// <summary>Loads the saved progress (or the new-player values) and the development overrides.</summary>
+    public void Initialize()
+    {
+        if (!LoadSave())
+        {
+            Log.Info(LogTag, "Cannot find save file. Setting initial values...");
+            LastCompletedLevel = -1;
+            NumCoins = startingCoins;
+        }
+        else
+        {
+            Log.Info(LogTag, "Found save file.");
+        }
+        ResetInterstitialTimer();
+        if (Application.IsDevelopmentBuild)
+        {
+            if (startOnLevel > 0)
+                LastCompletedLevel = startOnLevel - 1;
+            if (startWithCoins > 0)
+                NumCoins = startWithCoins;
+        }
+    }
+
+    private void ReadRemoteTuning()
+    {
+        var rc = GameObject.World.GetService<RemoteConfig>() ?? RemoteConfig.Current;
+        int thirdPerson = rc.GetInt("third_person_camera", 0);
+        if (thirdPerson == 0)
+            thirdPersonCameraAngle = false;
+        else if (thirdPerson == 1)
+            thirdPersonCameraAngle = true;
+        weaponSlideSpeed = rc.GetFloat("weapon_slide_speed", 1.2f);
+        runSpeed = rc.GetFloat("run_speed", 0.5f);
+        startPowerMultiplier = rc.GetFloat("start_power_multiplier", 1.07f);
+        slowDownFactor = rc.GetFloat("slowdown_factor", 0.3f);
+        obstaclesFragile = rc.GetInt("level_obstacles_fragile", 1);
+        nothanksDuration = rc.GetFloat("general_nothanks_duration", 1.0f);
+        remoteWeaponCount = rc.GetInt("starting_weapon_count", 10);
+        weaponCount = PlayerPrefs.GetInt("weaponCount", remoteWeaponCount);
+        weaponRadius = PlayerPrefs.GetFloat("weaponRadius", 1.0f);
+        weaponDamageMultiplier = PlayerPrefs.GetFloat("weaponDamageMultiplier", 1.0f);
+        adInterstitialBeforeClaim = rc.GetInt("ad_interstitial_before_claim", 1);
+        timeBetweenAds = rc.GetInt("ad_interstitial_interval", 45);
+        minLevelsTillNextAd = rc.GetInt("ad_min_number_of_levels_till_next_ad", 1);
+        NumLevelsTillNextAd = minLevelsTillNextAd;
+        numLevelsTillFirstAd = rc.GetInt("ad_min_interstitial_start_level", 2);
+        weaponClaim = rc.GetInt("weapon_claim", 1);
+        weaponXitemFree = rc.GetInt("weapon_first_x_item_free", 2);
+        characterClaim = rc.GetInt("character_claim", 1);
+        tutorialShowXLevel = rc.GetInt("tutorial_show_x_level", 3);
+        rateUsShowXLevel = rc.GetInt("rate_us_show_x_level", 3);
+        bossFightAnimation = rc.GetInt("general_bossfight_animation", 0);
+        bossFightAnimationDelay = rc.GetFloat("general_bossfight_animation_delay", 0.0f);
+        crossPromoEnabled = rc.GetBool("general_crosspromo_enabled", false);
+    }
+
+    protected override void Update()
+    {
+        if (successContainerGroup is not null && successContainerGroup)
+            successContainerGroup.Enabled = creativeGUI;
+    }
+
+    // ---- Levels -----------------------------------------------------------------------------
+
+    public void StartLevel(int levelIndex)
+    {
+        StopDrawing = false;
+        gameController?.SetupGame(levelIndex);
+        GameIsRunning = true;
+        NumLevelsTillNextAd--;
+        LevelStartReported?.Invoke(levelIndex);
+    }
+
+    /// <summary>Told of every level start (analytics).</summary>
+    public static Action<int>? LevelStartReported;
+
+    public void StartNextLevel() => StartLevel(LastCompletedLevel + 1);
+
+    /// <summary>Advances progress only for the level after the last completed one; replays change nothing.</summary>
+    public bool LevelCompleted(int levelNumber)
+    {
+        if (levelNumber != LastCompletedLevel + 1)
+            return false;
+        GameIsRunning = false;
+        LastCompletedLevel++;
+        return true;
+    }
+
+    public void LevelFailed() => GameIsRunning = false;
+
+    public bool IsLevelLocked(int levelNumber) => !Debug_DisableLevelLocking && LastCompletedLevel + 1 < levelNumber;
+
+    public int GetCurrentLevelIndex() => gameController is not null && gameController ? gameController.currentLevel : 0;
+
+    public int GetTotalLevels() => gameController is not null && gameController ? gameController.levels.Count : 0;
+
+    public bool isCurrentLevelCompleted() => gameController is not null && gameController && gameController.isLevelCompleted();
+
+    // ---- Coins ------------------------------------------------------------------------------
+
+    public void AddCoins(int amount, string source) => AddCoins(amount, true, source);
+
+    /// <summary>Changes the balance (never below 0, never past the largest balance), saves at once and shows it.</summary>
+    public void AddCoins(int amount, bool setCoinText, string source)
+    {
+        CoinsReported?.Invoke(amount, source);
+        NumCoins = (int)Math.Clamp((long)NumCoins + amount, 0, int.MaxValue);
+        SaveManager.Instance?.Save();
+        if (setCoinText)
+            ShowCoins?.Invoke(NumCoins);
+    }
+
+    /// <summary>Told of every coin change (analytics): (amount, source).</summary>
+    public static Action<int, string>? CoinsReported;
+
+    /// <summary>Flies the coins into the counter and adds them at once (no clamping, no save).</summary>
+    public void AddCoinsAnimate(int amount, object? fromRect, float startDelay, Action? task)
+    {
+        AnimateCoins?.Invoke(NumCoins, NumCoins + amount, fromRect, startDelay, 100f, task);
+        NumCoins += amount;
+        CoinsReported?.Invoke(amount, "");
+    }
+
+    public void SetAmountPerCoin(int value) => AmountPerCoin = value;
+
+    // ---- Interstitial pacing ----------------------------------------------------------------
+
+    public bool InterstitialAllowed() =>
+        GetCurrentLevelIndex() + 1 >= numLevelsTillFirstAd && NumLevelsTillNextAd <= 0 && NextAdAt <= Utilities.SystemTimeInMilliseconds;
+
+    public void TryShowInterstitialAd(Action<string>? onAdShown, Action<string>? onAdClosed, Action<string, string>? onAdFail)
+    {
+        if (InterstitialAllowed() && ShowInterstitial is { } show)
+        {
+            show(onAdShown, unitId =>
+            {
+                onAdClosed?.Invoke(unitId);
+                NumLevelsTillNextAd = minLevelsTillNextAd;
+                ResetInterstitialTimer();
+            }, onAdFail);
+            return;
+        }
+        onAdClosed?.Invoke("");
+    }
+
+    public void ResetInterstitialTimer() => NextAdAt = Utilities.SystemTimeInMilliseconds + timeBetweenAds * 1000.0;
+
+    public void ResetInterstitialTimer(int toTime) =>
+        NextAdAt = Utilities.SystemTimeInMilliseconds + (toTime <= 0 ? timeBetweenAds : toTime) * 1000.0;
+
+    // ---- Save -------------------------------------------------------------------------------
+
+    public Dictionary<string, object?> Save() => new()
+    {
+        ["last_level_completed"] = LastCompletedLevel,
+        ["num_coins"] = NumCoins,
+        ["num_levels_till_next_ad"] = NumLevelsTillNextAd,
+        ["user_rated"] = UserRated,
+    };
+
+    public bool LoadSave()
+    {
+        Log.Info(LogTag, "Loading save object");
+        var save = SaveManager.Instance;
+        if (save is null)
+            return false;
+        var record = save.LoadSaveObject(SaveId);
+        if (!record.Exists)
+            return false;
+        Log.Info(LogTag, "Saved object received");
+        LastCompletedLevel = record.ReadInt("last_level_completed", -1, SaveId);
+        NumCoins = record.ReadInt("num_coins", startingCoins, SaveId);
+        NumLevelsTillNextAd = record.ReadInt("num_levels_till_next_ad", 0, SaveId);
+        UserRated = record.ReadBool("user_rated", false, SaveId);
+        return true;
+    }
+}
