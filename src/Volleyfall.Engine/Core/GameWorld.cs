@@ -476,10 +476,16 @@ public sealed class GameWorld : IDisposable
     private void ForEachLiveComponent(Action<Component> action)
     {
         var all = new List<Component>();
+        var found = new List<Component>();
         foreach (var scene in new[] { Scenes.ActiveScene, Scenes.Persistent })
         {
+            // GetComponentsInChildren clears its list: gather each root separately, once per scene.
+            all.Clear();
             foreach (var root in scene.roots.ToArray())
-                root.GetComponentsInChildren(all, false);
+            {
+                root.GetComponentsInChildren(found, false);
+                all.AddRange(found);
+            }
             foreach (var c in all.ToArray())
             {
                 if (c is Transform || !c.enabledCalled || c.destroyed)
