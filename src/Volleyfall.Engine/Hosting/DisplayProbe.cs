@@ -33,24 +33,34 @@ internal static class DisplayProbe
         return failure is null ? null : $"Cannot open the X display '{display}': {failure}. Pass --headless to run without a window.";
     }
 
+    private const int ConnectAttempts = 20;
+    private const int ConnectRetryMilliseconds = 50;
+
+    // The first successful connection stays open for the life of the process. An X server such as Xvfb
+    // resets when its last client leaves; a window opened during that reset takes raylib down, which
+    // bites whenever one process opens several windows in a row (the window tests do).
+    private static nint heldConnection;
+
     private static unsafe string? TryOpenXDisplay()
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
             return "libX11.so.6 is not installed";
-        try
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+            return "libX11.so.6 lacks XOpenDisplay";
+        // Null asks Xlib to read DISPLAY from the process environment, exactly as GLFW will.
+        nint connection = 0;
+        for (int attempt = 0; attempt < ConnectAttempts && connection == 0; attempt++)
         {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
-                return "libX11.so.6 lacks XOpenDisplay";
-            // Null asks Xlib to read DISPLAY from the process environment, exactly as GLFW will.
-            nint connection = ((delegate* unmanaged<nint, nint>)open)(0);
-            if (connection == 0)
-                return "the X server refused the connection or is not running";
+            if (attempt > 0)
+                Thread.Sleep(ConnectRetryMilliseconds);
+            connection = ((delegate* unmanaged<nint, nint>)open)(0);
+        }
+        if (connection == 0)
+            return "the X server refused the connection or is not running";
+        if (heldConnection == 0)
+            heldConnection = connection;
+        else
             ((delegate* unmanaged<nint, int>)close)(connection);
-        }
-        finally
-        {
-            NativeLibrary.Free(x11);
-        }
         if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
             return "libGL.so.1 (OpenGL) is not installed";
         NativeLibrary.Free(gl);

@@ -174,8 +174,9 @@ public sealed class WindowHost
     /// <summary>Clears to the sky, lets the renderer draw, optionally saves the frame; false if the save failed.</summary>
     private bool DrawFrame(GameWorld world, string? screenshotPath)
     {
-        int width = Raylib.GetScreenWidth();
-        int height = Raylib.GetScreenHeight();
+        // The size the world saw this frame, so layout and drawing agree even when the window changed mid-frame.
+        int width = world.ScreenWidth;
+        int height = world.ScreenHeight;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Sky);
         var renderer = world.GetService<IFrameRenderer>();

@@ -16,6 +16,7 @@ public sealed class WindowHostTests : IDisposable
     private static readonly Raylib_cs.Color Sky = new(142, 202, 240, 255);
 
     private readonly ITestOutputHelper output;
+    private readonly MemoryLogSink log = new();
     private readonly string folder = Path.Combine(Path.GetTempPath(), "volleyfall-window-" + Guid.NewGuid().ToString("N"));
 
     public WindowHostTests(ITestOutputHelper output)
@@ -25,6 +26,9 @@ public sealed class WindowHostTests : IDisposable
 
     public void Dispose()
     {
+        // The host's and raylib's own lines, for reading a failure.
+        foreach (var entry in log.Entries)
+            output.WriteLine($"{entry.Level}: {entry.Text}");
         if (Directory.Exists(folder))
             Directory.Delete(folder, true);
     }
@@ -33,7 +37,7 @@ public sealed class WindowHostTests : IDisposable
     public void ThirtyFrames_DrawTheRenderer_AndSaveTheLastFrame()
     {
         WindowTestEnvironment.RequireDisplay();
-        using var world = new GameWorld(1);
+        using var world = NewWorld();
         var probe = LifecycleProbe.Create();
         var host = new WindowHost();
         var renderer = new MarkerRenderer(host);
@@ -84,7 +88,7 @@ public sealed class WindowHostTests : IDisposable
     public void ApplicationQuit_ClosesTheWindowAfterThatFrame_WithItsPicture()
     {
         WindowTestEnvironment.RequireDisplay();
-        using var world = new GameWorld(1);
+        using var world = NewWorld();
         var probe = LifecycleProbe.Create();
         var host = new WindowHost();
         var renderer = new MarkerRenderer(host);
@@ -119,7 +123,7 @@ public sealed class WindowHostTests : IDisposable
     public void ResizeAndFullscreenToggle_ReachTheWorldAndTheRenderer()
     {
         WindowTestEnvironment.RequireDisplay();
-        using var world = new GameWorld(1);
+        using var world = NewWorld();
         var probe = LifecycleProbe.Create();
         var host = new WindowHost();
         var renderer = new MarkerRenderer(host);
@@ -162,7 +166,7 @@ public sealed class WindowHostTests : IDisposable
     public void InputSource_ReportsTheMouseInWindowPixels_FromTheTopLeft()
     {
         WindowTestEnvironment.RequireDisplay();
-        using var world = new GameWorld(1);
+        using var world = NewWorld();
         var probe = LifecycleProbe.Create();
         IInputSource? source = null;
         Vector2 seen = default;
@@ -193,7 +197,7 @@ public sealed class WindowHostTests : IDisposable
     public void EmptyWorld_ClearsToTheSky()
     {
         WindowTestEnvironment.RequireDisplay();
-        using var world = new GameWorld(1);
+        using var world = NewWorld();
         world.TargetFrameRate = 0; // unpaced, so the mean frame time below is the cost of an empty frame
         var host = new WindowHost();
         string shot = Path.Combine(folder, "empty.png");
@@ -215,6 +219,13 @@ public sealed class WindowHostTests : IDisposable
             Raylib.UnloadImage(image);
         }
         output.WriteLine($"empty frames at 540x960, unpaced: first frame {host.TimeToFirstFrame.TotalMilliseconds:0.0} ms after Run, mean frame {host.MeanFrameTime.TotalMilliseconds:0.000} ms over {host.FramesDrawn} frames");
+    }
+
+    private GameWorld NewWorld()
+    {
+        var world = new GameWorld(1);
+        world.Logger.AddSink(log);
+        return world;
     }
 
     private static void AssertColor(Raylib_cs.Color expected, Raylib_cs.Color actual)
