@@ -104,6 +104,8 @@ public sealed class WindowHost
     {
         // Escape is the game's back key, never "close the window".
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (!SwapInterval.TryDisableVsync())
+            Log.Info(Tag, "The driver offers no swap control; frames may also wait for vsync.");
         Raylib.SetWindowMinSize(MinimumWindowSize, MinimumWindowSize);
         var input = new RaylibInputSource();
         Input = input;
