@@ -10,6 +10,11 @@ internal static class HostLoop
         !world.QuitRequested && (options.MaxFrames is not int max || framesRun < max);
 
     /// <summary>An unfocused or minimised window pauses the application; focus and restore resume it.</summary>
-    public static void ApplyWindowState(GameWorld world, bool focused, bool minimised) =>
-        world.SetApplicationPaused(!focused || minimised);
+    public static void ApplyWindowState(GameWorld world, bool focused, bool minimised)
+    {
+        bool paused = !focused || minimised;
+        // Checked here because SetApplicationPaused allocates its call-back closure on every call, and this runs every frame.
+        if (paused != world.ApplicationPaused)
+            world.SetApplicationPaused(paused);
+    }
 }

@@ -34,7 +34,7 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [SkippableFact]
-    public void ThirtyFrames_DrawTheRenderer_AndSaveTheLastFrame()
+    public void NinetyFrames_DrawTheRenderer_AndSaveTheLastFrame()
     {
         WindowTestEnvironment.RequireDisplay();
         using var world = NewWorld();
@@ -48,20 +48,24 @@ public sealed class WindowHostTests : IDisposable
 
         int code = host.Run(world, new HostOptions
         {
-            MaxFrames = 30,
+            MaxFrames = 90,
             ScreenshotPath = shot,
             AttachInput = (w, source) => attached.Add(source),
         });
 
         Assert.Equal(0, code);
-        Assert.Equal(30, host.FramesDrawn);
-        Assert.Equal(30, probe.Updates);
-        Assert.Equal(30, renderer.Sizes.Count);
+        Assert.Equal(90, host.FramesDrawn);
+        Assert.Equal(90, probe.Updates);
+        Assert.Equal(90, renderer.Sizes.Count);
         Assert.All(renderer.Sizes, s => Assert.Equal((540, 960), s));
         Assert.Equal((540, 960), (world.ScreenWidth, world.ScreenHeight));
         Assert.False(world.IsHeadless);
         Assert.Equal(1, probe.Quits);
         Assert.True(world.IsShutDown);
+
+        // Once warmed up (the runtime's tiering allocates during the first few dozen calls), a frame of
+        // the loop (window events, tick, pacing, drawing) allocates nothing.
+        Assert.Equal(0, renderer.AllocatedBytes[89] - renderer.AllocatedBytes[60]);
 
         var source = Assert.Single(attached);
         Assert.IsType<RaylibInputSource>(source);
@@ -237,13 +241,17 @@ public sealed class WindowHostTests : IDisposable
     /// <summary>Draws a 100-pixel square in the middle of the window and notes what the host gave it.</summary>
     private sealed class MarkerRenderer(WindowHost host) : IFrameRenderer
     {
-        public List<(int, int)> Sizes { get; } = new();
+        // Sized up front so recording does not allocate inside the frames it measures.
+        public List<(int, int)> Sizes { get; } = new(1024);
+
+        public List<long> AllocatedBytes { get; } = new(1024);
 
         public IInputSource? InputDuringRun { get; private set; }
 
         public void Render(GameWorld world, int width, int height)
         {
             Sizes.Add((width, height));
+            AllocatedBytes.Add(GC.GetAllocatedBytesForCurrentThread());
             InputDuringRun ??= host.Input;
             Raylib.DrawRectangle(width / 2 - 50, height / 2 - 50, 100, 100, Marker);
         }
