@@ -5,6 +5,7 @@ namespace Volleyfall.Engine.Hosting;
 /// <summary>Runs the frame loop with no window, GPU or sound: a virtual clock, as fast as the machine goes.</summary>
 public sealed class HeadlessHost
 {
+    /// <summary>Ticks the world until it quits or <see cref="HostOptions.MaxFrames"/> frames have run, then shuts it down. Returns the exit code.</summary>
     public int Run(GameWorld world, HostOptions options)
     {
         world.MakeCurrent();
@@ -13,7 +14,7 @@ public sealed class HeadlessHost
         world.ScreenHeight = options.Height;
         world.Scenes.Deterministic = true;
         int frames = 0;
-        while (!world.QuitRequested && (options.MaxFrames is null || frames < options.MaxFrames))
+        while (HostLoop.ShouldRunFrame(world, options, frames))
         {
             world.Tick(options.HeadlessFrameSeconds);
             frames++;

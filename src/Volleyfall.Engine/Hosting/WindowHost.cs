@@ -1,10 +1,285 @@
+using System.Diagnostics;
+using Raylib_cs;
 using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Input;
+using Volleyfall.Engine.Rendering;
 
 namespace Volleyfall.Engine.Hosting;
 
-/// <summary>Runs the frame loop in a native window. (Being built: the window itself lands next.)</summary>
+/// <summary>
+/// Runs the frame loop in a resizable raylib window: real-clock frame times paced to
+/// <see cref="GameWorld.TargetFrameRate"/>, the <see cref="IFrameRenderer"/> service drawing each frame,
+/// focus loss and minimising as the application's pause, F11 for borderless fullscreen.
+/// Exit codes: 0 after a normal quit, 1 when no window could be opened or the screenshot could not be saved.
+/// </summary>
 public sealed class WindowHost
 {
-    public int Run(GameWorld world, HostOptions options) =>
-        throw new NotSupportedException("The window host is not built yet; run with --headless.");
+    public const string Tag = "window";
+
+    private const int ExitOk = 0;
+    private const int ExitFailed = 1;
+    private const int MinimumWindowSize = 120;
+    private const int MinimisedPollMilliseconds = 50;
+
+    // A clear daytime sky, so an empty world still reads as "the game is up".
+    private static readonly Raylib_cs.Color Sky = new(142, 202, 240, 255);
+
+    private readonly Func<string?> findDisplayProblem;
+    private bool fullscreenToggleRequested;
+    private bool rendererFailing;
+    private int windowedWidth;
+    private int windowedHeight;
+    private System.Numerics.Vector2 windowedPosition;
+
+    public WindowHost()
+        : this(DisplayProbe.FindProblem)
+    {
+    }
+
+    /// <summary>With the display check replaced, so the no-display path can be run anywhere.</summary>
+    internal WindowHost(Func<string?> findDisplayProblem)
+    {
+        this.findDisplayProblem = findDisplayProblem;
+    }
+
+    /// <summary>The window's input source while <see cref="Run"/> runs; null before and after.</summary>
+    public IInputSource? Input { get; private set; }
+
+    /// <summary>Frames ticked and drawn by the last run.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>From entering <see cref="Run"/> to the end of the first drawn frame.</summary>
+    public TimeSpan TimeToFirstFrame { get; private set; }
+
+    /// <summary>Mean time between frame ends after the first (includes the pacing wait).</summary>
+    public TimeSpan MeanFrameTime { get; private set; }
+
+    /// <summary>Opens the window, runs frames until quit, closes it and shuts the world down. Returns the exit code.</summary>
+    public int Run(GameWorld world, HostOptions options)
+    {
+        long runStart = Stopwatch.GetTimestamp();
+        world.MakeCurrent();
+        world.IsHeadless = false;
+        world.Scenes.Deterministic = false;
+        FramesDrawn = 0;
+        TimeToFirstFrame = TimeSpan.Zero;
+        MeanFrameTime = TimeSpan.Zero;
+
+        string? problem = CheckScreenshotPath(options.ScreenshotPath) ?? findDisplayProblem();
+        if (problem is not null)
+        {
+            Log.Error(Tag, problem);
+            world.Shutdown();
+            return ExitFailed;
+        }
+
+        RaylibLog.Install();
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa)
+            flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(MinimumWindowSize, options.Width), Math.Max(MinimumWindowSize, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error(Tag, "The window could not be created (the raylib lines above say why). Pass --headless to run without a window.");
+            world.Shutdown();
+            return ExitFailed;
+        }
+
+        try
+        {
+            return Loop(world, options, runStart);
+        }
+        finally
+        {
+            Input = null;
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Toggles borderless fullscreen at the start of the next frame, as F11 does.</summary>
+    internal void RequestFullscreenToggle() => fullscreenToggleRequested = true;
+
+    private int Loop(GameWorld world, HostOptions options, long runStart)
+    {
+        // Escape is the game's back key, never "close the window".
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (!SwapInterval.TryDisableVsync())
+            Log.Info(Tag, "The driver offers no swap control; frames may also wait for vsync.");
+        Raylib.SetWindowMinSize(MinimumWindowSize, MinimumWindowSize);
+        var input = new RaylibInputSource();
+        Input = input;
+        UpdateScreenSize(world);
+        options.AttachInput?.Invoke(world, input);
+
+        int appliedFrameRate = int.MinValue;
+        int frames = 0;
+        bool captured = false;
+        bool screenshotSaved = true;
+        long previousTick = Stopwatch.GetTimestamp();
+        long firstFrameEnd = 0;
+        long lastFrameEnd = 0;
+
+        while (HostLoop.ShouldRunFrame(world, options, frames))
+        {
+            if (Raylib.WindowShouldClose())
+                break;
+            HandleFullscreenToggle();
+            bool minimised = Raylib.IsWindowMinimized();
+            HostLoop.ApplyWindowState(world, Raylib.IsWindowFocused(), minimised);
+            if (minimised)
+            {
+                // Nothing is on screen: keep the window's events flowing, but run no game frames.
+                Raylib.PollInputEvents();
+                Thread.Sleep(MinimisedPollMilliseconds);
+                continue;
+            }
+            if (world.TargetFrameRate != appliedFrameRate)
+            {
+                appliedFrameRate = world.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
+            }
+            UpdateScreenSize(world);
+
+            long now = Stopwatch.GetTimestamp();
+            world.Tick(Stopwatch.GetElapsedTime(previousTick, now).TotalSeconds);
+            previousTick = now;
+            frames++;
+
+            bool last = !HostLoop.ShouldRunFrame(world, options, frames);
+            string? capture = last ? options.ScreenshotPath : null;
+            captured |= capture is not null;
+            screenshotSaved &= DrawFrame(world, capture);
+
+            lastFrameEnd = Stopwatch.GetTimestamp();
+            if (frames == 1)
+            {
+                firstFrameEnd = lastFrameEnd;
+                TimeToFirstFrame = Stopwatch.GetElapsedTime(runStart, firstFrameEnd);
+            }
+        }
+
+        // Closed from the window (or no frame ran): the last picture is the world as it stands now.
+        if (options.ScreenshotPath is not null && !captured)
+            screenshotSaved &= DrawFrame(world, options.ScreenshotPath);
+
+        FramesDrawn = frames;
+        if (frames > 1)
+            MeanFrameTime = Stopwatch.GetElapsedTime(firstFrameEnd, lastFrameEnd) / (frames - 1);
+        Log.Info(Tag, $"{frames} frames; first frame {TimeToFirstFrame.TotalMilliseconds:0.0} ms after start, mean frame {MeanFrameTime.TotalMilliseconds:0.00} ms.");
+
+        // The world goes first, while the GL context still exists for whatever its objects free.
+        world.Shutdown();
+        return screenshotSaved ? ExitOk : ExitFailed;
+    }
+
+    /// <summary>Clears to the sky, lets the renderer draw, optionally saves the frame; false if the save failed.</summary>
+    private bool DrawFrame(GameWorld world, string? screenshotPath)
+    {
+        // The size the world saw this frame, so layout and drawing agree even when the window changed mid-frame.
+        int width = world.ScreenWidth;
+        int height = world.ScreenHeight;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Sky);
+        var renderer = world.GetService<IFrameRenderer>();
+        if (renderer is not null)
+        {
+            try
+            {
+                renderer.Render(world, width, height);
+                rendererFailing = false;
+            }
+            catch (Exception e)
+            {
+                // Once per run of failures, not sixty lines a second.
+                if (!rendererFailing)
+                    Log.Error(Tag, $"{renderer.GetType().Name} failed to draw the frame: {e}");
+                rendererFailing = true;
+            }
+        }
+        bool saved = screenshotPath is null || SaveScreenshot(screenshotPath);
+        Raylib.EndDrawing();
+        return saved;
+    }
+
+    private static bool SaveScreenshot(string path)
+    {
+        string full = Path.GetFullPath(path);
+        try
+        {
+            string? folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(Tag, $"Cannot save the screenshot to '{full}': {e.Message}");
+            return false;
+        }
+        // Flush raylib's batched draws and read before the buffer swap: afterwards the back buffer is undefined.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full))
+            {
+                Log.Error(Tag, $"Cannot save the screenshot to '{full}'.");
+                return false;
+            }
+            Log.Info(Tag, $"Screenshot of {image.Width}x{image.Height} saved to '{full}'.");
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static string? CheckScreenshotPath(string? path)
+    {
+        if (path is null)
+            return null;
+        try
+        {
+            if (!Path.GetExtension(Path.GetFullPath(path)).Equals(".png", StringComparison.OrdinalIgnoreCase))
+                return $"The screenshot path '{path}' must end in .png.";
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"The screenshot path '{path}' is not a valid path: {e.Message}";
+        }
+        return null;
+    }
+
+    private void HandleFullscreenToggle()
+    {
+        bool toggle = Raylib.IsKeyPressed(KeyboardKey.F11) || fullscreenToggleRequested;
+        fullscreenToggleRequested = false;
+        if (!toggle)
+            return;
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            windowedWidth = Raylib.GetScreenWidth();
+            windowedHeight = Raylib.GetScreenHeight();
+            windowedPosition = Raylib.GetWindowPosition();
+            Raylib.ToggleBorderlessWindowed();
+            return;
+        }
+        Raylib.ToggleBorderlessWindowed();
+        // raylib restores the old size itself; say it again so a window manager cannot leave us monitor-sized.
+        Raylib.SetWindowSize(windowedWidth, windowedHeight);
+        Raylib.SetWindowPosition((int)windowedPosition.X, (int)windowedPosition.Y);
+    }
+
+    private static void UpdateScreenSize(GameWorld world)
+    {
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        // Some platforms report 0×0 while minimised; keep the last real size then.
+        if (width > 0 && height > 0)
+        {
+            world.ScreenWidth = width;
+            world.ScreenHeight = height;
+        }
+    }
 }
