@@ -18,6 +18,7 @@ public sealed class GameCommandLine
     private readonly Option<string?> trace = new("--trace") { Description = "Write a JSON Lines trace of the run to FILE.", HelpName = "FILE" };
     private readonly Option<string?> remoteConfig = new("--remote-config") { Description = "JSON object of remote tuning key → value.", HelpName = "FILE" };
     private readonly Option<bool> dev = new("--dev") { Description = "Development build switches." };
+    private readonly Option<string?> screenshot = new("--screenshot") { Description = "Window only: save a PNG of the last frame to FILE before quitting.", HelpName = "FILE" };
 
     public GameCommandLine()
     {
@@ -26,12 +27,12 @@ public sealed class GameCommandLine
             if (r.GetValueOrDefault<string?>() is { } path && CheckJsonObjectFile(path) is { } problem)
                 r.AddError($"--remote-config: {problem}");
         });
-        foreach (var path in new[] { dataDir, trace, remoteConfig })
+        foreach (var path in new[] { dataDir, trace, remoteConfig, screenshot })
             path.AcceptLegalFilePathsOnly();
 
         Root = new RootCommand("Volleyfall: a level-based 3D throwing game.")
         {
-            headless, frames, dataDir, seed, trace, remoteConfig, dev,
+            headless, frames, dataDir, seed, trace, remoteConfig, dev, screenshot,
         };
     }
 
@@ -55,6 +56,7 @@ public sealed class GameCommandLine
             TracePath = result.GetValue(trace),
             RemoteConfigPath = result.GetValue(remoteConfig) is { } rc ? Path.GetFullPath(rc) : null,
             Dev = result.GetValue(dev),
+            ScreenshotPath = result.GetValue(screenshot) is { } shot ? Path.GetFullPath(shot) : null,
         };
         return new Outcome(options, result, null);
     }

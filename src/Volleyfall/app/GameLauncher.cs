@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Diagnostics;
 using Volleyfall.Engine.Hosting;
+using Volleyfall.Engine.Input;
 using Volleyfall.Engine.Storage;
 using Volleyfall.services;
 
@@ -99,7 +100,13 @@ public static class GameLauncher
             MainSceneBuilder.Register(world);
             world.Scenes.LoadScene(MainSceneBuilder.MainScene);
 
-            var hostOptions = new HostOptions { MaxFrames = options.Frames };
+            var input = InputSystem.For(world);
+            var hostOptions = new HostOptions
+            {
+                MaxFrames = options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+                AttachInput = (_, source) => input.SetSource(source),
+            };
             using var signals = QuitOnSignals(world);
             return RunHost(world, hostOptions, options.Headless);
         }

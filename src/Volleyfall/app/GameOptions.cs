@@ -23,4 +23,7 @@ public sealed record GameOptions
 
     /// <summary>Development build switches.</summary>
     public bool Dev { get; init; }
+
+    /// <summary>Window host: a PNG of the last frame is written here before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
 }
