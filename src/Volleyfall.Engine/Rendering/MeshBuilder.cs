@@ -37,6 +37,12 @@ public sealed class MeshBuilder
     /// <summary>Whether the built mesh carries UVs (a box projection of each primitive's local coordinates).</summary>
     public bool GenerateUvs { get; set; }
 
+    /// <summary>
+    /// Applied after each primitive's own transform (and to added meshes): build a part in its own units, then
+    /// place or scale all of it at once, like a matrix stack of depth one.
+    /// </summary>
+    public Matrix4x4 Transform { get; set; } = Matrix4x4.Identity;
+
     public int VertexCount => _positions.Count;
 
     public int TriangleCount => _indices.Count / 3;
@@ -74,7 +80,7 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A box with its edges and corners cut off by <paramref name="bevel"/> (a chamfered block).</summary>
-    public MeshBuilder RoundedBox(Vector3 size, float bevel, Matrix4x4 transform, Color color)
+    public MeshBuilder RoundedBox(Vector3 size, Matrix4x4 transform, Color color, float bevel)
     {
         var half = size * 0.5f;
         bevel = MathF.Min(bevel, MathF.Min(half.X, MathF.Min(half.Y, half.Z)) * 0.999f);
@@ -186,7 +192,7 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A cylinder (or truncated cone) along Y of the given full height, centred on the origin, with caps.</summary>
-    public MeshBuilder Cylinder(float bottomDiameter, float topDiameter, float height, Matrix4x4 transform, Color color, int sides = 8)
+    public MeshBuilder Cylinder(float bottomDiameter, float topDiameter, float height, Matrix4x4 transform, Color color, int sides = 8, bool capped = true)
     {
         sides = Math.Max(sides, 3);
         float rb = bottomDiameter * 0.5f, rt = topDiameter * 0.5f, h = height * 0.5f;
@@ -206,17 +212,17 @@ public sealed class MeshBuilder
                 TriOut(b0, t1, t0, centre, n0, n1, n0);
             else if (rb > 0f)
                 TriOut(b0, b1, t0, centre, n0, n1, Vector3.Normalize(n0 + n1));
-            if (rb > 0f)
+            if (rb > 0f && capped)
                 TriOut(-Vector3.UnitY * h, b0, b1, centre, -Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY);
-            if (rt > 0f)
+            if (rt > 0f && capped)
                 TriOut(Vector3.UnitY * h, t0, t1, centre, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY);
         }
         return Emit(transform, color);
     }
 
     /// <summary>A cone along Y: base of the given diameter at −height/2, apex at +height/2.</summary>
-    public MeshBuilder Cone(float diameter, float height, Matrix4x4 transform, Color color, int sides = 8) =>
-        Cylinder(diameter, 0f, height, transform, color, sides);
+    public MeshBuilder Cone(float diameter, float height, Matrix4x4 transform, Color color, int sides = 8, bool capped = true) =>
+        Cylinder(diameter, 0f, height, transform, color, sides, capped);
 
     /// <summary>A ring around Y in the XZ plane: <paramref name="ringDiameter"/> through the tube's centre line.</summary>
     public MeshBuilder Torus(float ringDiameter, float tubeDiameter, Matrix4x4 transform, Color color, int segments = 12, int tubeSides = 6)
@@ -271,10 +277,41 @@ public sealed class MeshBuilder
             {
                 for (int z = 4; z < 6; z++)
                 {
-                    var n = Vector3.Normalize(new Vector3(x == 0 ? 1 : -1, y == 2 ? 1 : -1, z == 4 ? 1 : -1));
-                    TriOut(tips[x], tips[y], tips[z], Vector3.Zero, n, n, n);
+                    TriOut(tips[x], tips[y], tips[z], Vector3.Zero, TipNormal(x), TipNormal(y), TipNormal(z));
                 }
             }
+        }
+        return Emit(transform, color);
+    }
+
+    /// <summary>
+    /// A convex outline in the XY plane (any winding) extruded along Z by <paramref name="depth"/>, centred on
+    /// z = 0: shards, planks, stars, shield pieces.
+    /// </summary>
+    public MeshBuilder Prism(ReadOnlySpan<Vector2> outline, float depth, Matrix4x4 transform, Color color)
+    {
+        if (outline.Length < 3)
+            throw new ArgumentException("A prism needs an outline of at least three points.", nameof(outline));
+        float hz = depth * 0.5f;
+        var centre = Vector2.Zero;
+        foreach (var p in outline)
+            centre += p;
+        centre /= outline.Length;
+        var inside = new Vector3(centre, 0f);
+        var front = new Vector3(centre, hz);
+        var back = new Vector3(centre, -hz);
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % outline.Length];
+            var side = new Vector2(b.Y - a.Y, a.X - b.X);
+            if (Vector2.Dot(side, (a + b) * 0.5f - centre) < 0f)
+                side = -side;
+            var n = new Vector3(Vector2.Normalize(side), 0f);
+            Vector3 a0 = new(a, -hz), a1 = new(a, hz), b0 = new(b, -hz), b1 = new(b, hz);
+            QuadOut(a0, b0, b1, a1, inside, n, n, n, n);
+            TriOut(front, a1, b1, inside, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ);
+            TriOut(back, a0, b0, inside, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ);
         }
         return Emit(transform, color);
     }
@@ -301,8 +338,8 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A cylinder from <paramref name="from"/> to <paramref name="to"/> (limbs, shafts, posts).</summary>
-    public MeshBuilder CylinderBetween(Vector3 from, Vector3 to, float fromDiameter, float toDiameter, Color color, int sides = 8) =>
-        Cylinder(fromDiameter, toDiameter, Vector3.Distance(from, to), Between(from, to), color, sides);
+    public MeshBuilder CylinderBetween(Vector3 from, Vector3 to, float fromDiameter, float toDiameter, Color color, int sides = 8, bool capped = true) =>
+        Cylinder(fromDiameter, toDiameter, Vector3.Distance(from, to), Between(from, to), color, sides, capped);
 
     /// <summary>A capsule whose cap centres sit on <paramref name="from"/> and <paramref name="to"/>.</summary>
     public MeshBuilder CapsuleBetween(Vector3 from, Vector3 to, float diameter, Color color, int segments = 8, int capRings = 2) =>
@@ -312,6 +349,7 @@ public sealed class MeshBuilder
     public MeshBuilder Add(Mesh mesh, Matrix4x4 transform)
     {
         ArgumentNullException.ThrowIfNull(mesh);
+        transform *= Transform;
         var normalMatrix = NormalMatrix(transform);
         bool mirrored = Determinant3(transform) < 0f;
         uint start = (uint)_positions.Count;
@@ -364,6 +402,7 @@ public sealed class MeshBuilder
 
     private MeshBuilder Emit(Matrix4x4 transform, Color color)
     {
+        transform *= Transform;
         var normalMatrix = NormalMatrix(transform);
         bool mirrored = Determinant3(transform) < 0f;
         byte r = ToByte(color.R), g = ToByte(color.G), b = ToByte(color.B), a = ToByte(color.A);
@@ -388,15 +427,28 @@ public sealed class MeshBuilder
             }
             else
             {
-                _indices.Add(Append(p0, face, Uv(_tri[i0], _triNormals[i0]), r, g, b, a));
-                _indices.Add(Append(p1, face, Uv(_tri[i1], _triNormals[i1]), r, g, b, a));
-                _indices.Add(Append(p2, face, Uv(_tri[i2], _triNormals[i2]), r, g, b, a));
+                _indices.Add(FlatVertex(i0, p0, face, r, g, b, a));
+                _indices.Add(FlatVertex(i1, p1, face, r, g, b, a));
+                _indices.Add(FlatVertex(i2, p2, face, r, g, b, a));
             }
         }
         _tri.Clear();
         _triNormals.Clear();
         return this;
     }
+
+    // Faceted corners are shared only by triangles of the same plane (the two halves of a box face, a cap's fan).
+    private uint FlatVertex(int local, Vector3 position, Vector3 face, byte r, byte g, byte b, byte a)
+    {
+        var key = (position, Quantise(face));
+        if (_weld.TryGetValue(key, out uint index))
+            return index;
+        index = Append(position, face, Uv(_tri[local], _triNormals[local]), r, g, b, a);
+        _weld[key] = index;
+        return index;
+    }
+
+    private static Vector3 Quantise(Vector3 n) => new(MathF.Round(n.X * 1000f), MathF.Round(n.Y * 1000f), MathF.Round(n.Z * 1000f));
 
     private uint Vertex(int local, Vector3 position, Vector3 face, Matrix4x4 normalMatrix, byte r, byte g, byte b, byte a)
     {
@@ -484,6 +536,16 @@ public sealed class MeshBuilder
         float a = 2f * MathF.PI * (i % sides) / sides;
         return new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
     }
+
+    private static Vector3 TipNormal(int tip) => tip switch
+    {
+        0 => Vector3.UnitX,
+        1 => -Vector3.UnitX,
+        2 => Vector3.UnitY,
+        3 => -Vector3.UnitY,
+        4 => Vector3.UnitZ,
+        _ => -Vector3.UnitZ,
+    };
 
     private static Vector3 Axis(int axis) => axis switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
 

@@ -76,6 +76,19 @@ public sealed class ModelNode
         }
     }
 
+    /// <summary>
+    /// A deep copy of the tree with its own transforms (meshes are shared, they are immutable), so that one
+    /// animated instance never moves the parts of another or of the cached original.
+    /// </summary>
+    public ModelNode Clone()
+    {
+        var copy = new ModelNode(Name, Mesh) { LocalRotation = LocalRotation, LocalScale = LocalScale };
+        foreach (var child in _children)
+            copy.Add(child.Clone(), child.LocalPosition);
+        copy.LocalPosition = LocalPosition;
+        return copy;
+    }
+
     /// <summary>Sum of the vertex counts of every mesh in the tree.</summary>
     public int TotalVertexCount()
     {
