@@ -440,7 +440,7 @@ public sealed class MeshBuilder
     // Faceted corners are shared only by triangles of the same plane (the two halves of a box face, a cap's fan).
     private uint FlatVertex(int local, Vector3 position, Vector3 face, byte r, byte g, byte b, byte a)
     {
-        var key = (position, Quantise(face));
+        var key = (NoNegativeZero(position), Quantise(face));
         if (_weld.TryGetValue(key, out uint index))
             return index;
         index = Append(position, face, Uv(_tri[local], _triNormals[local]), r, g, b, a);
@@ -448,15 +448,19 @@ public sealed class MeshBuilder
         return index;
     }
 
-    private static Vector3 Quantise(Vector3 n) => new(MathF.Round(n.X * 1000f), MathF.Round(n.Y * 1000f), MathF.Round(n.Z * 1000f));
+    private static Vector3 Quantise(Vector3 n) => NoNegativeZero(new(MathF.Round(n.X * 1000f), MathF.Round(n.Y * 1000f), MathF.Round(n.Z * 1000f)));
+
+    // −0 and +0 compare equal but hash apart; welding keys must not tell them apart.
+    private static Vector3 NoNegativeZero(Vector3 v) => new(v.X + 0f, v.Y + 0f, v.Z + 0f);
 
     private uint Vertex(int local, Vector3 position, Vector3 face, Matrix4x4 normalMatrix, byte r, byte g, byte b, byte a)
     {
         var normal = SafeNormalize(Vector3.TransformNormal(_triNormals[local], normalMatrix), face);
-        if (_weld.TryGetValue((position, normal), out uint index))
+        var key = (NoNegativeZero(position), NoNegativeZero(normal));
+        if (_weld.TryGetValue(key, out uint index))
             return index;
         index = Append(position, normal, Uv(_tri[local], _triNormals[local]), r, g, b, a);
-        _weld[(position, normal)] = index;
+        _weld[key] = index;
         return index;
     }
 
@@ -509,8 +513,13 @@ public sealed class MeshBuilder
 
     private static Vector3 SpherePoint(int ring, int seg, int rings, int segments)
     {
+        // Exact poles: sin(π) is not quite zero, and every fan triangle must share one pole vertex.
+        if (ring <= 0)
+            return Vector3.UnitY;
+        if (ring >= rings)
+            return -Vector3.UnitY;
         float theta = MathF.PI * ring / rings;
-        float phi = 2f * MathF.PI * seg / segments;
+        float phi = 2f * MathF.PI * (seg % segments) / segments;
         return new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
     }
 
@@ -526,7 +535,7 @@ public sealed class MeshBuilder
     private static (Vector3 Position, Vector3 Normal) TorusPoint(int i, int j, int segments, int sides, float big, float small)
     {
         var around = Ring(i, segments);
-        float phi = 2f * MathF.PI * j / sides;
+        float phi = 2f * MathF.PI * (j % sides) / sides;
         var n = around * MathF.Cos(phi) + Vector3.UnitY * MathF.Sin(phi);
         return (around * big + n * small, n);
     }

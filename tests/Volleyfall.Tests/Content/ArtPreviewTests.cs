@@ -16,4 +16,28 @@ public class ArtPreviewTests
         foreach (var (name, c) in front)
             Assert.InRange(c, 0.08f, 0.7f);
     }
+
+    [Fact]
+    public void Weapons_fill_a_sensible_part_of_their_preview()
+    {
+        var models = new List<(string, ModelNode)>();
+        foreach (var key in WeaponArt.Keys)
+            models.Add((key, WeaponArt.Build(key, WeaponVariant.Normal)));
+        foreach (var key in WeaponArt.Keys)
+            models.Add((key + "_broken", WeaponArt.Build(key, WeaponVariant.Broken)));
+        var side = PreviewSheet.Render("weapons.png", models, 70f, 50f, 200, 8);
+        foreach (var (name, c) in side)
+            Assert.InRange(c, 0.01f, 0.6f);
+    }
+
+    [Fact]
+    public void Bosses_fill_a_sensible_part_of_their_preview()
+    {
+        var models = new List<(string, ModelNode)>();
+        foreach (var kind in Enum.GetValues<BossKind>())
+            models.Add((kind.ToString(), BossArt.Build(kind)));
+        var front = PreviewSheet.Render("bosses.png", models, 30f, 12f, 220, 7);
+        foreach (var (name, c) in front)
+            Assert.InRange(c, 0.08f, 0.75f);
+    }
 }
