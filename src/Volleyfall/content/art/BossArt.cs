@@ -34,9 +34,9 @@ internal static class BossArt
 
     private static void Club(MeshBuilder b, float length, float thick)
     {
-        // Held in the hand: the club hangs down and forward from the fist.
-        b.CylinderBetween(V(0, -0.05f, 0), V(0, -0.05f - length * 0.6f, length * 0.5f), thick * 0.6f, thick, Hex("#8A5A32"), 6);
-        b.Sphere(thick * 1.6f, At(0, -0.05f - length * 0.62f, length * 0.52f), Hex("#7A4E2A"), 6, 4);
+        // Held in the fist, raised forward and up, so it never dips below the feet.
+        b.CylinderBetween(V(0, -0.15f, -0.05f), V(0, length * 0.45f, length * 0.55f), thick * 0.6f, thick, Hex("#8A5A32"), 6);
+        b.Sphere(thick * 1.6f, At(0, length * 0.47f, length * 0.57f), Hex("#7A4E2A"), 6, 4);
     }
 
     private static ModelNode Goblin()
@@ -45,9 +45,24 @@ internal static class BossArt
         float h = 0.52f;
         var s = new HumanoidSpec
         {
-            Name = "goblin", Height = HeightOf(BossKind.Goblin), HeadSize = h, LegLength = 0.55f, TorsoHeight = 0.46f, TorsoWidth = 0.46f,
-            ArmLength = 0.7f, ArmThickness = 0.13f, LegThickness = 0.15f, Hunch = 14f,
-            Skin = skin, Torso = Hex("#8C5A34"), Hips = Hex("#6B4A2B"), UpperArm = skin, Forearm = skin, Thigh = skin, Boots = Hex("#5A3D26"), Hands = skin,
+            Name = "goblin",
+            Height = HeightOf(BossKind.Goblin),
+            HeadSize = h,
+            LegLength = 0.55f,
+            TorsoHeight = 0.46f,
+            TorsoWidth = 0.46f,
+            ArmLength = 0.7f,
+            ArmThickness = 0.13f,
+            LegThickness = 0.15f,
+            Hunch = 14f,
+            Skin = skin,
+            Torso = Hex("#8C5A34"),
+            Hips = Hex("#6B4A2B"),
+            UpperArm = skin,
+            Forearm = skin,
+            Thigh = skin,
+            Boots = Hex("#5A3D26"),
+            Hands = skin,
             Eye = Hex("#F4D23C"),
         };
         s.Gear("head", b =>
@@ -68,9 +83,27 @@ internal static class BossArt
         float h = 0.36f;
         var s = new HumanoidSpec
         {
-            Name = "ogre", Height = HeightOf(BossKind.Ogre), HeadSize = h, LegLength = 0.6f, TorsoHeight = 0.62f, TorsoWidth = 0.72f, TorsoDepth = 0.46f,
-            Belly = 0.6f, ArmLength = 0.68f, ArmThickness = 0.22f, LegThickness = 0.26f, HandSize = 0.2f, Hunch = 6f,
-            Skin = skin, Torso = skin, Hips = Hex("#7A5A3A"), UpperArm = skin, Forearm = skin, Thigh = skin, Boots = Hex("#5E4430"), Hands = skin,
+            Name = "ogre",
+            Height = HeightOf(BossKind.Ogre),
+            HeadSize = h,
+            LegLength = 0.6f,
+            TorsoHeight = 0.62f,
+            TorsoWidth = 0.72f,
+            TorsoDepth = 0.46f,
+            Belly = 0.6f,
+            ArmLength = 0.68f,
+            ArmThickness = 0.22f,
+            LegThickness = 0.26f,
+            HandSize = 0.2f,
+            Hunch = 6f,
+            Skin = skin,
+            Torso = skin,
+            Hips = Hex("#7A5A3A"),
+            UpperArm = skin,
+            Forearm = skin,
+            Thigh = skin,
+            Boots = Hex("#5E4430"),
+            Hands = skin,
         };
         s.Gear("head", b =>
         {
@@ -95,9 +128,27 @@ internal static class BossArt
         float h = 0.4f;
         var s = new HumanoidSpec
         {
-            Name = "troll", Height = HeightOf(BossKind.Troll), HeadSize = h, LegLength = 0.62f, TorsoHeight = 0.6f, TorsoWidth = 0.64f, TorsoDepth = 0.42f,
-            Belly = 0.4f, ArmLength = 0.9f, ArmThickness = 0.2f, LegThickness = 0.24f, HandSize = 0.22f, Hunch = 18f,
-            Skin = skin, Torso = skin, Hips = Hex("#5B4636"), UpperArm = skin, Forearm = skin, Thigh = skin, Boots = Shade(skin, 0.8f), Hands = Shade(skin, 0.9f),
+            Name = "troll",
+            Height = HeightOf(BossKind.Troll),
+            HeadSize = h,
+            LegLength = 0.62f,
+            TorsoHeight = 0.6f,
+            TorsoWidth = 0.64f,
+            TorsoDepth = 0.42f,
+            Belly = 0.4f,
+            ArmLength = 0.9f,
+            ArmThickness = 0.2f,
+            LegThickness = 0.24f,
+            HandSize = 0.22f,
+            Hunch = 18f,
+            Skin = skin,
+            Torso = skin,
+            Hips = Hex("#5B4636"),
+            UpperArm = skin,
+            Forearm = skin,
+            Thigh = skin,
+            Boots = Shade(skin, 0.8f),
+            Hands = Shade(skin, 0.9f),
             Eye = Hex("#E8452C"),
         };
         s.Gear("head", b =>
@@ -122,9 +173,27 @@ internal static class BossArt
         float h = 0.46f;
         var s = new HumanoidSpec
         {
-            Name = "cyclops", Height = HeightOf(BossKind.Cyclops), HeadSize = h, LegLength = 0.7f, TorsoHeight = 0.62f, TorsoWidth = 0.66f, TorsoDepth = 0.42f,
-            Belly = 0.45f, ArmLength = 0.72f, ArmThickness = 0.2f, LegThickness = 0.24f, HandSize = 0.2f, OneEye = true,
-            Skin = skin, Torso = skin, Hips = Hex("#6D4E9E"), UpperArm = skin, Forearm = skin, Thigh = skin, Boots = Hex("#6A4A30"), Hands = skin,
+            Name = "cyclops",
+            Height = HeightOf(BossKind.Cyclops),
+            HeadSize = h,
+            LegLength = 0.7f,
+            TorsoHeight = 0.62f,
+            TorsoWidth = 0.66f,
+            TorsoDepth = 0.42f,
+            Belly = 0.45f,
+            ArmLength = 0.72f,
+            ArmThickness = 0.2f,
+            LegThickness = 0.24f,
+            HandSize = 0.2f,
+            OneEye = true,
+            Skin = skin,
+            Torso = skin,
+            Hips = Hex("#6D4E9E"),
+            UpperArm = skin,
+            Forearm = skin,
+            Thigh = skin,
+            Boots = Hex("#6A4A30"),
+            Hands = skin,
         };
         s.Gear("head", b =>
         {
@@ -148,9 +217,22 @@ internal static class BossArt
         float h = 0.4f;
         var s = new HumanoidSpec
         {
-            Name = "skeleton", Height = HeightOf(BossKind.Skeleton), HeadSize = h, LegLength = 0.78f, TorsoHeight = 0.5f, TorsoWidth = 0.46f,
-            ArmLength = 0.66f, ArmThickness = 0.07f, LegThickness = 0.08f, HandSize = 0.1f, Bones = true,
-            Skin = bone, Torso = bone, Hips = bone, Boots = bone, Eye = Hex("#1A1420"),
+            Name = "skeleton",
+            Height = HeightOf(BossKind.Skeleton),
+            HeadSize = h,
+            LegLength = 0.78f,
+            TorsoHeight = 0.5f,
+            TorsoWidth = 0.46f,
+            ArmLength = 0.66f,
+            ArmThickness = 0.07f,
+            LegThickness = 0.08f,
+            HandSize = 0.1f,
+            Bones = true,
+            Skin = bone,
+            Torso = bone,
+            Hips = bone,
+            Boots = bone,
+            Eye = Hex("#1A1420"),
         };
         s.Gear("head", b =>
         {
@@ -162,8 +244,8 @@ internal static class BossArt
         s.Gear("hips", b => b.Box(V(0.4f, 0.18f, 0.3f), At(0, -0.02f, 0), Hex("#6E4E36")));
         s.Gear("hand_r", b =>
         {
-            b.CylinderBetween(V(0, -0.04f, 0), V(0, -0.5f, 0.6f), 0.05f, 0.05f, Hex("#6E4E36"), 4);
-            b.Diamond(V(0.1f, 0.5f, 0.04f), Rot(0, -0.6f, 0.75f, -50f, 90f, 0), Hex("#A6ADB5"));
+            b.CylinderBetween(V(0, -0.1f, -0.05f), V(0, 0.1f, 0.25f), 0.05f, 0.05f, Hex("#6E4E36"), 4);
+            b.Diamond(V(0.12f, 0.04f, 0.7f), Rot(0, 0.32f, 0.6f, -32f, 0, 0), Hex("#A6ADB5"));
         });
         return Humanoid.Build(s);
     }

@@ -128,8 +128,6 @@ internal static class Humanoid
             }), P(0, -shin, 0));
         }
 
-        if (Environment.GetEnvironmentVariable("ART_DEBUG") != null)
-            Console.Error.WriteLine($"{s.Name}: {total} = {string.Join(", ", root.DescendantsAndSelf().Where(n => n.Mesh != null).Select(n => $"{n.Name}:{n.Mesh!.VertexCount}"))}");
         if (total > Budget)
             throw new InvalidOperationException($"Model '{s.Name}' has {total} vertices, over its budget of {Budget}.");
         return root;

@@ -142,7 +142,7 @@ internal static class SceneryArt
         arena.Add(ground);
         var names = new List<string>(pieces.Keys);
         int seed = (int)theme + 11;
-        for (int i = 0; i < 48; i++)
+        for (int i = 0; i < 96; i++)
         {
             var name = names[(int)(Hash01(seed, i * 3) * names.Count)];
             if (name is "fence" or "lava_pool")
@@ -153,7 +153,7 @@ internal static class SceneryArt
             var piece = new ModelNode($"{name}_{i}", pieces[name].Mesh)
             {
                 LocalRotation = MathUtil.Euler(0, Hash01(seed, i + 500) * 360f, 0),
-                LocalScale = new Vector3(0.8f + Hash01(seed, i + 900) * 0.5f),
+                LocalScale = new Vector3(1.0f + Hash01(seed, i + 900) * 0.7f),
             };
             arena.Add(piece, new Vector3(x, 0, z));
         }
