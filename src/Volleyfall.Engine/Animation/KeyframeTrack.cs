@@ -8,7 +8,7 @@ public sealed class KeyframeTrack
 {
     private readonly Keyframe[] keys;
 
-    public KeyframeTrack(KeyframeInterpolation interpolation, params Keyframe[] keys)
+    private KeyframeTrack(KeyframeInterpolation interpolation, Keyframe[] keys)
     {
         ArgumentNullException.ThrowIfNull(keys);
         if (keys.Length == 0)
@@ -22,9 +22,16 @@ public sealed class KeyframeTrack
         Interpolation = interpolation;
     }
 
+    /// <summary>A smooth track through the keys.</summary>
     public KeyframeTrack(params Keyframe[] keys) : this(KeyframeInterpolation.Smooth, keys)
     {
     }
+
+    public static KeyframeTrack Create(KeyframeInterpolation interpolation, params Keyframe[] keys) => new(interpolation, keys);
+
+    public static KeyframeTrack Linear(params Keyframe[] keys) => new(KeyframeInterpolation.Linear, keys);
+
+    public static KeyframeTrack Stepped(params Keyframe[] keys) => new(KeyframeInterpolation.Step, keys);
 
     public KeyframeInterpolation Interpolation { get; }
 
