@@ -44,14 +44,14 @@ internal static class PlayerClips
     /// <summary>Struck: the head snaps back, the knees buckle and the body falls flat on its back, arms thrown wide.</summary>
     public static AnimationClip Death() => new AnimationClip("player_death", 1.3f)
         .Rotate(Bones.Hips, K(0, 0, 0.15f, -8, 0.5f, -22, 0.9f, -90, 1.05f, -82, 1.3f, -88))
-        .Move(Bones.Hips, null, K(0, 0, 0.3f, -0.16f, 0.9f, -0.8f, 1.05f, -0.74f, 1.3f, -0.79f), K(0, 0, 0.5f, -0.12f, 0.9f, -0.4f, 1.3f, -0.45f), InHipHeights)
+        .Move(Bones.Hips, null, K(0, 0, 0.3f, -0.16f, 0.9f, -0.74f, 1.05f, -0.7f, 1.3f, -0.73f), K(0, 0, 0.5f, -0.12f, 0.9f, -0.4f, 1.3f, -0.45f), InHipHeights)
         .Rotate(Bones.Torso, K(0, 0, 0.15f, -16, 0.9f, -4, 1.05f, 6, 1.3f, 0))
         .Rotate(Bones.Head, K(0, 0, 0.15f, -28, 0.9f, 14, 1.3f, -6), K(0, 0, 1.05f, 10, 1.3f, 28))
         .Rotate(Bones.ArmR, K(0, 0, 0.6f, -30, 1.3f, -10), null, K(0, 0, 0.15f, 40, 0.6f, 75, 1.3f, 82))
         .Rotate(Bones.ArmL, K(0, 0, 0.6f, -20, 1.3f, -5), null, K(0, 0, 0.15f, -35, 0.6f, -70, 1.3f, -85))
         .Pair(Bones.ForearmL, Bones.ForearmR, p => X(-40f * MathF.Sin(MathF.Min(p * 1.6f, 1f) * MathF.PI) - 10f * p))
-        .Rotate(Bones.ThighL, K(0, 0, 0.3f, -32, 0.9f, -12, 1.05f, -28, 1.3f, -8))
-        .Rotate(Bones.ShinL, K(0, 0, 0.3f, 48, 0.9f, 14, 1.05f, 30, 1.3f, 8))
-        .Rotate(Bones.ThighR, K(0, 0, 0.3f, -26, 0.9f, -8, 1.3f, -4))
-        .Rotate(Bones.ShinR, K(0, 0, 0.3f, 40, 0.9f, 8, 1.3f, 4));
+        .Rotate(Bones.ThighL, K(0, 0, 0.3f, -32, 0.55f, -48, 0.9f, -12, 1.05f, -28, 1.3f, -8))
+        .Rotate(Bones.ShinL, K(0, 0, 0.3f, 48, 0.55f, 80, 0.9f, 14, 1.05f, 30, 1.3f, 8))
+        .Rotate(Bones.ThighR, K(0, 0, 0.3f, -26, 0.55f, -44, 0.9f, -8, 1.3f, -4))
+        .Rotate(Bones.ShinR, K(0, 0, 0.3f, 40, 0.55f, 75, 0.9f, 8, 1.3f, 4));
 }
