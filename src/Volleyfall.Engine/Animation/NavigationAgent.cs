@@ -1,0 +1,122 @@
+using System.Numerics;
+using Volleyfall.Engine.Core;
+
+namespace Volleyfall.Engine.Animation;
+
+/// <summary>
+/// Walks its object over the flat arena toward a destination, as a navigation agent does on an open nav mesh:
+/// it accelerates up to <see cref="Speed"/>, brakes so it stops within <see cref="StoppingDistance"/>, turns to face
+/// where it is going at <see cref="AngularSpeed"/> and keeps its height. Movement runs once per frame in scaled time.
+/// </summary>
+public sealed class NavigationAgent : Component
+{
+    private Vector3 destination;
+    private Vector3 velocity;
+    internal int systemSlot = -1;
+
+    /// <summary>Top speed in units per second.</summary>
+    public float Speed { get; set; } = 3.5f;
+
+    /// <summary>Units per second squared, both speeding up and braking.</summary>
+    public float Acceleration { get; set; } = 8f;
+
+    /// <summary>Turning speed in degrees per second.</summary>
+    public float AngularSpeed { get; set; } = 120f;
+
+    /// <summary>The agent counts as arrived this close to its destination.</summary>
+    public float StoppingDistance { get; set; }
+
+    /// <summary>Stops following the path (braking at <see cref="Acceleration"/>); the destination is kept.</summary>
+    public bool IsStopped { get; set; }
+
+    /// <summary>Slow down before the destination instead of running through it.</summary>
+    public bool AutoBraking { get; set; } = true;
+
+    /// <summary>Turn the object to face the direction of travel.</summary>
+    public bool UpdateRotation { get; set; } = true;
+
+    public bool HasPath { get; private set; }
+
+    public Vector3 Destination
+    {
+        get => destination;
+        set => SetDestination(value);
+    }
+
+    /// <summary>Current velocity on the ground plane.</summary>
+    public Vector3 Velocity => velocity;
+
+    /// <summary>Ground distance left to the destination; 0 without a path.</summary>
+    public float RemainingDistance => HasPath ? Flat(destination - Transform.Position).Length() : 0f;
+
+    /// <summary>Sets the destination (its height is ignored). Always reachable on the open arena.</summary>
+    public bool SetDestination(Vector3 target)
+    {
+        destination = target;
+        HasPath = true;
+        return true;
+    }
+
+    /// <summary>Forgets the destination; the agent brakes to a stop.</summary>
+    public void ResetPath() => HasPath = false;
+
+    /// <summary>Moves the agent to <paramref name="position"/> at once, with no velocity and no path.</summary>
+    public void Warp(Vector3 position)
+    {
+        Transform.Position = position;
+        velocity = Vector3.Zero;
+        HasPath = false;
+    }
+
+    protected internal override void OnEnable() => AnimationSystem.Of(GameObject.World).Add(this);
+
+    protected internal override void OnDisable()
+    {
+        AnimationSystem.Of(GameObject.World).Remove(this);
+        velocity = Vector3.Zero;
+    }
+
+    internal void Step(float dt)
+    {
+        if (dt <= 0f)
+            return;
+        var position = Transform.Position;
+        var toGoal = HasPath ? Flat(destination - position) : Vector3.Zero;
+        float distance = toGoal.Length();
+
+        var desired = Vector3.Zero;
+        var heading = Vector3.Zero;
+        if (HasPath && !IsStopped && distance > StoppingDistance && distance > 1e-4f)
+        {
+            heading = toGoal / distance;
+            float top = Math.Max(0f, Speed);
+            if (AutoBraking)
+            {
+                // The fastest speed from which the agent can still stop at the edge of the stopping circle.
+                float brake = MathF.Sqrt(2f * Math.Max(Acceleration, 1e-3f) * (distance - StoppingDistance));
+                top = Math.Min(top, brake);
+            }
+            desired = heading * top;
+        }
+
+        velocity = MathUtil.MoveTowards(velocity, desired, Math.Max(0f, Acceleration) * dt);
+        var step = velocity * dt;
+        if (HasPath && heading != Vector3.Zero && step.Length() > distance)
+        {
+            // Never step past the destination, however long the frame.
+            step = toGoal;
+            velocity = Vector3.Zero;
+        }
+        if (step != Vector3.Zero)
+            Transform.Position = position + step;
+
+        var face = heading != Vector3.Zero ? heading : velocity;
+        if (UpdateRotation && face.LengthSquared() > 1e-6f)
+        {
+            var want = MathUtil.LookRotation(face, Vector3.UnitY);
+            Transform.Rotation = MathUtil.RotateTowards(Transform.Rotation, want, AngularSpeed * dt);
+        }
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}
