@@ -1,4 +1,6 @@
 using Volleyfall.Engine.Core;
+using Volleyfall.framework;
+using Volleyfall.game;
 
 namespace Volleyfall.App;
 
@@ -13,5 +15,22 @@ public static class MainSceneBuilder
     {
         var root = new GameObject("Game");
         root.AddComponent<StartupAnnouncer>();
+        EventTrace.Attach(root.World);
+
+        // The managers live across scene loads; the bus belongs to this scene.
+        new GameObject("EventManager").AddComponent<EventManager>();
+        new GameObject("SaveManager").AddComponent<SaveManager>();
+        var levelContainer = new GameObject("LevelContainer").Transform;
+
+        var controller = new GameObject("GameController").AddComponent<GameController>();
+        controller.levelContainer = levelContainer;
+        controller.levels.AddRange(LevelCatalogue.Templates());
+
+        new GameObject("InputManager").AddComponent<InputManager>();
+
+        var manager = new GameObject("GameManager").AddComponent<GameManager>();
+        manager.gameController = controller;
+        manager.startingCoins = 0;
+        manager.timeBetweenAds = 45;
     }
 }
