@@ -111,6 +111,7 @@ public sealed class ProgramTests : IDisposable
         Assert.NotEmpty(lines);
         int lastFrame = 0;
         var messages = new List<string>();
+        var events = new List<string>();
         foreach (var text in lines)
         {
             using var doc = JsonDocument.Parse(text);
@@ -119,11 +120,20 @@ public sealed class ProgramTests : IDisposable
             Assert.InRange(frame, lastFrame, 600);
             lastFrame = frame;
             Assert.InRange(line.GetProperty("time").GetDouble(), 0, 600 / 60.0 + 1e-6);
-            Assert.Equal("log", line.GetProperty("kind").GetString());
-            messages.Add(line.GetProperty("message").GetString()!);
+            string kind = line.GetProperty("kind").GetString()!;
+            Assert.Contains(kind, new[] { "log", "event", "analytics" });
+            if (kind == "log")
+                messages.Add(line.GetProperty("message").GetString()!);
+            else
+                events.Add(line.GetProperty("name").GetString()!);
         }
         Assert.Contains("Seed 42", messages);
         Assert.Contains("Volleyfall started", messages);
+        Assert.Contains("LEVEL_STARTED", events);
+
+        // The managers saved on the way out: a new player who completed nothing.
+        var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "save.json"))).RootElement;
+        Assert.Equal(-1, save.GetProperty("game_manager").GetProperty("last_level_completed").GetInt32());
 
         // The quit path ran: the log file is closed and complete, the data folder holds it.
         Assert.Contains("Volleyfall started", File.ReadAllText(Path.Combine(data, "volleyfall.log")));
