@@ -21,7 +21,7 @@ public class ServicesBenchmarks
         world = new GameWorld(seed: 1) { PersistentDataPath = dir };
         analytics = new GameObject("Analytics").AddComponent<AnalyticsManager>();
         var sound = new GameObject("Sound").AddComponent<SoundManager>();
-                sound.soundInfos = new List<SoundInfo> { new("long", new AudioClip("long", new float[22050 * 60], 22050)) };
+        sound.soundInfos = new List<SoundInfo> { new("long", new AudioClip("long", new float[22050 * 60], 22050)) };
         world.Tick(1.0 / 60);
         for (int i = 0; i < 32; i++)
             sound.Play("long");
