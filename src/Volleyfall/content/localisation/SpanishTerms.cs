@@ -1,0 +1,81 @@
+namespace Volleyfall.Content.Localisation;
+
+/// <summary>The Spanish texts.</summary>
+public static class SpanishTerms
+{
+    public const string Language = "Spanish";
+
+    public static readonly IReadOnlyDictionary<string, string> Terms = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["LEVEL"] = "NIVEL",
+        ["LEVEL {0}"] = "NIVEL {0}",
+        ["BOSS LEVEL"] = "NIVEL JEFE",
+        ["LEVEL {0} COMPLETED"] = "NIVEL {0} COMPLETADO",
+        ["LEVEL FAILED"] = "NIVEL FALLIDO",
+        ["NO THANKS"] = "NO, GRACIAS",
+        ["CLAIM"] = "RECLAMAR",
+        ["CLAIM X3"] = "RECLAMAR X3",
+        ["TAP TO CONTINUE"] = "TOCA PARA CONTINUAR",
+        ["TAP TO PLAY"] = "TOCA PARA JUGAR",
+        ["RETRY"] = "REINTENTAR",
+        ["NEXT"] = "SIGUIENTE",
+        ["Amazing"] = "Increíble",
+        ["Extraordinary"] = "Extraordinario",
+        ["Marvelous"] = "Maravilloso",
+        ["Fabulous"] = "Fabuloso",
+        ["Fantastic"] = "Fantástico",
+        ["Awesome"] = "Genial",
+        ["Wonderful"] = "Estupendo",
+        ["Spectacular"] = "Espectacular",
+        ["Unbelieavable"] = "Inaudito",
+
+        ["SETTINGS"] = "AJUSTES",
+        ["MUSIC"] = "MÚSICA",
+        ["SOUND"] = "SONIDO",
+        ["VIBRATION"] = "VIBRACIÓN",
+        ["LANGUAGE"] = "IDIOMA",
+        ["English"] = "Inglés",
+        ["Turkish"] = "Turco",
+        ["Spanish"] = "Español",
+        ["CONTACT US"] = "CONTACTO",
+        ["RATE US"] = "VALÓRANOS",
+        ["SEND"] = "ENVIAR",
+        ["SHOP"] = "TIENDA",
+        ["SKINS"] = "PERSONAJES",
+        ["WEAPONS"] = "ARMAS",
+        ["WATCH AD"] = "VER ANUNCIO",
+        ["UNLOCK RANDOM"] = "DESBLOQUEO ALEATORIO",
+
+        ["tutorial_gameplay"] = "¡Toca para parar la barra y lanzar!",
+        ["tutorial_tile"] = "Toca la ficha",
+        ["tutorial_shuffle"] = "Mezcla las letras",
+        ["tutorial_letter"] = "Revela una letra",
+        ["tutorial_extraword"] = "Encuentra palabras extra para ganar monedas",
+
+        ["Perfect Shot"] = "Tiro Perfecto",
+        ["Excellent Shot"] = "Tiro Excelente",
+        ["Good Shot"] = "Buen Tiro",
+        ["Bad Shot"] = "Mal Tiro",
+        ["Terrible Shot"] = "Tiro Terrible",
+        ["Kill Shot!"] = "¡Tiro Mortal!",
+        ["Perfect!"] = "¡Perfecto!",
+        ["Excellent!"] = "¡Excelente!",
+        ["Good"] = "Bien",
+        ["Bad"] = "Mal",
+        ["Terrible"] = "Terrible",
+        ["Immune!"] = "¡Inmune!",
+
+        ["New Item!"] = "¡Objeto Nuevo!",
+        ["New skin unlocked!"] = "¡Nuevo personaje desbloqueado!",
+        ["You unlocked {0}!"] = "¡Desbloqueaste {0}!",
+        ["Claim"] = "Reclamar",
+        ["Wear It"] = "Ponérselo",
+        ["CLAIMED"] = "RECLAMADO",
+        ["POWER UPS"] = "MEJORAS",
+        ["MORE WEAPONS"] = "MÁS ARMAS",
+        ["MORE DAMAGE"] = "MÁS DAÑO",
+        ["DAILY SPIN"] = "RULETA DIARIA",
+        ["SPIN"] = "GIRAR",
+        ["DAILY GIFT"] = "REGALO DIARIO",
+    };
+}

@@ -1,0 +1,81 @@
+namespace Volleyfall.Content.Localisation;
+
+/// <summary>The Turkish texts.</summary>
+public static class TurkishTerms
+{
+    public const string Language = "Turkish";
+
+    public static readonly IReadOnlyDictionary<string, string> Terms = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["LEVEL"] = "SEVİYE",
+        ["LEVEL {0}"] = "SEVİYE {0}",
+        ["BOSS LEVEL"] = "BOSS SEVİYESİ",
+        ["LEVEL {0} COMPLETED"] = "SEVİYE {0} TAMAMLANDI",
+        ["LEVEL FAILED"] = "SEVİYE BAŞARISIZ",
+        ["NO THANKS"] = "HAYIR TEŞEKKÜRLER",
+        ["CLAIM"] = "AL",
+        ["CLAIM X3"] = "X3 AL",
+        ["TAP TO CONTINUE"] = "DEVAM ETMEK İÇİN DOKUN",
+        ["TAP TO PLAY"] = "OYNAMAK İÇİN DOKUN",
+        ["RETRY"] = "TEKRAR DENE",
+        ["NEXT"] = "SONRAKİ",
+        ["Amazing"] = "Harika",
+        ["Extraordinary"] = "Olağanüstü",
+        ["Marvelous"] = "Muhteşem",
+        ["Fabulous"] = "Efsane",
+        ["Fantastic"] = "Fantastik",
+        ["Awesome"] = "Süper",
+        ["Wonderful"] = "Şahane",
+        ["Spectacular"] = "Göz Kamaştırıcı",
+        ["Unbelieavable"] = "İnanılmaz",
+
+        ["SETTINGS"] = "AYARLAR",
+        ["MUSIC"] = "MÜZİK",
+        ["SOUND"] = "SES",
+        ["VIBRATION"] = "TİTREŞİM",
+        ["LANGUAGE"] = "DİL",
+        ["English"] = "İngilizce",
+        ["Turkish"] = "Türkçe",
+        ["Spanish"] = "İspanyolca",
+        ["CONTACT US"] = "BİZE ULAŞIN",
+        ["RATE US"] = "BİZİ DEĞERLENDİR",
+        ["SEND"] = "GÖNDER",
+        ["SHOP"] = "MAĞAZA",
+        ["SKINS"] = "KARAKTERLER",
+        ["WEAPONS"] = "SİLAHLAR",
+        ["WATCH AD"] = "REKLAM İZLE",
+        ["UNLOCK RANDOM"] = "RASTGELE AÇ",
+
+        ["tutorial_gameplay"] = "Çubuğu durdurmak ve fırlatmak için dokun!",
+        ["tutorial_tile"] = "Taşa dokun",
+        ["tutorial_shuffle"] = "Harfleri karıştır",
+        ["tutorial_letter"] = "Bir harf aç",
+        ["tutorial_extraword"] = "Altın için ekstra kelimeler bul",
+
+        ["Perfect Shot"] = "Mükemmel Atış",
+        ["Excellent Shot"] = "Harika Atış",
+        ["Good Shot"] = "İyi Atış",
+        ["Bad Shot"] = "Kötü Atış",
+        ["Terrible Shot"] = "Berbat Atış",
+        ["Kill Shot!"] = "Öldürücü Atış!",
+        ["Perfect!"] = "Mükemmel!",
+        ["Excellent!"] = "Harika!",
+        ["Good"] = "İyi",
+        ["Bad"] = "Kötü",
+        ["Terrible"] = "Berbat",
+        ["Immune!"] = "Bağışık!",
+
+        ["New Item!"] = "Yeni Eşya!",
+        ["New skin unlocked!"] = "Yeni karakter açıldı!",
+        ["You unlocked {0}!"] = "{0} açıldı!",
+        ["Claim"] = "Al",
+        ["Wear It"] = "Giy",
+        ["CLAIMED"] = "ALINDI",
+        ["POWER UPS"] = "GÜÇLENDİRMELER",
+        ["MORE WEAPONS"] = "DAHA ÇOK SİLAH",
+        ["MORE DAMAGE"] = "DAHA ÇOK HASAR",
+        ["DAILY SPIN"] = "GÜNLÜK ÇARK",
+        ["SPIN"] = "ÇEVİR",
+        ["DAILY GIFT"] = "GÜNLÜK HEDİYE",
+    };
+}

@@ -1,0 +1,160 @@
+using System.Buffers;
+using System.Diagnostics;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Diagnostics;
+
+namespace Volleyfall.services;
+
+/// <summary>
+/// Where our analytics layers deliver: an "analytics" line in the run's trace and a JSON line in
+/// analytics.jsonl in the data folder. The file stays open for the run and is flushed at most once a
+/// second of real time and at shutdown, so a burst of events costs no reopen and no disk sync each.
+/// </summary>
+public sealed class AnalyticsRecorder : IWorldSystem, IDisposable
+{
+    public const string FileName = "analytics.jsonl";
+    public const string LogTag = "Analytics";
+
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    private readonly GameWorld world;
+    private readonly ArrayBufferWriter<byte> line = new(256);
+    private readonly Utf8JsonWriter json;
+    private FileStream? file;
+    private bool fileFailed;
+    private bool dirty;
+    private long lastFlushTicks = Stopwatch.GetTimestamp();
+
+    public AnalyticsRecorder(GameWorld world)
+    {
+        this.world = world;
+        json = new Utf8JsonWriter(line, WriterOptions);
+    }
+
+    /// <summary>The current world's recorder (added as a frame system on first use).</summary>
+    public static AnalyticsRecorder Current => For(GameWorld.Current);
+
+    public static AnalyticsRecorder For(GameWorld world) => world.GetOrAddService(static w => new AnalyticsRecorder(w));
+
+    /// <summary>The file lines go to; null while nothing has been written or the world has no data folder.</summary>
+    public string? FilePath => file?.Name;
+
+    /// <summary>Events recorded since start.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Longest real time a line may wait in the buffer.</summary>
+    internal TimeSpan FlushInterval { get; set; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>Records one event of <paramref name="service"/>, sent at <paramref name="level"/>.</summary>
+    public void Record(string service, string name, int level, JsonObject? parameters)
+    {
+        Count++;
+        world.GetService<TraceWriter>()?.WriteAnalytics(name, level, parameters);
+        var stream = OpenFile();
+        if (stream is null)
+            return;
+        json.Reset(line);
+        line.ResetWrittenCount();
+        json.WriteStartObject();
+        json.WriteNumber("frame", world.Clock.FrameCount);
+        json.WriteNumber("time", Math.Round(world.Clock.RealtimeSinceStartup, 6));
+        json.WriteString("service", service);
+        json.WriteString("name", name);
+        json.WriteNumber("level", level);
+        json.WritePropertyName("params");
+        if (parameters is null)
+        {
+            json.WriteStartObject();
+            json.WriteEndObject();
+        }
+        else
+        {
+            parameters.WriteTo(json);
+        }
+        json.WriteEndObject();
+        json.Flush();
+        try
+        {
+            stream.Write(line.WrittenSpan);
+            stream.WriteByte((byte)'\n');
+            dirty = true;
+        }
+        catch (IOException e)
+        {
+            FileFailed($"Could not write {FileName}: {e.Message}");
+        }
+    }
+
+    /// <summary>Pushes buffered lines to the file now.</summary>
+    public void Flush()
+    {
+        lastFlushTicks = Stopwatch.GetTimestamp();
+        if (file is null || !dirty)
+            return;
+        try
+        {
+            file.Flush();
+            dirty = false;
+        }
+        catch (IOException e)
+        {
+            FileFailed($"Could not write {FileName}: {e.Message}");
+        }
+    }
+
+    void IWorldSystem.EndOfFrame()
+    {
+        if (dirty && Stopwatch.GetElapsedTime(lastFlushTicks) >= FlushInterval)
+            Flush();
+    }
+
+    void IWorldSystem.Shutdown() => Dispose();
+
+    public void Dispose()
+    {
+        Flush();
+        file?.Dispose();
+        file = null;
+        // Events after shutdown still reach the trace, not a closed file.
+        fileFailed = true;
+    }
+
+    private FileStream? OpenFile()
+    {
+        if (file is not null || fileFailed)
+            return file;
+        var dir = world.PersistentDataPath;
+        if (string.IsNullOrEmpty(dir))
+        {
+            fileFailed = true;
+            return null;
+        }
+        try
+        {
+            file = new FileStream(Path.Combine(dir, FileName), FileMode.Append, FileAccess.Write, FileShare.Read, 16 * 1024);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            FileFailed($"Cannot open {FileName} in {dir}: {e.Message}");
+        }
+        return file;
+    }
+
+    private void FileFailed(string message)
+    {
+        // Analytics never fails the game: one line, then the trace alone.
+        Log.Warning(LogTag, message);
+        fileFailed = true;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+        file = null;
+    }
+}
