@@ -1,6 +1,8 @@
 using Volleyfall.Engine.Core;
 using Volleyfall.framework;
 using Volleyfall.game;
+using Volleyfall.menus;
+using Volleyfall.services;
 
 namespace Volleyfall.App;
 
@@ -20,6 +22,10 @@ public static class MainSceneBuilder
         // The managers live across scene loads; the bus belongs to this scene.
         new GameObject("EventManager").AddComponent<EventManager>();
         new GameObject("SaveManager").AddComponent<SaveManager>();
+        new GameObject("SoundManager").AddComponent<SoundManager>();
+        new GameObject("TutorialManager").AddComponent<TutorialManager>();
+        new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
+        new GameObject("SDKManager").AddComponent<SDKManager>();
         var levelContainer = new GameObject("LevelContainer").Transform;
 
         var controller = new GameObject("GameController").AddComponent<GameController>();

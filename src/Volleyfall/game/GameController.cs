@@ -3,6 +3,7 @@ using Volleyfall.Engine.Core;
 using Volleyfall.Engine.UI;
 using Volleyfall.framework;
 using Volleyfall.menus;
+using Volleyfall.services;
 
 namespace Volleyfall.game;
 
@@ -32,18 +33,12 @@ public sealed class GameController : BaseController
     public int currentLevel;
     public LevelScreen? currentLevelScreen;
 
-    /// <summary>Sends the attribution milestone of a one-based level number.</summary>
-    public static Action<int>? AttributionEvent;
-
-    /// <summary>Tells the publisher's analytics that a level (one-based number) started.</summary>
-    public static Action<int>? LevelStartedReported;
-
     /// <summary>Shows or hides the publisher's cross-promotion widget; null until the ad SDK reported it is initialised.</summary>
     public static Action<bool>? SetCrossPromoVisible;
 
     public bool isLevelCompleted() => currentLevelScreen is not null && currentLevelScreen && currentLevelScreen.isEnded;
 
-    public void sendAttributionEvent(int level) => AttributionEvent?.Invoke(level);
+    public void sendAttributionEvent(int level) => AttributionService.Current.TrackLevelSetUp(level);
 
     /// <summary>Sets up a level: clears the results, then (at once for a new player, else after 0.5 s) swaps in the template.</summary>
     public void SetupGame(int levelIndex)
@@ -83,8 +78,8 @@ public sealed class GameController : BaseController
         var gm = GameManager.Instance;
         if (txtLevel is not null)
             SetActive((txtLevel as Component)?.GameObject, true);
-        var tutorial = TutorialGate.Current;
-        tutorial?.SetGameplayCompleted(false);
+        if (TutorialManager.Exists())
+            TutorialManager.Instance!.gameplayCompleted = false;
         SetActive(topContainer, gm is null || !gm.IsVideoModeOn);
 
         currentLevel = levelIndex;
@@ -116,7 +111,7 @@ public sealed class GameController : BaseController
 
         EventManager.TriggerEvent(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, new EventParam());
         if (levelIndex == 0)
-            LevelStartedReported?.Invoke(1);
+            PublisherAnalytics.Current.LevelStarted(1);
     }
 
     /// <summary>"LEVEL n", except every fifth level, which reads "BOSS LEVEL".</summary>

@@ -104,6 +104,7 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable
     protected override void Awake()
     {
         base.Awake();
+        AnalyticsManager.CurrentLevelIndex = GetCurrentLevelIndex;
         GameIsRunning = false;
         DispatcherHelper.Initialize();
         InvokeOnMainThread.CreateInstance();
@@ -194,11 +195,10 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable
         gameController?.SetupGame(levelIndex);
         GameIsRunning = true;
         NumLevelsTillNextAd--;
-        LevelStartReported?.Invoke(levelIndex);
+        Analytics?.sendLevelStartEvent(levelIndex);
     }
 
-    /// <summary>Told of every level start (analytics).</summary>
-    public static Action<int>? LevelStartReported;
+    private static AnalyticsManager? Analytics => AnalyticsManager.Exists() ? AnalyticsManager.Instance : null;
 
     public void StartNextLevel() => StartLevel(LastCompletedLevel + 1);
 
@@ -229,22 +229,22 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable
     /// <summary>Changes the balance (never below 0, never past the largest balance), saves at once and shows it.</summary>
     public void AddCoins(int amount, bool setCoinText, string source)
     {
-        CoinsReported?.Invoke(amount, source);
+        if (amount < 0)
+            Analytics?.sendSpentCoinEvent(source, -amount);
+        else
+            Analytics?.sendEarnCoinEvent(amount);
         NumCoins = (int)Math.Clamp((long)NumCoins + amount, 0, int.MaxValue);
         SaveManager.Instance?.Save();
         if (setCoinText)
             ShowCoins?.Invoke(NumCoins);
     }
 
-    /// <summary>Told of every coin change (analytics): (amount, source).</summary>
-    public static Action<int, string>? CoinsReported;
-
     /// <summary>Flies the coins into the counter and adds them at once (no clamping, no save).</summary>
     public void AddCoinsAnimate(int amount, object? fromRect, float startDelay, Action? task)
     {
         AnimateCoins?.Invoke(NumCoins, NumCoins + amount, fromRect, startDelay, 100f, task);
         NumCoins += amount;
-        CoinsReported?.Invoke(amount, "");
+        Analytics?.sendEarnCoinEvent(amount);
     }
 
     public void SetAmountPerCoin(int value) => AmountPerCoin = value;
