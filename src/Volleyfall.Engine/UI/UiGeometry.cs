@@ -88,9 +88,9 @@ internal static class UiGeometry
             switch (fill.Origin)
             {
                 case FillOrigin.Right when fill.Method == FillMethod.Horizontal:
-                    n = -Vector2.UnitX; d = -(rect.XMax - rect.Width * amount); break;
+                    n = Vector2.UnitX; d = rect.XMax - rect.Width * amount; break;
                 case FillOrigin.Top when fill.Method == FillMethod.Vertical:
-                    n = -Vector2.UnitY; d = -(rect.YMax - rect.Height * amount); break;
+                    n = Vector2.UnitY; d = rect.YMax - rect.Height * amount; break;
                 default:
                     if (fill.Method == FillMethod.Horizontal)
                     {
