@@ -69,7 +69,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         if (Content is null)
             return;
         dragging = true;
-        dragStartPointer = View.ScreenToLocal(eventData.Position);
+        // From the press, not from where the drag threshold was crossed: the list stays under the finger.
+        dragStartPointer = View.ScreenToLocal(eventData.PressPosition);
         dragStartContent = Content.AnchoredPosition;
         lastContent = dragStartContent;
     }

@@ -56,6 +56,15 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public void SetIsOnWithoutNotify(bool value) => Set(value, false);
 
+    /// <summary>Another toggle of the group came on: this one goes off, whatever the keep-one rule says.</summary>
+    internal void SwitchOffForGroup()
+    {
+        if (!isOn)
+            return;
+        isOn = false;
+        OnValueChanged.Invoke(false);
+    }
+
     private void Set(bool value, bool notify)
     {
         if (isOn == value)

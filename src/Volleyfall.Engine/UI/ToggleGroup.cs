@@ -40,7 +40,7 @@ public sealed class ToggleGroup : Component
         for (int i = 0; i < toggles.Count; i++)
         {
             if (toggles[i] != on && toggles[i].IsOn)
-                toggles[i].IsOn = false;
+                toggles[i].SwitchOffForGroup();
         }
     }
 
