@@ -121,7 +121,7 @@ public class WidgetTests
         Assert.True(content.AnchoredPosition.Y > afterDrag, "inertia should carry it on");
 
         // A long drag down cannot pull the top below the viewport's top.
-        f.Script.Drag(new Vector2(270, 200), new Vector2(270, 900), 4);
+        f.Script.Drag(new Vector2(270, 290), new Vector2(270, 1000), 4);
         f.Run(60);
         Assert.Equal(0f, content.AnchoredPosition.Y, 2);
         Assert.Equal(1f, scroll.NormalizedPosition.Y, 3);
