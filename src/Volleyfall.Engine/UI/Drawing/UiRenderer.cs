@@ -64,17 +64,21 @@ public static class UiRenderer
             return;
         var m = g.RectTransform.LocalToScreen;
         float gray = g.GrayscaleAmount;
-        Rlgl.SetTexture(UiDrawResources.Texture(g.MainTexture));
+        uint tex = UiDrawResources.Texture(g.MainTexture);
+        Rlgl.SetTexture(tex);
         Rlgl.Begin((int)DrawMode.Triangles);
+        // Begin starts a new draw with the default texture when the mode changes; set ours again on it.
+        Rlgl.SetTexture(tex);
         var verts = mesh.Vertices;
         var idx = mesh.Indices;
         for (int i = 0; i + 2 < idx.Count; i += 3)
         {
             Rlgl.CheckRenderBatchLimit(3);
-            // Screen y points down, which flips the winding: emit in reverse so triangles stay front-facing.
+            // Counter-clockwise in canvas space stays front-facing: the y flip to screen and Raylib's
+            // top-down projection cancel out.
             Emit(verts[idx[i]], m, alpha, gray);
-            Emit(verts[idx[i + 2]], m, alpha, gray);
             Emit(verts[idx[i + 1]], m, alpha, gray);
+            Emit(verts[idx[i + 2]], m, alpha, gray);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -107,6 +111,7 @@ public static class UiRenderer
         var font = UiDrawResources.Atlas(text.Font, layout.ResolvedFontSize * pixelsPerUnit, out int atlasSize);
         Rlgl.SetTexture(font.Texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.SetTexture(font.Texture.Id);
         if (text.ShadowOffset != Vector2.Zero && text.ShadowColor.A > 0f)
             DrawGlyphs(font, atlasSize, glyphs, m, text.ShadowOffset, text.ShadowColor, alpha, true);
         float o = text.OutlineWidth;
