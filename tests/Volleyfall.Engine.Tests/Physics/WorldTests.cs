@@ -345,4 +345,39 @@ public class SteadyStateTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Steps_with_bodies_asleep_on_the_ground_allocate_nothing_and_still_report_their_stays()
+    {
+        using var world = new GameWorld(61);
+        var ground = new GameObject("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+        var balls = new List<Rigidbody>();
+        var counters = new List<StayCounter>();
+        for (int i = 0; i < 5; i++)
+        {
+            var go = new GameObject("Ball");
+            go.Transform.Position = new Vector3(i * 2 - 4, 0.5f, 0);
+            balls.Add(go.AddComponent<Rigidbody>());
+            go.AddComponent<SphereCollider>().Radius = 0.5f;
+            counters.Add(go.AddComponent<StayCounter>());
+        }
+        var physics = world.Physics();
+        for (int s = 0; s < 300; s++)
+            physics.Step(0.02f);
+        Assert.All(balls, b => Assert.True(b.IsSleeping));
+        int staysBefore = counters.Sum(c => c.Stays);
+
+        // Long enough for any buffer that grows with time (contact lists, pair tables) to show up.
+        const int Steps = 2000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int s = 0; s < Steps; s++)
+            physics.Step(0.02f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(balls, b => Assert.True(b.IsSleeping));
+        Assert.Equal(balls.Count * Steps, counters.Sum(c => c.Stays) - staysBefore);
+    }
 }
