@@ -19,6 +19,7 @@ public sealed class Rigidbody : Component
     private float drag;
     private float angularDrag = 0.05f;
     private RigidbodyConstraints constraints;
+    private CollisionDetectionMode detectionMode = CollisionDetectionMode.Discrete;
     private Vector3 velocity;
     private Vector3 angularVelocity;
 
@@ -87,7 +88,17 @@ public sealed class Rigidbody : Component
         }
     }
 
-    public CollisionDetectionMode CollisionDetectionMode { get; set; } = CollisionDetectionMode.Discrete;
+    public CollisionDetectionMode CollisionDetectionMode
+    {
+        get => detectionMode;
+        set
+        {
+            if (detectionMode == value)
+                return;
+            detectionMode = value;
+            world?.SweepTargetsChanged();
+        }
+    }
 
     /// <summary>Linear drag: each second the velocity loses about this fraction of itself.</summary>
     public float Drag
