@@ -76,10 +76,13 @@ public sealed partial class PhysicsWorld
             float best = float.MaxValue;
             Vector3 bestNormal = default;
             sweeping = rb;
+            // Most bodies have one shape: use it without walking the collider list.
+            var sole = rb.soleShape;
             var list = rb.colliders;
-            for (int j = 0; j < list.Count; j++)
+            int shapeCount = sole is not null ? 1 : list.Count;
+            for (int j = 0; j < shapeCount; j++)
             {
-                var shape = list[j].shape;
+                var shape = sole ?? list[j].shape;
                 if (shape is null || shape.IsTrigger)
                     continue;
                 sweepShape = shape;

@@ -242,6 +242,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                 MarkPending(c);
         }
         rb.colliders.Clear();
+        rb.CollidersChanged();
         body.EndCollide -= onEndCollide;
         jitter.Remove(body);
         rb.body = null;
@@ -396,6 +397,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         c.shape = shape;
         c.syncedVersion = ct.Version;
         shapesById[shape.ShapeId] = shape;
+        rb?.CollidersChanged();
         sweepTargetsDirty = true;
     }
 
@@ -415,6 +417,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                 rb.body.SetActivationState(true);
             }
             rb.colliders.Remove(c);
+            rb.CollidersChanged();
         }
         else if (c.staticBody is not null)
         {
@@ -613,6 +616,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     private void RefreshChildColliders(Rigidbody rb)
     {
+        // Colliders on the body's own object moved only if the body did, which the caller has checked.
+        if (rb.childColliders == 0)
+            return;
         var list = rb.colliders;
         for (int j = list.Count - 1; j >= 0; j--)
         {
@@ -722,6 +728,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     private static void MarkCollidersSynced(Rigidbody rb)
     {
+        // Only child colliders are checked against their versions (see RefreshChildColliders).
+        if (rb.childColliders == 0)
+            return;
         var list = rb.colliders;
         for (int j = 0; j < list.Count; j++)
             list[j].syncedVersion = list[j].Transform.Version;

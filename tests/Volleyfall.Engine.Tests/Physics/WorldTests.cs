@@ -145,6 +145,66 @@ public class KinematicTests
         world.RunSteps(100);
         Assert.InRange(ball.Transform.Position.Y, -2.6f, -2.4f);
     }
+
+    public static TheoryData<string> Moved => new() { "body", "child", "static", "second static" };
+
+    /// <summary>Each collider follows its own transform after a step, and only the moved ones change place.</summary>
+    [Theory]
+    [MemberData(nameof(Moved))]
+    public void Colliders_on_a_resting_body_its_child_and_static_objects_follow_their_transforms(string moved)
+    {
+        using var world = new GameWorld(33);
+        var body = new GameObject("Body");
+        body.Transform.Position = new Vector3(0, 5, 0);
+        body.AddComponent<Rigidbody>().UseGravity = false;
+        var box = body.AddComponent<BoxCollider>();
+        var part = new GameObject("Part");
+        part.Transform.SetParent(body.Transform, false);
+        part.Transform.LocalPosition = new Vector3(2, 0, 0);
+        var sphere = part.AddComponent<SphereCollider>();
+        sphere.Radius = 0.25f;
+        var post = Kit.StaticBox("Post", new Vector3(10, 0, 0), Vector3.One).GetComponent<BoxCollider>()!;
+        var post2 = Kit.StaticBox("Post2", new Vector3(-10, 0, 0), Vector3.One).GetComponent<BoxCollider>()!;
+        var physics = world.Physics();
+        // Long enough for the body to fall asleep: moving a part of a sleeping body must still move its shape.
+        for (int s = 0; s < 200; s++)
+            physics.Step(0.02f);
+
+        var want = new Dictionary<Collider, Vector3>
+        {
+            [box] = new Vector3(0, 5, 0),
+            [sphere] = new Vector3(2, 5, 0),
+            [post] = new Vector3(10, 0, 0),
+            [post2] = new Vector3(-10, 0, 0),
+        };
+        switch (moved)
+        {
+            case "body":
+                body.Transform.Position = new Vector3(0, 6, 0);
+                want[box] = new Vector3(0, 6, 0);
+                want[sphere] = new Vector3(2, 6, 0);
+                break;
+            case "child":
+                part.Transform.LocalPosition = new Vector3(0, 0, 3);
+                want[sphere] = new Vector3(0, 5, 3);
+                break;
+            case "static":
+                post.Transform.Position = new Vector3(10, 2, 0);
+                want[post] = new Vector3(10, 2, 0);
+                break;
+            default:
+                post2.Transform.Position = new Vector3(-10, 2, 1);
+                want[post2] = new Vector3(-10, 2, 1);
+                break;
+        }
+        physics.Step(0.02f);
+
+        foreach (var (collider, centre) in want)
+        {
+            var b = collider.Bounds;
+            Assert.True(Vector3.Distance((b.Min + b.Max) * 0.5f, centre) < 1e-3f, $"{collider.Name}: {b.Min}..{b.Max}, expected around {centre}");
+        }
+    }
 }
 
 public class CastTests
