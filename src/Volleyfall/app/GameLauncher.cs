@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Runtime.InteropServices;
+using Volleyfall.Content.Levels;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Diagnostics;
 using Volleyfall.Engine.Hosting;
@@ -7,7 +8,6 @@ using Volleyfall.Engine.Input;
 using Volleyfall.Engine.Rendering;
 using Volleyfall.Engine.Storage;
 using Volleyfall.services;
-using Volleyfall.Content.Levels;
 
 namespace Volleyfall.App;
 
