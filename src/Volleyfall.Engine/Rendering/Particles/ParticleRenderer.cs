@@ -184,17 +184,17 @@ public static class ParticleRenderer
             switch (mode)
             {
                 case ParticleRenderMode.StretchedBillboard:
-                {
-                    var v = local ? Vector3.TransformNormal(p.Velocity, toWorld) : p.Velocity;
-                    var flat = v - Vector3.Dot(v, camera.Forward) * camera.Forward;
-                    float speed = v.Length();
-                    var dir = flat.LengthSquared() > 1e-10f ? Vector3.Normalize(flat) : camera.Right;
-                    var side = Vector3.Cross(dir, camera.Position - pos);
-                    side = side.LengthSquared() > 1e-10f ? Vector3.Normalize(side) : camera.Up;
-                    right = dir * (0.5f * (size * s.LengthScale + speed * s.VelocityScale));
-                    up = side * halfH;
-                    break;
-                }
+                    {
+                        var v = local ? Vector3.TransformNormal(p.Velocity, toWorld) : p.Velocity;
+                        var flat = v - Vector3.Dot(v, camera.Forward) * camera.Forward;
+                        float speed = v.Length();
+                        var dir = flat.LengthSquared() > 1e-10f ? Vector3.Normalize(flat) : camera.Right;
+                        var side = Vector3.Cross(dir, camera.Position - pos);
+                        side = side.LengthSquared() > 1e-10f ? Vector3.Normalize(side) : camera.Up;
+                        right = dir * (0.5f * (size * s.LengthScale + speed * s.VelocityScale));
+                        up = side * halfH;
+                        break;
+                    }
                 case ParticleRenderMode.Horizontal:
                     Spin(Vector3.UnitX, Vector3.UnitZ, p.Rotation, out right, out up);
                     right *= halfW;
@@ -202,26 +202,26 @@ public static class ParticleRenderer
                     pos.Y += 0.01f;
                     break;
                 case ParticleRenderMode.SurfaceAligned:
-                {
-                    var n = local ? Vector3.TransformNormal(p.Normal, toWorld) : p.Normal;
-                    n = n.LengthSquared() > 1e-10f ? Vector3.Normalize(n) : Vector3.UnitY;
-                    var t = Vector3.Cross(n, MathF.Abs(n.Y) < 0.95f ? Vector3.UnitY : Vector3.UnitX);
-                    t = Vector3.Normalize(t);
-                    Spin(t, Vector3.Cross(t, n), p.Rotation, out right, out up);
-                    right *= halfW;
-                    up *= halfH;
-                    // Lift off the surface against depth fighting.
-                    pos += n * 0.01f;
-                    break;
-                }
+                    {
+                        var n = local ? Vector3.TransformNormal(p.Normal, toWorld) : p.Normal;
+                        n = n.LengthSquared() > 1e-10f ? Vector3.Normalize(n) : Vector3.UnitY;
+                        var t = Vector3.Cross(n, MathF.Abs(n.Y) < 0.95f ? Vector3.UnitY : Vector3.UnitX);
+                        t = Vector3.Normalize(t);
+                        Spin(t, Vector3.Cross(t, n), p.Rotation, out right, out up);
+                        right *= halfW;
+                        up *= halfH;
+                        // Lift off the surface against depth fighting.
+                        pos += n * 0.01f;
+                        break;
+                    }
                 case ParticleRenderMode.Flutter:
-                {
-                    Spin(camera.Right, camera.Up, p.Rotation, out right, out up);
-                    float spin = MathF.Cos((p.Age * s.FlutterSpeed + p.Seed) * MathF.Tau);
-                    right *= halfW * MathF.Max(0.12f, MathF.Abs(spin));
-                    up *= halfH;
-                    break;
-                }
+                    {
+                        Spin(camera.Right, camera.Up, p.Rotation, out right, out up);
+                        float spin = MathF.Cos((p.Age * s.FlutterSpeed + p.Seed) * MathF.Tau);
+                        right *= halfW * MathF.Max(0.12f, MathF.Abs(spin));
+                        up *= halfH;
+                        break;
+                    }
                 default:
                     Spin(camera.Right, camera.Up, p.Rotation, out right, out up);
                     right *= halfW;

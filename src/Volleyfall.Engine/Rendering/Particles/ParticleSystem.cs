@@ -518,68 +518,68 @@ public sealed class ParticleSystem : Component
         {
             case ParticleShape.Sphere:
             case ParticleShape.Hemisphere:
-            {
-                var d = rnd.OnUnitSphere();
-                if (Shape == ParticleShape.Hemisphere && d.Z < 0f)
-                    d.Z = -d.Z;
-                float r = ShapeRadius * MathF.Cbrt(1f - thickness * rnd.Value);
-                pos = d * r;
-                dir = d;
-                normal = d;
-                break;
-            }
-            case ParticleShape.Box:
-            {
-                var h = ShapeBoxSize * 0.5f;
-                pos = new Vector3(rnd.Range(-h.X, h.X), rnd.Range(-h.Y, h.Y), rnd.Range(-h.Z, h.Z));
-                dir = Vector3.UnitZ;
-                break;
-            }
-            case ParticleShape.Circle:
-            {
-                float a = rnd.Value * ShapeArc * MathUtil.Deg2Rad;
-                float r = ShapeRadius * MathF.Sqrt(1f - thickness * rnd.Value);
-                dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
-                pos = dir * r;
-                break;
-            }
-            case ParticleShape.Edge:
-            {
-                pos = new Vector3(rnd.Range(-ShapeRadius, ShapeRadius), 0f, 0f);
-                dir = Vector3.UnitY;
-                break;
-            }
-            case ParticleShape.Mesh when ShapeMesh is not null:
-            {
-                ShapeMesh.Sample(rnd, out var mp, out var mn, out _);
-                var placing = ShapeMeshTransform;
-                if (placing is not null && !ReferenceEquals(placing, Transform))
                 {
-                    var m = placing.LocalToWorldMatrix;
-                    pos = Vector3.Transform(mp, m);
-                    mn = Vector3.TransformNormal(mn, m);
-                    normal = mn.LengthSquared() > 1e-12f ? Vector3.Normalize(mn) : Vector3.UnitY;
-                    dir = normal;
-                    meshInWorld = true;
-                    dir = Randomize(rnd, dir);
-                    return;
+                    var d = rnd.OnUnitSphere();
+                    if (Shape == ParticleShape.Hemisphere && d.Z < 0f)
+                        d.Z = -d.Z;
+                    float r = ShapeRadius * MathF.Cbrt(1f - thickness * rnd.Value);
+                    pos = d * r;
+                    dir = d;
+                    normal = d;
+                    break;
                 }
-                pos = mp;
-                dir = mn;
-                normal = mn;
-                break;
-            }
+            case ParticleShape.Box:
+                {
+                    var h = ShapeBoxSize * 0.5f;
+                    pos = new Vector3(rnd.Range(-h.X, h.X), rnd.Range(-h.Y, h.Y), rnd.Range(-h.Z, h.Z));
+                    dir = Vector3.UnitZ;
+                    break;
+                }
+            case ParticleShape.Circle:
+                {
+                    float a = rnd.Value * ShapeArc * MathUtil.Deg2Rad;
+                    float r = ShapeRadius * MathF.Sqrt(1f - thickness * rnd.Value);
+                    dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+                    pos = dir * r;
+                    break;
+                }
+            case ParticleShape.Edge:
+                {
+                    pos = new Vector3(rnd.Range(-ShapeRadius, ShapeRadius), 0f, 0f);
+                    dir = Vector3.UnitY;
+                    break;
+                }
+            case ParticleShape.Mesh when ShapeMesh is not null:
+                {
+                    ShapeMesh.Sample(rnd, out var mp, out var mn, out _);
+                    var placing = ShapeMeshTransform;
+                    if (placing is not null && !ReferenceEquals(placing, Transform))
+                    {
+                        var m = placing.LocalToWorldMatrix;
+                        pos = Vector3.Transform(mp, m);
+                        mn = Vector3.TransformNormal(mn, m);
+                        normal = mn.LengthSquared() > 1e-12f ? Vector3.Normalize(mn) : Vector3.UnitY;
+                        dir = normal;
+                        meshInWorld = true;
+                        dir = Randomize(rnd, dir);
+                        return;
+                    }
+                    pos = mp;
+                    dir = mn;
+                    normal = mn;
+                    break;
+                }
             default:
-            {
-                // Cone: a point on the base disc, flying out at an angle that grows towards the rim.
-                float a = rnd.Value * ShapeArc * MathUtil.Deg2Rad;
-                float f = MathF.Sqrt(1f - thickness * rnd.Value);
-                float c = MathF.Cos(a), s = MathF.Sin(a);
-                pos = new Vector3(c * f * ShapeRadius, s * f * ShapeRadius, 0f);
-                float tilt = ShapeAngle * MathUtil.Deg2Rad * (ShapeRadius > 0f ? f : rnd.Value);
-                dir = new Vector3(c * MathF.Sin(tilt), s * MathF.Sin(tilt), MathF.Cos(tilt));
-                break;
-            }
+                {
+                    // Cone: a point on the base disc, flying out at an angle that grows towards the rim.
+                    float a = rnd.Value * ShapeArc * MathUtil.Deg2Rad;
+                    float f = MathF.Sqrt(1f - thickness * rnd.Value);
+                    float c = MathF.Cos(a), s = MathF.Sin(a);
+                    pos = new Vector3(c * f * ShapeRadius, s * f * ShapeRadius, 0f);
+                    float tilt = ShapeAngle * MathUtil.Deg2Rad * (ShapeRadius > 0f ? f : rnd.Value);
+                    dir = new Vector3(c * MathF.Sin(tilt), s * MathF.Sin(tilt), MathF.Cos(tilt));
+                    break;
+                }
         }
         pos = Vector3.Transform(pos, ShapeRotation) + ShapePosition;
         dir = Randomize(rnd, Vector3.Transform(dir, ShapeRotation));
