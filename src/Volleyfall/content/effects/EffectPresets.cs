@@ -25,7 +25,7 @@ public static class EffectPresets
         (0f, new Color(1f, 0.95f, 0.7f, 0f)), (0.1f, new Color(1f, 0.85f, 0.35f, 1f)),
         (0.45f, new Color(1f, 0.45f, 0.08f, 0.8f)), (1f, new Color(0.6f, 0.08f, 0.02f, 0f)));
 
-    private static readonly ColorGradient SmokeLife = new((0f, Color.White.WithAlpha(0f)), (0.15f, Color.White.WithAlpha(0.7f)), (1f, Color.White.WithAlpha(0f)));
+    private static readonly ColorGradient SmokeLife = new((0f, Color.White.WithAlpha(0f)), (0.15f, Color.White.WithAlpha(0.85f)), (1f, Color.White.WithAlpha(0f)));
 
     private static readonly ColorGradient FadeInOut = new((0f, Color.White.WithAlpha(0f)), (0.2f, Color.White), (0.7f, Color.White), (1f, Color.White.WithAlpha(0f)));
 
@@ -69,7 +69,7 @@ public static class EffectPresets
         p.Bursts = [new ParticleBurst(0f, new FloatRange(18f, 28f))];
         p.MaxParticles = 40;
         (p.Shape, p.ShapeRadius, p.ShapeRadiusThickness) = (ParticleShape.Sphere, 0.05f, 0f);
-        (p.StartSpeed, p.StartLifetime, p.StartSize) = (new FloatRange(4f, 11f), new FloatRange(0.25f, 0.55f), new FloatRange(0.05f, 0.09f));
+        (p.StartSpeed, p.StartLifetime, p.StartSize) = (new FloatRange(4f, 11f), new FloatRange(0.25f, 0.55f), new FloatRange(0.14f, 0.2f));
         p.StartColor = new ColorRange(new Color(1f, 0.95f, 0.6f), new Color(1f, 0.6f, 0.2f));
         (p.GravityModifier, p.Drag) = (1.2f, 2f);
         (p.RenderMode, p.Sprite, p.BlendMode, p.LengthScale, p.VelocityScale) = (ParticleRenderMode.StretchedBillboard, ParticleSprite.Spark, ParticleBlendMode.Additive, 2f, 0.06f);
@@ -79,10 +79,10 @@ public static class EffectPresets
 
     public static void Fire(ParticleSystem p)
     {
-        p.MaxParticles = 120;
-        (p.RateOverTime, p.SimulationSpace) = (45f, ParticleSimulationSpace.World);
+        p.MaxParticles = 160;
+        (p.RateOverTime, p.SimulationSpace) = (70f, ParticleSimulationSpace.World);
         (p.Shape, p.ShapeAngle, p.ShapeRadius, p.ShapeRotation) = (ParticleShape.Cone, 8f, 0.35f, Up);
-        (p.StartSpeed, p.StartLifetime, p.StartSize) = (new FloatRange(1.2f, 2.2f), new FloatRange(0.6f, 1f), new FloatRange(0.5f, 0.8f));
+        (p.StartSpeed, p.StartLifetime, p.StartSize) = (new FloatRange(1.2f, 2.2f), new FloatRange(0.6f, 1f), new FloatRange(0.6f, 1f));
         (p.StartRotation, p.StartAngularVelocity) = (new FloatRange(0f, 360f), new FloatRange(-90f, 90f));
         (p.GravityModifier, p.VelocityOverLifetime, p.NoiseStrength, p.NoiseFrequency) = (-0.05f, new Vector3(0f, 0.4f, 0f), 0.5f, 2f);
         (p.Sprite, p.BlendMode) = (ParticleSprite.SoftCircle, ParticleBlendMode.Additive);
