@@ -113,9 +113,10 @@ public static class ParticleSpriteAtlas
             case ParticleSprite.Spark:
                 {
                     // A streak along X with a hot middle.
-                    float across = MathF.Exp(-(y * y) / (0.09f * 0.09f));
+                    float across = MathF.Exp(-(y * y) / (0.3f * 0.3f));
+                    float core = MathF.Exp(-(y * y) / (0.1f * 0.1f));
                     float along = MathF.Max(0f, 1f - x * x);
-                    alpha = across * along;
+                    alpha = MathF.Min(1f, (across * 0.6f + core) * along);
                     break;
                 }
             case ParticleSprite.Smoke:
