@@ -114,7 +114,8 @@ public static class GameLauncher
             }
             SettingsStore.For(world);
             MainSceneBuilder.Register(world);
-            world.Scenes.LoadScene(MainSceneBuilder.MainScene);
+            // The splash loads the main scene behind its progress bar.
+            world.Scenes.LoadScene(Volleyfall.Content.Ui.SplashSceneBuilder.Splash);
 
             var input = InputSystem.For(world);
             if (!options.Headless)
