@@ -79,5 +79,10 @@ public static class MainSceneBuilder
         manager.gameController = controller;
         manager.startingCoins = 0;
         manager.timeBetweenAds = 45;
+        // Development switches of the scene, which --dev turns on and --start-level / --start-coins fill.
+        var options = manager.GameObject.World.GetService<GameOptions>();
+        manager.disableLevelLocking = options?.Dev ?? false;
+        manager.startOnLevel = options?.StartLevel ?? 0;
+        manager.startWithCoins = options?.StartCoins ?? 0;
     }
 }
