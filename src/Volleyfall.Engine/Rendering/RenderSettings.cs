@@ -28,13 +28,13 @@ public sealed class RenderSettings
     /// <summary>A warm afternoon sun.</summary>
     public Color SunColor { get; set; } = new(1f, 0.94f, 0.82f);
 
-    public float SunIntensity { get; set; } = 0.85f;
+    public float SunIntensity { get; set; } = 0.65f;
 
     /// <summary>Ambient from above (the sky), blended by the surface normal with <see cref="AmbientGround"/>.</summary>
-    public Color AmbientSky { get; set; } = new(0.58f, 0.66f, 0.82f);
+    public Color AmbientSky { get; set; } = new(0.47f, 0.52f, 0.62f);
 
     /// <summary>Ambient from below: light bounced off the ground, kept cool so shadow sides read blue-ish, never black.</summary>
-    public Color AmbientGround { get; set; } = new(0.42f, 0.4f, 0.46f);
+    public Color AmbientGround { get; set; } = new(0.36f, 0.34f, 0.4f);
 
     /// <summary>A soft light on silhouettes that separates characters from the background.</summary>
     public Color RimColor { get; set; } = new(1f, 0.96f, 0.9f);

@@ -72,7 +72,7 @@ internal static class ShaderSources
                 vec3 v = toCamera / max(dist, 1e-4);
                 float ndl = dot(n, -uSunDir);
                 // Wrapped diffuse: a soft terminator, and the side away from the sun keeps its form.
-                float diffuse = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
+                float diffuse = clamp((ndl + 0.5) / 1.5, 0.0, 1.0);
                 vec3 ambient = mix(uAmbientGround, uAmbientSky, n.y * 0.5 + 0.5);
                 float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * uRimStrength;
                 color = base * (ambient + uSunColor * diffuse) + uRimColor * rim * (0.35 + 0.65 * clamp(ndl + 0.5, 0.0, 1.0));

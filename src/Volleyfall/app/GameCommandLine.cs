@@ -19,6 +19,8 @@ public sealed class GameCommandLine
     private readonly Option<string?> remoteConfig = new("--remote-config") { Description = "JSON object of remote tuning key → value.", HelpName = "FILE" };
     private readonly Option<bool> dev = new("--dev") { Description = "Development build switches." };
     private readonly Option<string?> screenshot = new("--screenshot") { Description = "Window only: save a PNG of the last frame to FILE before quitting.", HelpName = "FILE" };
+    private readonly Option<bool> showroom = new("--showroom") { Description = "Open the model showroom (every model of the art kit) instead of the game." };
+    private readonly Option<string?> bench = new("--bench") { Description = "Run a benchmark in the window and print its figures (render).", HelpName = "NAME" };
 
     public GameCommandLine()
     {
@@ -27,12 +29,13 @@ public sealed class GameCommandLine
             if (r.GetValueOrDefault<string?>() is { } path && CheckJsonObjectFile(path) is { } problem)
                 r.AddError($"--remote-config: {problem}");
         });
+        bench.AcceptOnlyFromAmong("render");
         foreach (var path in new[] { dataDir, trace, remoteConfig, screenshot })
             path.AcceptLegalFilePathsOnly();
 
         Root = new RootCommand("Volleyfall: a level-based 3D throwing game.")
         {
-            headless, frames, dataDir, seed, trace, remoteConfig, dev, screenshot,
+            headless, frames, dataDir, seed, trace, remoteConfig, dev, screenshot, showroom, bench,
         };
     }
 
@@ -57,6 +60,8 @@ public sealed class GameCommandLine
             RemoteConfigPath = result.GetValue(remoteConfig) is { } rc ? Path.GetFullPath(rc) : null,
             Dev = result.GetValue(dev),
             ScreenshotPath = result.GetValue(screenshot) is { } shot ? Path.GetFullPath(shot) : null,
+            Showroom = result.GetValue(showroom),
+            Bench = result.GetValue(bench),
         };
         return new Outcome(options, result, null);
     }

@@ -4,6 +4,7 @@ using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Diagnostics;
 using Volleyfall.Engine.Hosting;
 using Volleyfall.Engine.Input;
+using Volleyfall.Engine.Rendering;
 using Volleyfall.Engine.Storage;
 using Volleyfall.services;
 
@@ -33,6 +34,8 @@ public static class GameLauncher
         }
         if (outcome.Options is null)
             return outcome.Result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+        if (outcome.Options.Bench == "render")
+            return RenderBench.Run(outcome.Options, stdout, stderr);
         return Run(outcome.Options, stderr);
     }
 
@@ -98,7 +101,10 @@ public static class GameLauncher
             }
             SettingsStore.For(world);
             MainSceneBuilder.Register(world);
-            world.Scenes.LoadScene(MainSceneBuilder.MainScene);
+            ShowroomScene.Register(world);
+            if (!options.Headless)
+                FrameRenderer.Install(world);
+            world.Scenes.LoadScene(options.Showroom ? ShowroomScene.Name : MainSceneBuilder.MainScene);
 
             var input = InputSystem.For(world);
             var hostOptions = new HostOptions
