@@ -36,8 +36,6 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
     private Matrix4x4* instanceData;
     private LitProgram? lit;
     private LitProgram? litInstanced;
-    private Raylib_cs.Shader sky;
-    private int skyRight, skyUp, skyForward, skyTanHalf, skyTop, skyHorizon, skyBottom, skySunDir, skySunColor;
     private Texture2D shadowTexture;
     private uint instanceVbo;
     private bool gpuReady;
@@ -121,16 +119,6 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
         {
             lit = new LitProgram(instanced: false);
             litInstanced = new LitProgram(instanced: true);
-            sky = Raylib.LoadShaderFromMemory(ShaderSources.Version + ShaderSources.SkyVertex, ShaderSources.Version + ShaderSources.SkyFragment);
-            skyRight = Raylib.GetShaderLocation(sky, "uRight");
-            skyUp = Raylib.GetShaderLocation(sky, "uUp");
-            skyForward = Raylib.GetShaderLocation(sky, "uForward");
-            skyTanHalf = Raylib.GetShaderLocation(sky, "uTanHalf");
-            skyTop = Raylib.GetShaderLocation(sky, "uTop");
-            skyHorizon = Raylib.GetShaderLocation(sky, "uHorizon");
-            skyBottom = Raylib.GetShaderLocation(sky, "uBottom");
-            skySunDir = Raylib.GetShaderLocation(sky, "uSunDir");
-            skySunColor = Raylib.GetShaderLocation(sky, "uSunColor");
             // A soft radial falloff: dark in the middle, clear at the rim.
             var image = Raylib.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
             shadowTexture = Raylib.LoadTextureFromImage(image);
@@ -160,7 +148,6 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
         Icons.Release();
         lit?.Unload();
         litInstanced?.Unload();
-        Raylib.UnloadShader(sky);
         Raylib.UnloadTexture(shadowTexture);
         Rlgl.UnloadVertexBuffer(instanceVbo);
         NativeMemory.Free(instanceData);
@@ -223,45 +210,85 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
         switch (camera.ClearFlags)
         {
             case CameraClearFlags.Skybox when settings.Skybox is { } skybox:
-                Raylib.ClearBackground(ToRaylib(skybox.GetColor(Material.SkyHorizonName)));
+                // The sky covers every pixel, so only depth needs clearing: a colour clear is a whole extra pass
+                // over the frame on a software rasteriser.
+                ClearDepthOnly();
                 DrawSky(camera, skybox, settings, rotation, aspect, width, height);
                 break;
             case CameraClearFlags.Skybox or CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
                 break;
             case CameraClearFlags.Depth:
-                // glClear honours the colour mask: with it off, only depth is cleared.
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
+                ClearDepthOnly();
                 break;
         }
     }
 
-    private void DrawSky(Camera camera, Material skybox, RenderSettings settings, Quaternion rotation, float aspect, int width, int height)
+    private static void ClearDepthOnly()
     {
-        float tanY = camera.Orthographic ? 0.5f : MathF.Tan(camera.FieldOfView * (MathF.PI / 180f) * 0.5f);
-        var tanHalf = new Vector2(tanY * aspect, tanY);
-        Raylib.BeginShaderMode(sky);
-        SetVec3(skyRight, Vector3.Transform(Vector3.UnitX, rotation));
-        SetVec3(skyUp, Vector3.Transform(Vector3.UnitY, rotation));
-        SetVec3(skyForward, Vector3.Transform(Vector3.UnitZ, rotation));
-        Raylib.SetShaderValue(sky, skyTanHalf, tanHalf, ShaderUniformDataType.Vec2);
-        SetVec3(skyTop, Rgb(skybox.GetColor(Material.SkyTopName)));
-        SetVec3(skyHorizon, Rgb(skybox.GetColor(Material.SkyHorizonName)));
-        SetVec3(skyBottom, Rgb(skybox.GetColor(Material.SkyBottomName)));
-        SetVec3(skySunDir, settings.SunDirection);
-        var sun = settings.SunColor;
-        SetVec3(skySunColor, new Vector3(sun.R, sun.G, sun.B));
-        Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
+        // glClear honours the colour mask: with it off, only depth is cleared.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
-    private void SetVec3(int loc, Vector3 v)
+    private const int SkyColumns = 8;
+    private const int SkyRows = 24;
+
+    /// <summary>
+    /// The gradient as a grid of vertex colours in screen space, shaded on the CPU: the sky changes slowly across the
+    /// screen, and a per-pixel sky shader cost more than the rest of an empty frame on a software rasteriser.
+    /// </summary>
+    private static void DrawSky(Camera camera, Material skybox, RenderSettings settings, Quaternion rotation, float aspect, int width, int height)
     {
-        if (loc >= 0)
-            Raylib.SetShaderValue(sky, loc, v, ShaderUniformDataType.Vec3);
+        float tanY = camera.Orthographic ? 0.5f : MathF.Tan(camera.FieldOfView * (MathF.PI / 180f) * 0.5f);
+        float tanX = tanY * aspect;
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var top = skybox.GetColor(Material.SkyTopName);
+        var horizon = skybox.GetColor(Material.SkyHorizonName);
+        var bottom = skybox.GetColor(Material.SkyBottomName);
+        var sunTowards = -settings.SunDirection;
+        var sun = settings.SunColor;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        for (int row = 0; row < SkyRows; row++)
+        {
+            for (int column = 0; column < SkyColumns; column++)
+            {
+                SkyVertex(column, row, width, height, tanX, tanY, right, up, forward, top, horizon, bottom, sunTowards, sun);
+                SkyVertex(column, row + 1, width, height, tanX, tanY, right, up, forward, top, horizon, bottom, sunTowards, sun);
+                SkyVertex(column + 1, row + 1, width, height, tanX, tanY, right, up, forward, top, horizon, bottom, sunTowards, sun);
+                SkyVertex(column + 1, row, width, height, tanX, tanY, right, up, forward, top, horizon, bottom, sunTowards, sun);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void SkyVertex(int column, int row, int width, int height, float tanX, float tanY, Vector3 right, Vector3 up, Vector3 forward,
+        Color top, Color horizon, Color bottom, Vector3 sunTowards, Color sun)
+    {
+        float u = column / (float)SkyColumns, v = row / (float)SkyRows;
+        var direction = Vector3.Normalize(right * ((u * 2f - 1f) * tanX) + up * ((1f - v * 2f) * tanY) + forward);
+        var c = SkyColor(direction, top, horizon, bottom, sunTowards, sun);
+        Rlgl.Color4f(c.R, c.G, c.B, 1f);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(u * width, v * height);
+    }
+
+    /// <summary>The sky seen along a unit <paramref name="direction"/>: horizon to zenith above, horizon to ground colour below, a broad sun glow.</summary>
+    internal static Color SkyColor(Vector3 direction, Color top, Color horizon, Color bottom, Vector3 sunTowards, Color sun)
+    {
+        float h = direction.Y;
+        var c = h >= 0f
+            ? Color.LerpUnclamped(horizon, top, MathF.Pow(Math.Clamp(h, 0f, 1f), 0.6f))
+            : Color.LerpUnclamped(horizon, bottom, MathF.Pow(Math.Clamp(-h * 3f, 0f, 1f), 0.5f));
+        float glow = MathF.Pow(MathF.Max(Vector3.Dot(direction, sunTowards), 0f), 8f) * 0.18f;
+        return new Color(Math.Min(1f, c.R + sun.R * glow), Math.Min(1f, c.G + sun.G * glow), Math.Min(1f, c.B + sun.B * glow));
     }
 
     /// <summary>Switches raylib into 3D with our matrices and the culling that matches our winding.</summary>
@@ -533,7 +560,6 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
     private static Raylib_cs.Color ToRaylib(Color c) =>
         new((byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.G * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.A * 255f + 0.5f, 0f, 255f));
 
-    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
     /// <summary>Draws a model tree with the lit program into whatever target is bound (icons).</summary>
     internal void DrawTree(ModelNode node, Matrix4x4 parent, in Matrix4x4 viewProjection, Vector3 cameraPosition, Material material)

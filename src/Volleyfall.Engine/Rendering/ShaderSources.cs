@@ -84,43 +84,4 @@ internal static class ShaderSources
             finalColor = vec4(mix(color, uFogColor, fog), alpha);
         }
         """;
-
-    /// <summary>A full-screen rectangle drawn in raylib's 2D mode; the view ray is linear across it, so it is found per vertex.</summary>
-    public const string SkyVertex = """
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        uniform vec3 uRight;
-        uniform vec3 uUp;
-        uniform vec3 uForward;
-        uniform vec2 uTanHalf;
-        out vec3 vDir;
-        void main()
-        {
-            vec4 p = mvp * vec4(vertexPosition, 1.0);
-            gl_Position = p;
-            vec2 ndc = p.xy / p.w;
-            vDir = uRight * (ndc.x * uTanHalf.x) + uUp * (ndc.y * uTanHalf.y) + uForward;
-        }
-        """;
-
-    public const string SkyFragment = """
-        in vec3 vDir;
-        uniform vec3 uTop;
-        uniform vec3 uHorizon;
-        uniform vec3 uBottom;
-        uniform vec3 uSunDir;
-        uniform vec3 uSunColor;
-        out vec4 finalColor;
-        void main()
-        {
-            vec3 d = normalize(vDir);
-            float h = d.y;
-            vec3 c = h >= 0.0
-                ? mix(uHorizon, uTop, pow(clamp(h, 0.0, 1.0), 0.6))
-                : mix(uHorizon, uBottom, pow(clamp(-h * 3.0, 0.0, 1.0), 0.5));
-            float sun = max(dot(d, -uSunDir), 0.0);
-            c += uSunColor * (pow(sun, 400.0) * 0.8 + pow(sun, 10.0) * 0.15);
-            finalColor = vec4(c, 1.0);
-        }
-        """;
 }

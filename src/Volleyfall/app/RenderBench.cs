@@ -48,6 +48,7 @@ public static class RenderBench
             Width = Width,
             Height = Height,
             Title = "Volleyfall render bench",
+            Msaa = Environment.GetEnvironmentVariable("VOLLEYFALL_BENCH_MSAA") == "1",
             MaxFrames = phaseFrames * 2 + 1,
             ScreenshotPath = options.ScreenshotPath,
         });
@@ -112,7 +113,9 @@ public static class RenderBench
         private static GameObject CreateFloorCamera()
         {
             var go = new GameObject("Floor Camera") { Tag = Camera.MainCameraTag };
-            go.AddComponent<Camera>();
+            var c = go.AddComponent<Camera>();
+            if (Environment.GetEnvironmentVariable("VOLLEYFALL_BENCH_SOLID") == "1")
+                c.ClearFlags = CameraClearFlags.SolidColor;
             return go;
         }
 
