@@ -2,9 +2,9 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Physics;
 using Color = Volleyfall.Engine.Core.Color;
 using Transform = Volleyfall.Engine.Core.Transform;
-using Volleyfall.Engine.Physics;
 
 namespace Volleyfall.Engine.Rendering;
 

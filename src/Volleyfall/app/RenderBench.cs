@@ -12,7 +12,8 @@ namespace Volleyfall.App;
 /// <summary>
 /// <c>--bench render</c>: in a 1280×720 window, times frames (tick + render + buffer swap, frame end to frame end,
 /// no pacing) of an empty world and then of a full volley — 200 instanced weapons on their flight arcs, the player
-/// and four bosses on the grassland ground — and prints one line of medians.
+/// and four bosses on the grassland ground — and prints one line of medians. Multisampling is off unless
+/// VOLLEYFALL_BENCH_MSAA=1: on a software rasteriser 4× MSAA alone costs more than the whole empty frame.
 /// </summary>
 public static class RenderBench
 {
@@ -113,9 +114,7 @@ public static class RenderBench
         private static GameObject CreateFloorCamera()
         {
             var go = new GameObject("Floor Camera") { Tag = Camera.MainCameraTag };
-            var c = go.AddComponent<Camera>();
-            if (Environment.GetEnvironmentVariable("VOLLEYFALL_BENCH_SOLID") == "1")
-                c.ClearFlags = CameraClearFlags.SolidColor;
+            go.AddComponent<Camera>();
             return go;
         }
 
