@@ -12,23 +12,15 @@ internal struct DrawItem
     public GpuMesh Mesh;
     public Matrix4x4 World;
 
+    // Cached delegates: sorting through an IComparer wraps it in a new delegate on every call.
+
     /// <summary>Opaque draws by state.</summary>
-    public static readonly IComparer<DrawItem> ByState = new StateComparer();
+    public static readonly Comparison<DrawItem> ByState = static (a, b) => a.Key.CompareTo(b.Key);
 
-    /// <summary>Transparent draws far to near.</summary>
-    public static readonly IComparer<DrawItem> BackToFront = new DistanceComparer();
-
-    private sealed class StateComparer : IComparer<DrawItem>
+    /// <summary>Transparent draws by queue, then far to near.</summary>
+    public static readonly Comparison<DrawItem> BackToFront = static (a, b) =>
     {
-        public int Compare(DrawItem a, DrawItem b) => a.Key.CompareTo(b.Key);
-    }
-
-    private sealed class DistanceComparer : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int queue = a.Material.RenderQueueValue.CompareTo(b.Material.RenderQueueValue);
-            return queue != 0 ? queue : b.Distance.CompareTo(a.Distance);
-        }
-    }
+        int queue = a.Material.RenderQueueValue.CompareTo(b.Material.RenderQueueValue);
+        return queue != 0 ? queue : b.Distance.CompareTo(a.Distance);
+    };
 }

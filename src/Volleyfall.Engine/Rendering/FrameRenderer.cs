@@ -184,7 +184,7 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
         RenderMath.FrustumPlanes(viewProjection, planes);
         Collect(camera.CullingMask, position, out int opaqueCount, out int transparentCount);
 
-        Array.Sort(opaque, 0, opaqueCount, DrawItem.ByState);
+        opaque.AsSpan(0, opaqueCount).Sort(DrawItem.ByState);
         DrawOpaque(opaqueCount, viewProjection, position, settings);
 
         // From here on nothing writes depth: shadows, glass and effects lie over the solid world.
@@ -193,7 +193,7 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
         DrawShadows(camera.CullingMask, settings);
         if (transparentCount > 0)
         {
-            Array.Sort(transparent, 0, transparentCount, DrawItem.BackToFront);
+            transparent.AsSpan(0, transparentCount).Sort(DrawItem.BackToFront);
             DrawTransparent(transparentCount, viewProjection, position, settings);
         }
         if (Passes.Count > 0)

@@ -65,7 +65,7 @@ public static class RenderBench
         double p99 = Percentile(full, 0.99);
         double firstFrame = (timing.FirstFrameAt - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench render median_ms={median:0.00} p99_ms={p99:0.00} floor_median_ms={floor:0.00} ratio={median / floor:0.00} first_frame_ms={firstFrame:0} draw_calls={driver.DrawCalls} weapons={Weapons} arcs={Lanes}"));
+            $"bench render median_ms={median:0.00} p99_ms={p99:0.00} floor_median_ms={floor:0.00} ratio={median / floor:0.00} first_frame_ms={firstFrame:0} draw_calls={driver.DrawCalls} alloc_bytes_per_frame={timing.AllocatedPerFrame(phaseFrames + WarmupFrames + 1, MeasuredFrames):0} weapons={Weapons} arcs={Lanes}"));
         return GameLauncher.Ok;
     }
 
@@ -172,6 +172,7 @@ public static class RenderBench
     private sealed class TimingRenderer(IFrameRenderer inner) : IFrameRenderer
     {
         private readonly long[] stamps = new long[(WarmupFrames + MeasuredFrames) * 2 + 8];
+        private readonly long[] allocated = new long[(WarmupFrames + MeasuredFrames) * 2 + 8];
 
         public int Count { get; private set; }
 
@@ -182,9 +183,15 @@ public static class RenderBench
             if (Count == 0)
                 FirstFrameAt = DateTime.UtcNow;
             if (Count < stamps.Length)
+            {
+                allocated[Count] = GC.GetAllocatedBytesForCurrentThread();
                 stamps[Count++] = Stopwatch.GetTimestamp();
+            }
             inner.Render(world, width, height);
         }
+
+        /// <summary>Bytes allocated on the frame thread per frame over the frames from <paramref name="from"/>.</summary>
+        public double AllocatedPerFrame(int from, int count) => (allocated[from + count - 1] - allocated[from]) / (double)(count - 1);
 
         /// <summary>Milliseconds between stamp <c>from − 1</c> and <c>from</c>, and the next <paramref name="count"/> − 1 after it.</summary>
         public double[] Intervals(int from, int count)
