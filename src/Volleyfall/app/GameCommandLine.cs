@@ -21,6 +21,8 @@ public sealed class GameCommandLine
     private readonly Option<int?> startLevel = WholeNumber("--start-level", "Development builds: start on this level number (N ≥ 1).", minimum: 1);
     private readonly Option<int?> startCoins = WholeNumber("--start-coins", "Development builds: start with this many coins (N ≥ 1).", minimum: 1);
     private readonly Option<string?> screenshot = new("--screenshot") { Description = "Window only: save a PNG of the last frame to FILE before quitting.", HelpName = "FILE" };
+    private readonly Option<bool> showroom = new("--showroom") { Description = "Open the model showroom (every model of the art kit) instead of the game." };
+    private readonly Option<string?> bench = new("--bench") { Description = "Run a benchmark in the window and print its figures (render).", HelpName = "NAME" };
 
     public GameCommandLine()
     {
@@ -29,12 +31,13 @@ public sealed class GameCommandLine
             if (r.GetValueOrDefault<string?>() is { } path && CheckJsonObjectFile(path) is { } problem)
                 r.AddError($"--remote-config: {problem}");
         });
+        bench.AcceptOnlyFromAmong("render");
         foreach (var path in new[] { dataDir, trace, remoteConfig, screenshot })
             path.AcceptLegalFilePathsOnly();
 
         Root = new RootCommand("Volleyfall: a level-based 3D throwing game.")
         {
-            headless, frames, dataDir, seed, trace, remoteConfig, dev, startLevel, startCoins, screenshot,
+            headless, frames, dataDir, seed, trace, remoteConfig, dev, startLevel, startCoins, screenshot, showroom, bench,
         };
     }
 
@@ -66,6 +69,8 @@ public sealed class GameCommandLine
             StartLevel = result.GetValue(startLevel),
             StartCoins = result.GetValue(startCoins),
             ScreenshotPath = result.GetValue(screenshot) is { } shot ? Path.GetFullPath(shot) : null,
+            Showroom = result.GetValue(showroom),
+            Bench = result.GetValue(bench),
         };
         return new Outcome(options, result, null);
     }

@@ -32,4 +32,10 @@ public sealed record GameOptions
 
     /// <summary>Window host: a PNG of the last frame is written here before quitting.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Show the model showroom instead of the game.</summary>
+    public bool Showroom { get; init; }
+
+    /// <summary>Benchmark to run instead of the game ("render"); null runs the game.</summary>
+    public string? Bench { get; init; }
 }
