@@ -203,12 +203,14 @@ public sealed class ScriptedInputSource : IInputSource
                 : $"No object named '{name}' exists.";
             return false;
         }
-        if (Resolver is null)
+        // Without a resolver of its own, the world's (the UI toolkit registers one) is asked.
+        var resolver = Resolver ?? go.World.GetService<IScreenPositionResolver>();
+        if (resolver is null)
         {
             error = $"Cannot find '{name}' on screen: no screen position resolver is set.";
             return false;
         }
-        if (!Resolver.TryGetScreenCenter(go, out position))
+        if (!resolver.TryGetScreenCenter(go, out position))
         {
             error = $"Object '{name}' has no position on screen.";
             return false;

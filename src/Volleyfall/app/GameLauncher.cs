@@ -4,6 +4,7 @@ using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Diagnostics;
 using Volleyfall.Engine.Hosting;
 using Volleyfall.Engine.Input;
+using Volleyfall.Engine.Rendering;
 using Volleyfall.Engine.Storage;
 using Volleyfall.services;
 
@@ -101,6 +102,8 @@ public static class GameLauncher
             world.Scenes.LoadScene(MainSceneBuilder.MainScene);
 
             var input = InputSystem.For(world);
+            if (!options.Headless)
+                world.SetService<IFrameRenderer>(new GameFrameRenderer());
             var hostOptions = new HostOptions
             {
                 MaxFrames = options.Frames,

@@ -1,0 +1,66 @@
+using Raylib_cs;
+
+namespace Volleyfall.Engine.UI.Drawing;
+
+/// <summary>
+/// GPU copies of UI assets: font atlases at a ladder of pixel sizes (a text picks the nearest one at or above its
+/// on-screen size, so glyphs are only ever scaled down a little and stay crisp) and the sprite textures.
+/// </summary>
+internal static class UiDrawResources
+{
+    private static readonly int[] AtlasSizes = { 16, 24, 32, 48, 64, 96, 128, 192 };
+    private static readonly Dictionary<(UiFont, int), Font> Atlases = new();
+    private static readonly Dictionary<UiTexture, (Texture2D Texture, int Version)> Textures = new(ReferenceEqualityComparer.Instance);
+    private static int[]? codepoints;
+
+    public static Font Atlas(UiFont font, float pixelSize, out int atlasSize)
+    {
+        atlasSize = AtlasSizes[^1];
+        for (int i = 0; i < AtlasSizes.Length; i++)
+        {
+            if (AtlasSizes[i] >= pixelSize)
+            {
+                atlasSize = AtlasSizes[i];
+                break;
+            }
+        }
+        if (Atlases.TryGetValue((font, atlasSize), out var f))
+            return f;
+        var cps = codepoints ??= MakeCodepoints();
+        f = Raylib.LoadFontFromMemory(".ttf", font.Data, atlasSize, cps, cps.Length);
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        Atlases[(font, atlasSize)] = f;
+        return f;
+    }
+
+    public static unsafe uint Texture(UiTexture? tex)
+    {
+        if (tex is null)
+            return Rlgl.GetTextureIdDefault();
+        if (Textures.TryGetValue(tex, out var entry) && entry.Version == tex.Version)
+            return entry.Texture.Id;
+        if (entry.Texture.Id != 0)
+            Raylib.UnloadTexture(entry.Texture);
+        Texture2D t;
+        fixed (byte* p = tex.Pixels)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        Textures[tex] = (t, tex.Version);
+        return t.Id;
+    }
+
+    private static int[] MakeCodepoints()
+    {
+        // Latin-1 plus the symbols game texts use (bullets, arrows, multiplication sign, euro, ellipsis).
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++)
+            list.Add(c);
+        for (int c = 160; c < 256; c++)
+            list.Add(c);
+        list.AddRange(new[] { 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2191, 0x2193, 0x2605, 0x2713, 0x00D7, 0x2013, 0x2014, 0x2019 });
+        return list.ToArray();
+    }
+}
