@@ -175,11 +175,13 @@ public sealed class SideEffectController : Component
         if (meshEffect is not null)
             Destroy(meshEffect);
         meshEffect = null;
+        // Taken out of the container at once: destruction waits for the end of the frame, and the replacing
+        // effect must find the container empty or it would go without its fog or sleep particles.
         if (poisonFogEffect is not null)
-            Destroy(poisonFogEffect.GameObject);
+            DetachAndDestroy(poisonFogEffect.GameObject);
         poisonFogEffect = null;
         if (sleepEffect is not null)
-            Destroy(sleepEffect);
+            DetachAndDestroy(sleepEffect);
         sleepEffect = null;
     }
 
@@ -196,6 +198,13 @@ public sealed class SideEffectController : Component
             SideEffectTypes.Poison => new Color(1f, 0f, 1f, 1f),
             _ => new Color(0f, 0f, 0f, 1f),
         };
+    }
+
+    private static void DetachAndDestroy(GameObject go)
+    {
+        if (go)
+            go.Transform.SetParent(null, true);
+        Destroy(go);
     }
 
     private void Run(IEnumerator routine) => routines.Add(StartCoroutine(routine));

@@ -79,6 +79,7 @@ internal sealed class BossWorld : IDisposable
         {
             root.Tag = "Boss";
             root.AddComponent<NavigationAgent>().Speed = 0f;
+            root.AddComponent<Animator>();
             root.AddComponent<BossMovement>();
             root.AddComponent<Boss>();
             root.AddComponent<BossHealth>()._health = health;
