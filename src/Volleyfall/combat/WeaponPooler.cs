@@ -1,0 +1,198 @@
+using System.Numerics;
+using Volleyfall.Engine.Core;
+
+namespace Volleyfall.combat;
+
+/// <summary>
+/// Fixed rings of ready weapon instances, one per catalogue weapon, plus rings of auxiliary objects (trajectory
+/// lines). Built once when the scene starts and handed out in strict rotation: nothing thrown is created during play.
+/// </summary>
+public sealed class WeaponPooler : Component
+{
+    public const string LogTag = "WeaponPooler";
+
+    /// <summary>A volley is one lead weapon and at most this many clones.</summary>
+    public const int MaxClones = 199;
+
+    [ThreadStatic]
+    private static WeaponPooler? instance;
+
+    public WeaponManager? weaponManager;
+    public WeaponModel[] weaponModels = [];
+    public Dictionary<string, Queue<GameObject>> poolDictionary = new(StringComparer.Ordinal);
+    public PoolItem[] items = [];
+    public Dictionary<string, Queue<GameObject>> itemDictionary = new(StringComparer.Ordinal);
+    public GameObject? poolWeapon;
+    public GameObject? poolItem;
+    public Component? heatSource;
+
+    /// <summary>The pooler of the running scene, set when it is created.</summary>
+    public static WeaponPooler? Instance => instance is not null && instance ? instance : null;
+
+    /// <summary>True once the pools have been built.</summary>
+    public bool IsBuilt { get; private set; }
+
+    protected override void Awake() => instance = this;
+
+    // Start runs after every component of the scene has been created, so the catalogue is tuned by now.
+    protected override void Start() => BuildPools();
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+            instance = null;
+    }
+
+    /// <summary>Creates every instance of every pool; a second call does nothing.</summary>
+    public void BuildPools()
+    {
+        if (IsBuilt)
+            return;
+        IsBuilt = true;
+        weaponModels = weaponManager is not null && weaponManager ? weaponManager.GetWeaponModels() : [];
+        foreach (var model in weaponModels)
+        {
+            if (model is null)
+                continue;
+            string key = WeaponKeys.Name(model.type);
+            if (poolDictionary.ContainsKey(key))
+                continue; // a kind listed twice in the catalogue shares one ring
+            if (model.template is null)
+            {
+                Log.Error(LogTag, $"Weapon '{key}' has no template; it gets no pool.");
+                continue;
+            }
+            var queue = new Queue<GameObject>(Math.Max(model.size, 0));
+            for (int i = 0; i < model.size; i++)
+                queue.Enqueue(CreateWeapon(model));
+            poolDictionary[key] = queue;
+        }
+        foreach (var item in items)
+        {
+            if (item?.template is null)
+                continue;
+            var queue = new Queue<GameObject>(Math.Max(item.size, 0));
+            for (int i = 0; i < item.size; i++)
+            {
+                var go = item.template.Instantiate(Transform);
+                go.SetActive(false);
+                queue.Enqueue(go);
+            }
+            itemDictionary[item.type] = queue;
+        }
+    }
+
+    /// <summary>The next weapon instance of that kind, placed and active; null when the key has no pool.</summary>
+    public GameObject? GetWeaponsFromPool(string weaponType, Vector3 position, Quaternion rotation)
+    {
+        if (!poolDictionary.TryGetValue(weaponType, out var queue) || queue.Count == 0)
+            return null;
+        var go = queue.Dequeue();
+        if (!go)
+        {
+            // Went down with a boss or obstacle it stuck into during this level: repair the ring rather than hand out a corpse.
+            var model = FindModel(weaponType);
+            if (model is null)
+            {
+                queue.Enqueue(go);
+                return null;
+            }
+            go = CreateWeapon(model);
+        }
+        var weapon = go.GetComponent<IPooledWeapon>();
+        if (weapon is not null)
+            weapon.Enabled = true;
+        go.SetActive(true);
+        var t = go.Transform;
+        t.SetParent(Transform, true);
+        t.SetPositionAndRotation(position, rotation);
+        t.LocalScale = Vector3.One;
+
+        heatSource = go.GetComponentInChildren<IHeatSource>(true) as Component;
+        if (heatSource is not null)
+            Destroy(heatSource.GameObject);
+
+        queue.Enqueue(go);
+        poolWeapon = go;
+        return go;
+    }
+
+    /// <summary>
+    /// A whole volley: the lead and up to <paramref name="clones"/> clones (at most <see cref="MaxClones"/>, and never
+    /// more than the ring holds, so no instance is handed out twice in one throw). Fills <paramref name="results"/>
+    /// (cleared first, lead first) and returns how many were taken.
+    /// </summary>
+    public int GetVolleyFromPool(string weaponType, int clones, Vector3 position, Quaternion rotation, List<GameObject> results)
+    {
+        results.Clear();
+        if (!poolDictionary.TryGetValue(weaponType, out var queue))
+            return 0;
+        int count = Math.Min(1 + Math.Clamp(clones, 0, MaxClones), queue.Count);
+        for (int i = 0; i < count; i++)
+        {
+            var go = GetWeaponsFromPool(weaponType, position, rotation);
+            if (go is null)
+                break;
+            results.Add(go);
+        }
+        return results.Count;
+    }
+
+    /// <summary>The next auxiliary instance of that key, activated only; null when the key has no pool.</summary>
+    public GameObject? GetItemFromPool(string type)
+    {
+        if (!itemDictionary.TryGetValue(type, out var queue) || queue.Count == 0)
+            return null;
+        var go = queue.Dequeue();
+        queue.Enqueue(go);
+        if (!go)
+            return null;
+        go.SetActive(true);
+        poolItem = go;
+        return go;
+    }
+
+    /// <summary>Puts every weapon back at home under the pooler, inactive; destroyed ones are replaced.</summary>
+    public void ReAttach()
+    {
+        foreach (var (key, queue) in poolDictionary)
+        {
+            int count = queue.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var go = queue.Dequeue();
+                if (!go)
+                {
+                    var model = FindModel(key);
+                    if (model is null)
+                        continue;
+                    go = CreateWeapon(model);
+                }
+                go.SetActive(false);
+                var t = go.Transform;
+                t.SetParent(Transform, false);
+                t.LocalScale = Vector3.One;
+                t.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+                queue.Enqueue(go);
+            }
+        }
+    }
+
+    private WeaponModel? FindModel(string key)
+    {
+        foreach (var m in weaponModels)
+        {
+            if (m is not null && m.template is not null && string.Equals(WeaponKeys.Name(m.type), key, StringComparison.Ordinal))
+                return m;
+        }
+        return null;
+    }
+
+    private GameObject CreateWeapon(WeaponModel model)
+    {
+        var go = model.template!.Instantiate(Transform);
+        go.GetComponent<IPooledWeapon>()?.SetDefaultDamage(model.damage);
+        go.SetActive(false);
+        return go;
+    }
+}
