@@ -1,5 +1,5 @@
-using Volleyfall.Engine.Core;
 using Volleyfall.enemies;
+using Volleyfall.Engine.Core;
 
 namespace Volleyfall.combat;
 

@@ -1,6 +1,6 @@
+using Volleyfall.enemies;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Rendering;
-using Volleyfall.enemies;
 
 namespace Volleyfall.combat;
 

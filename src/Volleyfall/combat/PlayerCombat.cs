@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Volleyfall.Engine.Core;
 using Volleyfall.enemies;
+using Volleyfall.Engine.Core;
 using Volleyfall.framework;
 using Volleyfall.game;
 using Volleyfall.menus;

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using Volleyfall.enemies;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Physics;
-using Volleyfall.enemies;
 using Volleyfall.framework;
 using Volleyfall.game;
 

@@ -1,6 +1,6 @@
 using System.Collections;
-using Volleyfall.Engine.Core;
 using Volleyfall.enemies;
+using Volleyfall.Engine.Core;
 using Volleyfall.game;
 
 namespace Volleyfall.combat;

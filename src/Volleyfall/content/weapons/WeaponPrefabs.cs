@@ -1,10 +1,10 @@
 using System.Numerics;
 using Volleyfall.combat;
 using Volleyfall.Content.Art;
+using Volleyfall.enemies;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Physics;
 using Volleyfall.Engine.Rendering;
-using Volleyfall.enemies;
 
 namespace Volleyfall.Content.Weapons;
 
