@@ -75,6 +75,25 @@ public sealed class BossHealth : Component
         isDeath = true;
     }
 
+    /// <summary>
+    /// One tick of damage over time (side effects): dealt and announced as "OVER_TIME" only while it leaves the boss
+    /// above 1, so it never kills and never raises the health check. False means the tick was refused and the
+    /// effect's damage ends.
+    /// </summary>
+    public bool ApplyDamageOverTime(float damage, Color color)
+    {
+        if (!(_health - damage > 1f))
+            return false;
+        damagePayload.paramObj = GameObject;
+        damagePayload.paramFloat = damage;
+        var pairs = damagePayload.valuePairs!;
+        pairs[DAMAGE_SOURCE] = OVER_TIME;
+        pairs[DAMAGE_COLOR] = color;
+        EventManager.TriggerEvent(GameConstants.LEVEL_EVENTS.BOSS_DAMAGED, damagePayload);
+        _health -= damage;
+        return true;
+    }
+
     /// <summary>The colour of the damage numbers of <paramref name="damageType"/>.</summary>
     public Color GetColorByDamageType(DamageType damageType)
     {

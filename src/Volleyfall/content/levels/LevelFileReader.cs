@@ -1,0 +1,405 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Volleyfall.combat;
+using Volleyfall.Content.Art;
+
+namespace Volleyfall.Content.Levels;
+
+/// <summary>Reads one level file into typed data, noting every problem as "file: field: reason".</summary>
+internal sealed class LevelFileReader(string file, List<string> problems)
+{
+    private static readonly string[] TopFields =
+        ["id", "name", "environment", "environmentOn", "isBonusLevel", "coins", "weapons", "player", "bosses", "shields", "obstacles", "traps"];
+
+    private static readonly string[] PlacementFields = ["prefab", "position", "rotationY", "scale"];
+    private static readonly string[] BossFields = ["kind", "position", "rotationY", "scale", "health", "isBigBoss", "healthMultiplier", "isSkulled", "speed"];
+    private static readonly string[] ShieldFields = ["prefab", "position", "rotationY", "scale", "hits"];
+    private static readonly string[] ObstacleFields = ["prefab", "position", "rotationY", "scale", "fragile", "patrol", "patrolDuration"];
+    private static readonly string[] TrapFields = ["target", "actions"];
+    private static readonly string[] ActionFields = ["action", "prefab", "position", "rotationY", "scale", "path", "duration"];
+    private static readonly string[] EnvironmentFields = ["theme", "skybox"];
+    private static readonly string[] ActionKinds = ["anvil", "thorns", "rope", "mover"];
+
+    private int problemsAtStart;
+
+    public LevelTemplateFile? Read(string json)
+    {
+        problemsAtStart = problems.Count;
+        JsonNode? root;
+        try
+        {
+            root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException e)
+        {
+            Fail("$", "not valid JSON: " + e.Message);
+            return null;
+        }
+        if (root is not JsonObject obj)
+        {
+            Fail("$", "expected a JSON object");
+            return null;
+        }
+        CheckFields(obj, "", TopFields);
+
+        string id = String(obj, "id", "id", required: true) ?? "";
+        string name = String(obj, "name", "name", required: false) ?? id;
+        var environment = Environment(obj);
+        bool environmentOn = Bool(obj, "environmentOn", "environmentOn", true);
+        bool isBonus = Bool(obj, "isBonusLevel", "isBonusLevel", false);
+        int coins = Int(obj, "coins", "coins", 100, min: 0);
+        var weapons = Weapons(obj);
+
+        LevelPlacement? player = null;
+        if (obj["player"] is null)
+            Fail("player", "missing: every level needs a player");
+        else if (Object(obj["player"], "player") is { } p)
+        {
+            CheckFields(p, "player", PlacementFields);
+            player = Placement(p, "player", LevelPrefabKeys.Player, "the player");
+        }
+
+        var bosses = new List<LevelBoss>();
+        var bossArray = Array(obj, "bosses", "bosses", required: false);
+        if (bossArray is not null)
+        {
+            for (int i = 0; i < bossArray.Count; i++)
+            {
+                string path = $"bosses[{i}]";
+                if (Object(bossArray[i], path) is { } b && Boss(b, path) is { } boss)
+                    bosses.Add(boss);
+            }
+        }
+        if ((bossArray is null && obj["bosses"] is null) || bossArray?.Count == 0)
+            Fail("bosses", "a level needs at least one boss");
+
+        var shields = new List<LevelShield>();
+        foreach (var (node, path) in Items(obj, "shields"))
+        {
+            if (Object(node, path) is not { } s)
+                continue;
+            CheckFields(s, path, ShieldFields);
+            var placement = Placement(s, path, LevelPrefabKeys.Shield, "a shield");
+            int hits = Int(s, "hits", path + ".hits", 4, min: 1);
+            if (placement is not null)
+                shields.Add(new LevelShield(placement, hits));
+        }
+
+        var obstacles = new List<LevelObstacle>();
+        foreach (var (node, path) in Items(obj, "obstacles"))
+        {
+            if (Object(node, path) is not { } o)
+                continue;
+            CheckFields(o, path, ObstacleFields);
+            var placement = Placement(o, path, null, "a prop");
+            bool fragile = Bool(o, "fragile", path + ".fragile", false);
+            var patrol = Points(o, "patrol", path + ".patrol");
+            float duration = Float(o, "patrolDuration", path + ".patrolDuration", 1f, positive: true);
+            if (placement is not null)
+                obstacles.Add(new LevelObstacle(placement, fragile, patrol, duration));
+        }
+
+        var traps = new List<LevelTrap>();
+        foreach (var (node, path) in Items(obj, "traps"))
+        {
+            if (Object(node, path) is { } t && Trap(t, path) is { } trap)
+                traps.Add(trap);
+        }
+
+        if (problems.Count > problemsAtStart || player is null || environment is null)
+            return null;
+        return new LevelTemplateFile(file, id, name, environment, environmentOn, isBonus, coins, weapons, player, bosses, shields, obstacles, traps);
+    }
+
+    private LevelEnvironment? Environment(JsonObject obj)
+    {
+        if (obj["environment"] is null)
+        {
+            Fail("environment", "missing: every level needs an environment entry");
+            return null;
+        }
+        if (Object(obj["environment"], "environment") is not { } env)
+            return null;
+        CheckFields(env, "environment", EnvironmentFields);
+        string? theme = String(env, "theme", "environment.theme", required: true);
+        string? skybox = String(env, "skybox", "environment.skybox", required: false);
+        if (theme is null)
+            return null;
+        if (!Enum.TryParse<ArenaTheme>(theme, ignoreCase: false, out var t) || !Enum.IsDefined(t) || char.IsDigit(theme[0]))
+        {
+            Fail("environment.theme", $"unknown theme '{theme}' (known: {string.Join(", ", Enum.GetNames<ArenaTheme>())})");
+            return null;
+        }
+        return new LevelEnvironment(t, skybox);
+    }
+
+    private List<WeaponType> Weapons(JsonObject obj)
+    {
+        var list = new List<WeaponType>();
+        if (obj["weapons"] is null)
+        {
+            Fail("weapons", "missing: list the weapon types this level allows");
+            return list;
+        }
+        if (Array(obj, "weapons", "weapons", required: true) is not { } array)
+            return list;
+        if (array.Count == 0)
+            Fail("weapons", "a level must allow at least one weapon type");
+        for (int i = 0; i < array.Count; i++)
+        {
+            string path = $"weapons[{i}]";
+            if (array[i] is not JsonValue v || !v.TryGetValue(out string? key))
+            {
+                Fail(path, "expected a weapon type name");
+                continue;
+            }
+            if (!WeaponKeys.TryParse(key, out var type))
+            {
+                Fail(path, $"unknown weapon type '{key}'");
+                continue;
+            }
+            if (list.Contains(type))
+            {
+                Fail(path, $"weapon type '{key}' is listed twice");
+                continue;
+            }
+            list.Add(type);
+        }
+        return list;
+    }
+
+    private LevelBoss? Boss(JsonObject b, string path)
+    {
+        CheckFields(b, path, BossFields);
+        string? kind = String(b, "kind", path + ".kind", required: true);
+        BossKind model = default;
+        bool kindOk = false;
+        if (kind is not null)
+        {
+            if (LevelPrefabKeys.Bosses.TryGetValue(kind, out model))
+                kindOk = true;
+            else if (LevelPrefabKeys.All.Contains(kind))
+                Fail(path + ".kind", $"'{kind}' is not a boss");
+            else
+                Fail(path + ".kind", $"unknown prefab '{kind}'");
+        }
+        var position = Position(b, path);
+        float rotation = Float(b, "rotationY", path + ".rotationY", 180f);
+        float scale = Float(b, "scale", path + ".scale", 1f, positive: true);
+        float health = Float(b, "health", path + ".health", 300f, positive: true);
+        bool big = Bool(b, "isBigBoss", path + ".isBigBoss", false);
+        float multiplier = Float(b, "healthMultiplier", path + ".healthMultiplier", 10f, positive: true);
+        bool skulled = Bool(b, "isSkulled", path + ".isSkulled", false);
+        float speed = Float(b, "speed", path + ".speed", 3f, positive: true);
+        if (!kindOk || position is null)
+            return null;
+        return new LevelBoss(kind!, model, new LevelPlacement(kind!, position.Value, rotation, scale), health, big, multiplier, skulled, speed);
+    }
+
+    private LevelTrap? Trap(JsonObject t, string path)
+    {
+        CheckFields(t, path, TrapFields);
+        LevelPlacement? target = null;
+        if (t["target"] is null)
+            Fail(path + ".target", "missing: a trap needs a target to hit");
+        else if (Object(t["target"], path + ".target") is { } to)
+        {
+            CheckFields(to, path + ".target", PlacementFields);
+            target = Placement(to, path + ".target", null, "a target");
+        }
+        var actions = new List<LevelTrapAction>();
+        var array = Array(t, "actions", path + ".actions", required: true);
+        if (array is not null && array.Count == 0)
+            Fail(path + ".actions", "a trap needs at least one action");
+        for (int i = 0; array is not null && i < array.Count; i++)
+        {
+            string ap = $"{path}.actions[{i}]";
+            if (Object(array[i], ap) is not { } a)
+                continue;
+            CheckFields(a, ap, ActionFields);
+            string? kind = String(a, "action", ap + ".action", required: true);
+            if (kind is not null && System.Array.IndexOf(ActionKinds, kind) < 0)
+                Fail(ap + ".action", $"unknown trap action '{kind}' (known: {string.Join(", ", ActionKinds)})");
+            var placement = Placement(a, ap, null, "a prop");
+            var points = Points(a, "path", ap + ".path");
+            if ((kind == "mover" || kind == "thorns") && points.Count == 0)
+                Fail(ap + ".path", $"a {kind} needs at least one point to move to");
+            float duration = Float(a, "duration", ap + ".duration", 1f, positive: true);
+            if (kind is not null && placement is not null)
+                actions.Add(new LevelTrapAction(kind, placement, points, duration));
+        }
+        return target is null ? null : new LevelTrap(target, actions);
+    }
+
+    /// <summary>A placement; <paramref name="expected"/> pins the prefab (null: any prop key).</summary>
+    private LevelPlacement? Placement(JsonObject o, string path, string? expected, string what)
+    {
+        string? prefab = String(o, "prefab", path + ".prefab", required: expected is null) ?? expected;
+        bool ok = prefab is not null;
+        if (prefab is not null)
+        {
+            if (!LevelPrefabKeys.All.Contains(prefab))
+            {
+                Fail(path + ".prefab", $"unknown prefab '{prefab}'");
+                ok = false;
+            }
+            else if (expected is not null ? prefab != expected : !LevelPrefabKeys.Props.Contains(prefab))
+            {
+                Fail(path + ".prefab", $"'{prefab}' cannot be used as {what}");
+                ok = false;
+            }
+        }
+        var position = Position(o, path);
+        float rotation = Float(o, "rotationY", path + ".rotationY", 0f);
+        float scale = Float(o, "scale", path + ".scale", 1f, positive: true);
+        return ok && position is not null ? new LevelPlacement(prefab!, position.Value, rotation, scale) : null;
+    }
+
+    private Vector3? Position(JsonObject o, string path)
+    {
+        if (o["position"] is null)
+        {
+            Fail(path + ".position", "missing");
+            return null;
+        }
+        return Point(o["position"], path + ".position");
+    }
+
+    private List<Vector3> Points(JsonObject o, string key, string path)
+    {
+        var list = new List<Vector3>();
+        if (Array(o, key, path, required: false) is not { } array)
+            return list;
+        for (int i = 0; i < array.Count; i++)
+        {
+            if (Point(array[i], $"{path}[{i}]") is { } p)
+                list.Add(p);
+        }
+        return list;
+    }
+
+    private Vector3? Point(JsonNode? node, string path)
+    {
+        if (node is not JsonArray a || a.Count != 3 || !TryNumber(a[0], out float x) || !TryNumber(a[1], out float y) || !TryNumber(a[2], out float z))
+        {
+            Fail(path, "expected [x, y, z] in metres");
+            return null;
+        }
+        var p = new Vector3(x, y, z);
+        if (!LevelArena.Contains(p))
+        {
+            Fail(path, string.Create(CultureInfo.InvariantCulture, $"({x}, {y}, {z}) is outside the arena ({LevelArena.Describe()})"));
+            return null;
+        }
+        return p;
+    }
+
+    private IEnumerable<(JsonNode? node, string path)> Items(JsonObject obj, string key)
+    {
+        if (Array(obj, key, key, required: false) is not { } array)
+            yield break;
+        for (int i = 0; i < array.Count; i++)
+            yield return (array[i], $"{key}[{i}]");
+    }
+
+    private JsonObject? Object(JsonNode? node, string path)
+    {
+        if (node is JsonObject o)
+            return o;
+        Fail(path, "expected an object");
+        return null;
+    }
+
+    private JsonArray? Array(JsonObject obj, string key, string path, bool required)
+    {
+        var node = obj[key];
+        if (node is null)
+        {
+            if (required)
+                Fail(path, "missing");
+            return null;
+        }
+        if (node is JsonArray a)
+            return a;
+        Fail(path, "expected a list");
+        return null;
+    }
+
+    private string? String(JsonObject obj, string key, string path, bool required)
+    {
+        var node = obj[key];
+        if (node is null)
+        {
+            if (required)
+                Fail(path, "missing");
+            return null;
+        }
+        if (node is JsonValue v && v.TryGetValue(out string? s) && !string.IsNullOrWhiteSpace(s))
+            return s;
+        Fail(path, "expected a non-empty text");
+        return null;
+    }
+
+    private bool Bool(JsonObject obj, string key, string path, bool fallback)
+    {
+        var node = obj[key];
+        if (node is null)
+            return fallback;
+        if (node is JsonValue v && v.TryGetValue(out bool b))
+            return b;
+        Fail(path, "expected true or false");
+        return fallback;
+    }
+
+    private float Float(JsonObject obj, string key, string path, float fallback, bool positive = false)
+    {
+        var node = obj[key];
+        if (node is null)
+            return fallback;
+        if (!TryNumber(node, out float f))
+        {
+            Fail(path, "expected a number");
+            return fallback;
+        }
+        if (positive && !(f > 0f))
+            Fail(path, string.Create(CultureInfo.InvariantCulture, $"must be greater than 0 (got {f})"));
+        return f;
+    }
+
+    private int Int(JsonObject obj, string key, string path, int fallback, int min)
+    {
+        var node = obj[key];
+        if (node is null)
+            return fallback;
+        if (node is not JsonValue v || v.GetValueKind() != JsonValueKind.Number || !v.TryGetValue(out int i))
+        {
+            Fail(path, "expected a whole number");
+            return fallback;
+        }
+        if (i < min)
+            Fail(path, string.Create(CultureInfo.InvariantCulture, $"must be at least {min} (got {i})"));
+        return i;
+    }
+
+    private static bool TryNumber(JsonNode? node, out float value)
+    {
+        value = 0f;
+        if (node is not JsonValue v || v.GetValueKind() != JsonValueKind.Number || !v.TryGetValue(out double d) || !double.IsFinite(d))
+            return false;
+        value = (float)d;
+        return float.IsFinite(value);
+    }
+
+    private void CheckFields(JsonObject obj, string path, string[] allowed)
+    {
+        foreach (var (key, _) in obj)
+        {
+            if (System.Array.IndexOf(allowed, key) < 0)
+                Fail(path.Length == 0 ? key : path + "." + key, "unknown field");
+        }
+    }
+
+    private void Fail(string field, string reason) => problems.Add($"{file}: {field}: {reason}");
+}

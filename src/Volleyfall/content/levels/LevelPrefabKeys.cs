@@ -1,0 +1,39 @@
+using Volleyfall.Content.Art;
+
+namespace Volleyfall.Content.Levels;
+
+/// <summary>The prefab names a level file may use: the player, the boss kinds and the props.</summary>
+public static class LevelPrefabKeys
+{
+    public const string Player = "player";
+    public const string Shield = "shield";
+
+    /// <summary>Boss keys and the model each one uses.</summary>
+    public static readonly IReadOnlyDictionary<string, BossKind> Bosses = new Dictionary<string, BossKind>(StringComparer.Ordinal)
+    {
+        ["goblin"] = BossKind.Goblin,
+        ["ogre"] = BossKind.Ogre,
+        ["troll"] = BossKind.Troll,
+        ["cyclops"] = BossKind.Cyclops,
+        ["skeleton"] = BossKind.Skeleton,
+        ["slime_large"] = BossKind.SlimeLarge,
+        ["slime_small"] = BossKind.SlimeSmall,
+    };
+
+    /// <summary>Obstacles, traps and collectibles.</summary>
+    public static readonly IReadOnlySet<string> Props = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "rock", "crate", "bomb", "barrel", "anvil", "thorns", "rope", "chest", "coin", "energy_barrier", "target",
+    };
+
+    /// <summary>Every known key.</summary>
+    public static readonly IReadOnlySet<string> All = BuildAll();
+
+    private static HashSet<string> BuildAll()
+    {
+        var all = new HashSet<string>(StringComparer.Ordinal) { Player, Shield };
+        all.UnionWith(Bosses.Keys);
+        all.UnionWith(Props);
+        return all;
+    }
+}

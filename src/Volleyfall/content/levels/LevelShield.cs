@@ -1,0 +1,4 @@
+namespace Volleyfall.Content.Levels;
+
+/// <summary>A shield that breaks after <see cref="Hits"/> weapon hits.</summary>
+public sealed record LevelShield(LevelPlacement Placement, int Hits);
