@@ -16,6 +16,7 @@ namespace Volleyfall.Bench;
 /// the raw case steps a bare Jitter2 world holding the same bodies and the same layer rule.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsBench
 {
     private const int Weapons = 200;

@@ -25,6 +25,7 @@ public abstract class Collider : Component
     internal int syncedVersion;
     internal int boundLayer;
     internal int worldIndex = -1;
+    internal int staticIndex = -1;
 
     /// <summary>A trigger reports overlaps through the trigger call-backs and takes no part in the collision response.</summary>
     public bool IsTrigger

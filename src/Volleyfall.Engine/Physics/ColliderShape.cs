@@ -81,6 +81,39 @@ internal sealed class ColliderShape : RigidBodyShape
 
     public override void GetCenter(out JVector point) => point = Center;
 
+    /// <summary>
+    /// The world box in closed form. Jitter's default asks the support map six times, and the broad
+    /// phase refits every moving body's box each step, so this is the hottest call a flying volley makes.
+    /// </summary>
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (Kind == ShapeKind.Hull)
+        {
+            base.CalculateBoundingBox(in orientation, in position, out box);
+            return;
+        }
+        Quaternion body = orientation;
+        Vector3 centre = (Vector3)position + Vector3.Transform(Center, body);
+        // Same rule as the support map: a shape frame this close to the body's is not rotated.
+        var q = Rotated ? body * Rotation : body;
+        Vector3 extent;
+        switch (Kind)
+        {
+            case ShapeKind.Box:
+                extent = Vector3.Abs(Vector3.Transform(new Vector3(HalfExtents.X, 0f, 0f), q)) +
+                         Vector3.Abs(Vector3.Transform(new Vector3(0f, HalfExtents.Y, 0f), q)) +
+                         Vector3.Abs(Vector3.Transform(new Vector3(0f, 0f, HalfExtents.Z), q));
+                break;
+            case ShapeKind.Sphere:
+                extent = new Vector3(Radius);
+                break;
+            default:
+                extent = Vector3.Abs(Vector3.Transform(new Vector3(0f, HalfLength, 0f), q)) + new Vector3(Radius);
+                break;
+        }
+        box = new JBoundingBox(centre - extent, centre + extent);
+    }
+
     private static Vector3 Normalised(Vector3 d)
     {
         float l2 = d.LengthSquared();

@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
     private ColliderShape? sweepShape;
     private int queryMask;
     private bool queryTriggers;
+    private bool sweepTargetsDirty = true;
 
     private static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
 
@@ -46,7 +47,11 @@ public sealed partial class PhysicsWorld
     {
         var tree = jitter.DynamicTree;
         Vector3 gravity = jitter.Gravity;
-        CollectSweepTargets();
+        if (sweepTargetsDirty)
+        {
+            sweepTargetsDirty = false;
+            CollectSweepTargets();
+        }
         bool useTargetList = sweepTargets.Count <= TargetListLimit;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -71,10 +76,13 @@ public sealed partial class PhysicsWorld
             float best = float.MaxValue;
             Vector3 bestNormal = default;
             sweeping = rb;
+            // Most bodies have one shape: use it without walking the collider list.
+            var sole = rb.soleShape;
             var list = rb.colliders;
-            for (int j = 0; j < list.Count; j++)
+            int shapeCount = sole is not null ? 1 : list.Count;
+            for (int j = 0; j < shapeCount; j++)
             {
-                var shape = list[j].shape;
+                var shape = sole ?? list[j].shape;
                 if (shape is null || shape.IsTrigger)
                     continue;
                 sweepShape = shape;
@@ -206,6 +214,9 @@ public sealed partial class PhysicsWorld
     }
 
     private const int TargetListLimit = 64;
+
+    /// <summary>A shape was bound or unbound, or a body changed how it moves: gather the sweep targets again.</summary>
+    internal void SweepTargetsChanged() => sweepTargetsDirty = true;
 
     /// <summary>
     /// What continuous bodies sweep against: every solid shape not on another continuous body. Two fast

@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> colliders = new();
     private readonly List<Collider> pendingColliders = new();
+    private readonly List<Collider> staticColliders = new();
     private readonly Dictionary<ulong, ColliderShape> shapesById = new();
     private readonly Dictionary<PairKey, ContactPair> pairs = new();
     private readonly Stack<ContactPair> pairPool = new();
@@ -215,6 +216,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         ApplyDamping(rb);
         rb.worldIndex = bodies.Count;
         bodies.Add(rb);
+        sweepTargetsDirty = true;
 
         // Colliders below may have been static or part of a body further up: bind them again.
         rb.GameObject.GetComponentsInChildren(scratchColliders, false);
@@ -240,6 +242,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                 MarkPending(c);
         }
         rb.colliders.Clear();
+        rb.CollidersChanged();
         body.EndCollide -= onEndCollide;
         jitter.Remove(body);
         rb.body = null;
@@ -249,6 +252,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         bodies[idx].worldIndex = idx;
         bodies.RemoveAt(last);
         rb.worldIndex = -1;
+        sweepTargetsDirty = true;
     }
 
     internal void ApplyMass(Rigidbody rb)
@@ -287,6 +291,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             ApplyMass(rb);
         }
         body.SetActivationState(true);
+        sweepTargetsDirty = true;
     }
 
     internal void ApplyDamping(Rigidbody rb)
@@ -386,10 +391,14 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             shape = BuildShape(c, ct.Position, ct.Rotation);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.staticBody = body;
+            c.staticIndex = staticColliders.Count;
+            staticColliders.Add(c);
         }
         c.shape = shape;
         c.syncedVersion = ct.Version;
         shapesById[shape.ShapeId] = shape;
+        rb?.CollidersChanged();
+        sweepTargetsDirty = true;
     }
 
     private void Unbind(Collider c)
@@ -408,14 +417,22 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                 rb.body.SetActivationState(true);
             }
             rb.colliders.Remove(c);
+            rb.CollidersChanged();
         }
         else if (c.staticBody is not null)
         {
             jitter.Remove(c.staticBody);
+            int i = c.staticIndex;
+            int last = staticColliders.Count - 1;
+            staticColliders[i] = staticColliders[last];
+            staticColliders[i].staticIndex = i;
+            staticColliders.RemoveAt(last);
+            c.staticIndex = -1;
         }
         c.shape = null;
         c.owner = null;
         c.staticBody = null;
+        sweepTargetsDirty = true;
     }
 
     /// <summary>The collider's shape in the frame of a body at (<paramref name="bodyPos"/>, <paramref name="bodyRot"/>).</summary>
@@ -526,6 +543,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                     rb.syncedVersion = t.Version;
                     RefreshColliders(rb);
                 }
+                else
+                {
+                    // Parts animated under a body that stands still (a boss's arms swinging in place).
+                    RefreshChildColliders(rb);
+                }
                 if (forStep)
                     PrepareKinematic(rb, body, dt);
                 else if (rb.hasTarget)
@@ -568,12 +590,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             }
         }
 
-        for (int i = 0; i < colliders.Count; i++)
+        // Backwards: rebuilding a shape takes its collider out of this list and may put it back at the end.
+        for (int i = staticColliders.Count - 1; i >= 0; i--)
         {
-            var c = colliders[i];
-            var sb = c.staticBody;
-            if (sb is null)
-                continue;
+            var c = staticColliders[i];
+            var sb = c.staticBody!;
             var t = c.Transform;
             if (t.Version == c.syncedVersion)
                 continue;
@@ -600,6 +621,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     private void RefreshChildColliders(Rigidbody rb)
     {
+        // Colliders on the body's own object moved only if the body did, which the caller has checked.
+        if (rb.childColliders == 0)
+            return;
         var list = rb.colliders;
         for (int j = list.Count - 1; j >= 0; j--)
         {
@@ -696,7 +720,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             else if (body.IsActive)
             {
                 var t = rb.Transform;
-                t.SetPositionAndRotation(body.Position, body.Orientation);
+                // A root transform takes both values in one change instead of two.
+                if (t.Parent is null)
+                    t.SetLocalPositionAndRotation(body.Position, body.Orientation);
+                else
+                    t.SetPositionAndRotation(body.Position, body.Orientation);
                 rb.syncedVersion = t.Version;
                 MarkCollidersSynced(rb);
             }
@@ -705,6 +733,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     private static void MarkCollidersSynced(Rigidbody rb)
     {
+        // Only child colliders are checked against their versions (see RefreshChildColliders).
+        if (rb.childColliders == 0)
+            return;
         var list = rb.colliders;
         for (int j = 0; j < list.Count; j++)
             list[j].syncedVersion = list[j].Transform.Version;
@@ -722,6 +753,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         jitter.Dispose();
         bodies.Clear();
         colliders.Clear();
+        staticColliders.Clear();
+        sweepTargets.Clear();
         pairs.Clear();
         shapesById.Clear();
     }

@@ -19,12 +19,18 @@ public sealed class Rigidbody : Component
     private float drag;
     private float angularDrag = 0.05f;
     private RigidbodyConstraints constraints;
+    private CollisionDetectionMode detectionMode = CollisionDetectionMode.Discrete;
     private Vector3 velocity;
     private Vector3 angularVelocity;
 
     internal PhysicsWorld? world;
     internal JBody? body;
     internal readonly List<Collider> colliders = new(2);
+
+    // Kept with the list above so the step can skip it: how many colliders sit on child objects (their
+    // transforms can move without this one), and the shape when there is exactly one.
+    internal int childColliders;
+    internal ColliderShape? soleShape;
     internal int worldIndex = -1;
     internal int syncedVersion;
     internal bool massDirty;
@@ -87,7 +93,17 @@ public sealed class Rigidbody : Component
         }
     }
 
-    public CollisionDetectionMode CollisionDetectionMode { get; set; } = CollisionDetectionMode.Discrete;
+    public CollisionDetectionMode CollisionDetectionMode
+    {
+        get => detectionMode;
+        set
+        {
+            if (detectionMode == value)
+                return;
+            detectionMode = value;
+            world?.SweepTargetsChanged();
+        }
+    }
 
     /// <summary>Linear drag: each second the velocity loses about this fraction of itself.</summary>
     public float Drag
@@ -293,6 +309,17 @@ public sealed class Rigidbody : Component
         if ((c & RigidbodyConstraints.FreezeRotationZ) != 0)
             m &= ~MotionAxes.AngularZ;
         return m;
+    }
+
+    internal void CollidersChanged()
+    {
+        childColliders = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            if (!ReferenceEquals(colliders[i].GameObject, GameObject))
+                childColliders++;
+        }
+        soleShape = colliders.Count == 1 ? colliders[0].shape : null;
     }
 
     internal Vector3 StoredVelocity => velocity;

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Runtime.InteropServices;
+using Volleyfall.Content.Levels;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Diagnostics;
 using Volleyfall.Engine.Hosting;
@@ -43,6 +44,19 @@ public static class GameLauncher
         if (DataFolder.Prepare(dataDir) is { } problem)
         {
             stderr.WriteLine($"volleyfall: {problem}");
+            return Failed;
+        }
+
+        // Shipped content is checked before anything runs: a broken level names its file and field.
+        IReadOnlyList<LevelTemplateFile> levelFiles;
+        try
+        {
+            levelFiles = LevelCatalogueLoader.LoadShipped();
+        }
+        catch (LevelContentException e)
+        {
+            foreach (var line in e.Problems)
+                stderr.WriteLine($"volleyfall: {line}");
             return Failed;
         }
 
@@ -91,6 +105,7 @@ public static class GameLauncher
 
             // Later services (remote tuning, development switches) read what the command line asked for.
             world.SetService(options);
+            world.SetService(new LevelFiles(levelFiles));
             if (options.RemoteConfigPath is { } remotePath)
             {
                 var remote = RemoteConfig.Load(remotePath);

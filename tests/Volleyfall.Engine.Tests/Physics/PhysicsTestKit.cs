@@ -88,3 +88,11 @@ internal static class Kit
             w.Tick(Frame);
     }
 }
+
+/// <summary>Counts contact stays without storing anything, so an allocation measurement sees only the engine.</summary>
+internal sealed class StayCounter : Component
+{
+    public int Stays;
+
+    protected internal override void OnCollisionStay(Collision collision) => Stays++;
+}

@@ -145,6 +145,66 @@ public class KinematicTests
         world.RunSteps(100);
         Assert.InRange(ball.Transform.Position.Y, -2.6f, -2.4f);
     }
+
+    public static TheoryData<string> Moved => new() { "body", "child", "static", "second static" };
+
+    /// <summary>Each collider follows its own transform after a step, and only the moved ones change place.</summary>
+    [Theory]
+    [MemberData(nameof(Moved))]
+    public void Colliders_on_a_resting_body_its_child_and_static_objects_follow_their_transforms(string moved)
+    {
+        using var world = new GameWorld(33);
+        var body = new GameObject("Body");
+        body.Transform.Position = new Vector3(0, 5, 0);
+        body.AddComponent<Rigidbody>().UseGravity = false;
+        var box = body.AddComponent<BoxCollider>();
+        var part = new GameObject("Part");
+        part.Transform.SetParent(body.Transform, false);
+        part.Transform.LocalPosition = new Vector3(2, 0, 0);
+        var sphere = part.AddComponent<SphereCollider>();
+        sphere.Radius = 0.25f;
+        var post = Kit.StaticBox("Post", new Vector3(10, 0, 0), Vector3.One).GetComponent<BoxCollider>()!;
+        var post2 = Kit.StaticBox("Post2", new Vector3(-10, 0, 0), Vector3.One).GetComponent<BoxCollider>()!;
+        var physics = world.Physics();
+        // Long enough for the body to fall asleep: moving a part of a sleeping body must still move its shape.
+        for (int s = 0; s < 200; s++)
+            physics.Step(0.02f);
+
+        var want = new Dictionary<Collider, Vector3>
+        {
+            [box] = new Vector3(0, 5, 0),
+            [sphere] = new Vector3(2, 5, 0),
+            [post] = new Vector3(10, 0, 0),
+            [post2] = new Vector3(-10, 0, 0),
+        };
+        switch (moved)
+        {
+            case "body":
+                body.Transform.Position = new Vector3(0, 6, 0);
+                want[box] = new Vector3(0, 6, 0);
+                want[sphere] = new Vector3(2, 6, 0);
+                break;
+            case "child":
+                part.Transform.LocalPosition = new Vector3(0, 0, 3);
+                want[sphere] = new Vector3(0, 5, 3);
+                break;
+            case "static":
+                post.Transform.Position = new Vector3(10, 2, 0);
+                want[post] = new Vector3(10, 2, 0);
+                break;
+            default:
+                post2.Transform.Position = new Vector3(-10, 2, 1);
+                want[post2] = new Vector3(-10, 2, 1);
+                break;
+        }
+        physics.Step(0.02f);
+
+        foreach (var (collider, centre) in want)
+        {
+            var b = collider.Bounds;
+            Assert.True(Vector3.Distance((b.Min + b.Max) * 0.5f, centre) < 1e-3f, $"{collider.Name}: {b.Min}..{b.Max}, expected around {centre}");
+        }
+    }
 }
 
 public class CastTests
@@ -344,5 +404,40 @@ public class SteadyStateTests
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Steps_with_bodies_asleep_on_the_ground_allocate_nothing_and_still_report_their_stays()
+    {
+        using var world = new GameWorld(61);
+        var ground = new GameObject("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+        var balls = new List<Rigidbody>();
+        var counters = new List<StayCounter>();
+        for (int i = 0; i < 5; i++)
+        {
+            var go = new GameObject("Ball");
+            go.Transform.Position = new Vector3(i * 2 - 4, 0.5f, 0);
+            balls.Add(go.AddComponent<Rigidbody>());
+            go.AddComponent<SphereCollider>().Radius = 0.5f;
+            counters.Add(go.AddComponent<StayCounter>());
+        }
+        var physics = world.Physics();
+        for (int s = 0; s < 300; s++)
+            physics.Step(0.02f);
+        Assert.All(balls, b => Assert.True(b.IsSleeping));
+        int staysBefore = counters.Sum(c => c.Stays);
+
+        // Long enough for any buffer that grows with time (contact lists, pair tables) to show up.
+        const int Steps = 2000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int s = 0; s < Steps; s++)
+            physics.Step(0.02f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(balls, b => Assert.True(b.IsSleeping));
+        Assert.Equal(balls.Count * Steps, counters.Sum(c => c.Stays) - staysBefore);
     }
 }
