@@ -1,4 +1,5 @@
 using System.Collections;
+using Volleyfall.enemies;
 using Volleyfall.Engine.Animation;
 using Volleyfall.Engine.Core;
 using Volleyfall.framework;
@@ -6,7 +7,7 @@ using Volleyfall.framework;
 namespace Volleyfall.combat;
 
 /// <summary>The character's animation state, the kill count toward the level's target and the failure after its death.</summary>
-public sealed class Player : Component
+public sealed class Player : Component, IPlayerTarget
 {
     /// <summary>What the character is doing.</summary>
     public enum State
@@ -57,6 +58,27 @@ public sealed class Player : Component
     public string? LastDance { get; private set; }
 
     public void IncreaseKillCountBy(int count) => killCount = _killCount + count;
+
+    public bool IsDead => _state == State.Death;
+
+    /// <summary>A boss reached the player.</summary>
+    public void Kill() => state = State.Death;
+
+    public void DisableAnimator()
+    {
+        if (anim is not null)
+            anim.Enabled = false;
+    }
+
+    /// <summary>Hides every part mesh of the character; the held weapons are hidden by the throw's own code.</summary>
+    public void HideMesh()
+    {
+        foreach (var part in GetComponentsInChildren<MeshPart>(true))
+        {
+            if (part.GetComponentInParent<WeaponFracture>(true) is null)
+                part.Enabled = false;
+        }
+    }
 
     protected override void Start()
     {

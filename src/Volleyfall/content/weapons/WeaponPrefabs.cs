@@ -40,8 +40,7 @@ public static class WeaponPrefabs
     };
 
     /// <summary>
-    /// Adds the side effect a weapon kind carries to a freshly built thrown weapon. The side-effect components belong
-    /// to the boss code, which sets this hook.
+    /// Adds further side-effect settings to a freshly built thrown weapon (the level designers' tuning of the effect).
     /// </summary>
     [ThreadStatic]
     public static Action<GameObject, WeaponType>? AttachSideEffect;
@@ -72,11 +71,37 @@ public static class WeaponPrefabs
             var rb = root.AddComponent<Rigidbody>();
             rb.Mass = Mass;
             rb.CollisionDetectionMode = CollisionDetectionMode.Continuous;
-            AttachSideEffect?.Invoke(root, type);
+            if (AddSideEffect(root, type) || AttachSideEffect is not null)
+            {
+                AttachSideEffect?.Invoke(root, type);
+                root.AddComponent<SideEffectLink>();
+            }
             var weapon = root.AddComponent<Weapon>();
             weapon.damageType = spec.Damage;
             weapon.isFragile = spec.Fragile;
         });
+    }
+
+    // Poison poisons, the frost spear freezes, the kunai shocks, the trident pushes back; the others only hit.
+    private static bool AddSideEffect(GameObject root, WeaponType type)
+    {
+        switch (type)
+        {
+            case WeaponType.poison:
+                root.AddComponent<PoisonEffect>();
+                return true;
+            case WeaponType.spear_frost:
+                root.AddComponent<FrozenEffect>();
+                return true;
+            case WeaponType.kunai:
+                root.AddComponent<ElectricEffect>();
+                return true;
+            case WeaponType.trident:
+                root.AddComponent<PushbackEffect>();
+                return true;
+            default:
+                return false;
+        }
     }
 
     /// <summary>The model in the player's hand, named like the catalogue's held template.</summary>
