@@ -168,6 +168,35 @@ public sealed class FlightTests
     }
 }
 
+public sealed class FlightTemplateTests
+{
+    [Theory]
+    [InlineData(WeaponType.spear, DamageType.physical, false)]
+    [InlineData(WeaponType.sword, DamageType.physical, false)]
+    [InlineData(WeaponType.poison, DamageType.poison, true)]
+    [InlineData(WeaponType.dagger, DamageType.dark, false)]
+    [InlineData(WeaponType.kunai, DamageType.electric, true)]
+    [InlineData(WeaponType.trident, DamageType.water, true)]
+    [InlineData(WeaponType.spear_metal, DamageType.physical, false)]
+    [InlineData(WeaponType.spear_frost, DamageType.ice, true)]
+    public void Every_weapon_template_builds_a_continuous_weapon_with_its_damage_type_and_side_effect(WeaponType type, DamageType damage, bool sideEffect)
+    {
+        using var world = new Volleyfall.Engine.Core.GameWorld(1);
+        var go = Volleyfall.Content.Weapons.WeaponPrefabs.Thrown(type).Instantiate();
+        world.Tick(1.0 / 60);
+        var weapon = go.GetComponent<Weapon>()!;
+        Assert.Equal(damage, weapon.damageType);
+        Assert.NotNull(weapon.col);
+        Assert.NotNull(weapon.rend?.mesh);
+        Assert.Equal(Volleyfall.Engine.Physics.CollisionDetectionMode.Continuous, weapon.rb!.CollisionDetectionMode);
+        Assert.Equal(sideEffect, weapon.baseSideEffect is not null);
+        // The collider stays a thin shape along the flight direction.
+        var size = weapon.col!.Bounds.Size;
+        Assert.True(size.Z > size.X && size.Z > size.Y, $"collider {size}");
+        Assert.Equal(WeaponKeys.Name(type) + "_held", Volleyfall.Content.Weapons.WeaponPrefabs.Model(type).holdingTemplate!.Name);
+    }
+}
+
 internal sealed class ContactProbe : Volleyfall.Engine.Core.Component
 {
     public readonly List<string> tags = new();
