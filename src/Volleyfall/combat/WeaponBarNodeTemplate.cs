@@ -50,12 +50,13 @@ public sealed class WeaponBarNodeTemplate : Component
         var iconSprite = iconImage?.Sprite;
         if (iconImage is not null)
             iconImage.Sprite = node.nodeIcon ?? iconSprite;
+        // Without art of its own the segment keeps the template's shape.
         if (iconLabel is not null)
             iconLabel.Text = node.eventObjectParameter is WeaponModel w && w.weaponName.Length > 0 ? w.weaponName : node.name;
 
         if (nodeImage is not null)
         {
-            nodeImage.Sprite = node.bgSprite ?? iconSprite;
+            nodeImage.Sprite = node.bgSprite ?? iconSprite ?? nodeImage.Sprite;
             nodeImage.Color = node.color;
             nodeImage.FillAmount = fill;
         }
