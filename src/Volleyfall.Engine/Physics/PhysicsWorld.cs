@@ -543,6 +543,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                     rb.syncedVersion = t.Version;
                     RefreshColliders(rb);
                 }
+                else
+                {
+                    // Parts animated under a body that stands still (a boss's arms swinging in place).
+                    RefreshChildColliders(rb);
+                }
                 if (forStep)
                     PrepareKinematic(rb, body, dt);
                 else if (rb.hasTarget)

@@ -18,7 +18,11 @@ public sealed class GameCommandLine
     private readonly Option<string?> trace = new("--trace") { Description = "Write a JSON Lines trace of the run to FILE.", HelpName = "FILE" };
     private readonly Option<string?> remoteConfig = new("--remote-config") { Description = "JSON object of remote tuning key → value.", HelpName = "FILE" };
     private readonly Option<bool> dev = new("--dev") { Description = "Development build switches." };
+    private readonly Option<int?> startLevel = WholeNumber("--start-level", "Development builds: start on this level number (N ≥ 1).", minimum: 1);
+    private readonly Option<int?> startCoins = WholeNumber("--start-coins", "Development builds: start with this many coins (N ≥ 1).", minimum: 1);
     private readonly Option<string?> screenshot = new("--screenshot") { Description = "Window only: save a PNG of the last frame to FILE before quitting.", HelpName = "FILE" };
+    private readonly Option<bool> showroom = new("--showroom") { Description = "Open the model showroom (every model of the art kit) instead of the game." };
+    private readonly Option<string?> bench = new("--bench") { Description = "Run a benchmark in the window and print its figures (render).", HelpName = "NAME" };
 
     public GameCommandLine()
     {
@@ -27,12 +31,13 @@ public sealed class GameCommandLine
             if (r.GetValueOrDefault<string?>() is { } path && CheckJsonObjectFile(path) is { } problem)
                 r.AddError($"--remote-config: {problem}");
         });
+        bench.AcceptOnlyFromAmong("render");
         foreach (var path in new[] { dataDir, trace, remoteConfig, screenshot })
             path.AcceptLegalFilePathsOnly();
 
         Root = new RootCommand("Volleyfall: a level-based 3D throwing game.")
         {
-            headless, frames, dataDir, seed, trace, remoteConfig, dev, screenshot,
+            headless, frames, dataDir, seed, trace, remoteConfig, dev, startLevel, startCoins, screenshot, showroom, bench,
         };
     }
 
@@ -47,6 +52,11 @@ public sealed class GameCommandLine
         // The root has no action of its own, so an action here is one of the built-in ones (help, version).
         if (result.Action is not null)
             return new Outcome(null, result, null);
+        foreach (var devOnly in new[] { startLevel, startCoins })
+        {
+            if (result.GetValue(devOnly) is not null && !result.GetValue(dev))
+                return new Outcome(null, result, $"{devOnly.Name} works only in a development build (add --dev).");
+        }
         var options = new GameOptions
         {
             Headless = result.GetValue(headless),
@@ -56,7 +66,11 @@ public sealed class GameCommandLine
             TracePath = result.GetValue(trace),
             RemoteConfigPath = result.GetValue(remoteConfig) is { } rc ? Path.GetFullPath(rc) : null,
             Dev = result.GetValue(dev),
+            StartLevel = result.GetValue(startLevel),
+            StartCoins = result.GetValue(startCoins),
             ScreenshotPath = result.GetValue(screenshot) is { } shot ? Path.GetFullPath(shot) : null,
+            Showroom = result.GetValue(showroom),
+            Bench = result.GetValue(bench),
         };
         return new Outcome(options, result, null);
     }

@@ -35,6 +35,8 @@ public static class GameLauncher
         }
         if (outcome.Options is null)
             return outcome.Result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+        if (outcome.Options.Bench == "render")
+            return RenderBench.Run(outcome.Options, stdout, stderr);
         return Run(outcome.Options, stderr);
     }
 
@@ -114,11 +116,18 @@ public static class GameLauncher
             }
             SettingsStore.For(world);
             MainSceneBuilder.Register(world);
-            world.Scenes.LoadScene(MainSceneBuilder.MainScene);
+            ShowroomScene.Register(world);
+            if (!options.Headless)
+            {
+                // Cameras and meshes, then particles and lines in each camera, then the screen-space UI on top.
+                var frame = FrameRenderer.Install(world);
+                frame.Passes.Add(new EffectsPass());
+                frame.Overlays.Add(new UiOverlayPass());
+            }
+            // The splash loads the main scene behind its progress bar.
+            world.Scenes.LoadScene(options.Showroom ? ShowroomScene.Name : Volleyfall.Content.Ui.SplashSceneBuilder.Splash);
 
             var input = InputSystem.For(world);
-            if (!options.Headless)
-                world.SetService<IFrameRenderer>(new GameFrameRenderer());
             var hostOptions = new HostOptions
             {
                 MaxFrames = options.Frames,

@@ -24,6 +24,18 @@ public sealed record GameOptions
     /// <summary>Development build switches.</summary>
     public bool Dev { get; init; }
 
+    /// <summary>Development builds: the one-based level to start on.</summary>
+    public int? StartLevel { get; init; }
+
+    /// <summary>Development builds: the coin balance to start with.</summary>
+    public int? StartCoins { get; init; }
+
     /// <summary>Window host: a PNG of the last frame is written here before quitting.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Show the model showroom instead of the game.</summary>
+    public bool Showroom { get; init; }
+
+    /// <summary>Benchmark to run instead of the game ("render"); null runs the game.</summary>
+    public string? Bench { get; init; }
 }

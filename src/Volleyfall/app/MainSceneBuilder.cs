@@ -1,3 +1,6 @@
+using Volleyfall.Content.Art;
+using Volleyfall.Content.Sounds;
+using Volleyfall.Content.Ui;
 using Volleyfall.Engine.Core;
 using Volleyfall.framework;
 using Volleyfall.game;
@@ -11,7 +14,44 @@ public static class MainSceneBuilder
 {
     public const string MainScene = "MainScene";
 
-    public static void Register(GameWorld world) => world.Scenes.Register(new SceneDefinition(MainScene, BuildMain));
+    public static void Register(GameWorld world)
+    {
+        world.Scenes.Register(new SceneDefinition(MainScene, (scene, _) => BuildMain(scene), Prepare));
+        SplashSceneBuilder.Register(world);
+    }
+
+    /// <summary>
+    /// Off the main thread, while the splash shows its bar: builds every model of the art kit and every sound once,
+    /// so the first level does not stall on them. Both caches are shared and thread-safe.
+    /// </summary>
+    private static object? Prepare(IProgress<float> progress)
+    {
+        var work = new List<Action>();
+        foreach (var key in ArtKit.WeaponKeys)
+        {
+            foreach (var variant in Enum.GetValues<WeaponVariant>())
+                work.Add(() => ArtKit.Weapon(key, variant));
+        }
+        for (int i = 0; i < ArtKit.Skins.Count; i++)
+        {
+            int skin = i;
+            work.Add(() => ArtKit.Player(skin));
+        }
+        foreach (var kind in Enum.GetValues<BossKind>())
+            work.Add(() => ArtKit.Boss(kind));
+        foreach (var prop in ArtKit.PropNames)
+            work.Add(() => ArtKit.Prop(prop));
+        foreach (var theme in Enum.GetValues<ArenaTheme>())
+            work.Add(() => ArtKit.Scenery(theme));
+        work.Add(() => SoundCatalogue.Preload().Wait());
+
+        for (int i = 0; i < work.Count; i++)
+        {
+            work[i]();
+            progress.Report((i + 1f) / work.Count);
+        }
+        return null;
+    }
 
     private static void BuildMain(Scene scene)
     {
@@ -32,11 +72,17 @@ public static class MainSceneBuilder
         controller.levelContainer = levelContainer;
         controller.levels.AddRange(LevelCatalogue.Templates());
 
-        new GameObject("InputManager").AddComponent<InputManager>();
+        // The canvas, the gameplay input surface (the InputManager object), the screens, the top bar and the popups.
+        MainCanvasBuilder.Build(controller);
 
         var manager = new GameObject("GameManager").AddComponent<GameManager>();
         manager.gameController = controller;
         manager.startingCoins = 0;
         manager.timeBetweenAds = 45;
+        // Development switches of the scene, which --dev turns on and --start-level / --start-coins fill.
+        var options = manager.GameObject.World.GetService<GameOptions>();
+        manager.disableLevelLocking = options?.Dev ?? false;
+        manager.startOnLevel = options?.StartLevel ?? 0;
+        manager.startWithCoins = options?.StartCoins ?? 0;
     }
 }

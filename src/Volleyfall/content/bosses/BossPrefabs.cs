@@ -1,0 +1,198 @@
+using System.Numerics;
+using Volleyfall.Content.Animation;
+using Volleyfall.Content.Art;
+using Volleyfall.enemies;
+using Volleyfall.Engine.Animation;
+using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Physics;
+using Volleyfall.Engine.Rendering;
+
+namespace Volleyfall.Content.Bosses;
+
+/// <summary>
+/// The boss templates: the art kit's model as a tree of part objects named after its nodes, the boss animator on
+/// the model, colliders on the parts that follow the animation (tagged "Boss", on one kinematic body), attack
+/// triggers on the hands, an effect container at the chest and the behaviour, movement, health and side-effect
+/// components on the root.
+/// </summary>
+public static class BossPrefabs
+{
+    public const string BossTag = "Boss";
+    public const string ModelName = "model";
+    public const string EffectContainerName = "EffectContainer";
+
+    // Parts too small to be worth a collider of their own; a hit there lands on the limb above.
+    private static readonly HashSet<string> NoCollider = new(StringComparer.Ordinal) { "face", "crown", "lid", "eye_l", "eye_r" };
+
+    private static readonly Dictionary<BossKind, Prefab> Cache = [];
+
+    /// <summary>The template of one boss kind (shared; instantiate it).</summary>
+    public static Prefab Of(BossKind kind)
+    {
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(kind, out var prefab))
+            {
+                prefab = new Prefab("Boss_" + kind, root => Build(root, kind));
+                Cache[kind] = prefab;
+            }
+            return prefab;
+        }
+    }
+
+    /// <summary>The size class a kind's sounds come from.</summary>
+    public static SoundClass SizeOf(BossKind kind) => kind switch
+    {
+        BossKind.Goblin => SoundClass.Small,
+        BossKind.Ogre => SoundClass.Normal,
+        BossKind.Troll => SoundClass.Large,
+        BossKind.Cyclops => SoundClass.Giant,
+        BossKind.Skeleton => SoundClass.Skeleton,
+        BossKind.SlimeLarge => SoundClass.Large,
+        _ => SoundClass.Small,
+    };
+
+    private static bool IsSlime(BossKind kind) => kind is BossKind.SlimeLarge or BossKind.SlimeSmall;
+
+    private static void Build(GameObject root, BossKind kind)
+    {
+        root.Tag = BossTag;
+        float height = ArtKit.BossHeight(kind);
+
+        var body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+
+        var model = new GameObject(ModelName);
+        model.Transform.SetParent(root.Transform, false);
+        var parts = new List<ModelPart>();
+        AddParts(ArtKit.Boss(kind).Clone(), model.Transform, parts, kind);
+
+        var container = new GameObject(EffectContainerName);
+        container.Transform.SetParent(root.Transform, false);
+        container.Transform.LocalPosition = new Vector3(0f, height * 0.6f, 0f);
+        container.AddComponent<EffectContainer>();
+
+        var painting = root.AddComponent<PaintingObjects>();
+        // The body (torso, or a slime's single blob) first: it carries the mesh-wrapping effects.
+        parts.Sort((a, b) => Rank(a.Name).CompareTo(Rank(b.Name)));
+        painting.renderers.AddRange(parts);
+
+        var agent = root.AddComponent<NavigationAgent>();
+        agent.Speed = 0f;
+        agent.StoppingDistance = 0.1f;
+
+        var movement = root.AddComponent<BossMovement>();
+        var boss = root.AddComponent<Boss>();
+        boss.sizeClass = SizeOf(kind);
+        boss.isMute = IsSlime(kind);
+        boss.bossMovement = movement;
+        boss.navMeshAgent = agent;
+        movement.boss = boss;
+
+        root.AddComponent<HealthBar>();
+        var health = root.AddComponent<BossHealth>();
+        health.boss = boss;
+        root.AddComponent<SideEffectController>();
+
+        if (IsSlime(kind))
+        {
+            var slime = root.AddComponent<SlimeHealthController>();
+            slime.isBoss = kind == BossKind.SlimeLarge;
+            slime.selfTemplate = slime.isBoss ? Of(BossKind.SlimeSmall) : null;
+            slime.color1 = Color.FromHex("#6BD85A");
+            slime.color2 = Color.FromHex("#2F8A3A");
+            // The slime has no arms: its whole body is the attack.
+            AddAttack(model.Transform.Find("slime_" + (slime.isBoss ? "large" : "small"))?.Find("body") ?? model.Transform, height * 0.45f);
+        }
+        else
+        {
+            foreach (var hand in new[] { Bones.HandL, Bones.HandR })
+            {
+                var t = FindDeep(model.Transform, hand);
+                if (t is not null)
+                    AddAttack(t, height * 0.12f);
+            }
+        }
+
+        // Created last so that it binds to the finished part tree.
+        var anim = model.AddComponent<Animator>();
+        anim.Controller = BossAnimation.Controller;
+        boss.anim = anim;
+    }
+
+    private static int Rank(string name) => name switch
+    {
+        Bones.Torso or "body" => 0,
+        Bones.Hips => 1,
+        Bones.Head => 2,
+        _ => 3,
+    };
+
+    private static void AddParts(ModelNode node, Transform parent, List<ModelPart> parts, BossKind kind)
+    {
+        var go = new GameObject(node.Name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = node.LocalPosition;
+        go.Transform.LocalRotation = node.LocalRotation;
+        go.Transform.LocalScale = node.LocalScale;
+        if (node.Mesh is not null)
+        {
+            var part = go.AddComponent<ModelPart>();
+            part.mesh = node.Mesh;
+            part.material = new PartMaterial(Color.White);
+            parts.Add(part);
+            if (!NoCollider.Contains(node.Name) && !node.Mesh.Bounds.IsEmpty)
+                AddBodyCollider(go, node.Mesh.Bounds, IsSlime(kind));
+        }
+        foreach (var child in node.Children)
+            AddParts(child, go.Transform, parts, kind);
+    }
+
+    // Limbs get capsules along their length, blocky parts and blobs get boxes: both hug the mesh of the part.
+    private static void AddBodyCollider(GameObject go, MeshBounds bounds, bool blob)
+    {
+        go.Tag = BossTag;
+        var size = bounds.Size;
+        float longest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        bool limb = !blob && size.Y >= longest && size.Y > 1.8f * MathF.Max(size.X, size.Z);
+        if (limb)
+        {
+            var capsule = go.AddComponent<CapsuleCollider>();
+            capsule.Center = bounds.Center;
+            capsule.Radius = MathF.Max(0.02f, 0.5f * MathF.Max(size.X, size.Z));
+            capsule.Height = size.Y;
+            capsule.Direction = CapsuleDirection.Y;
+        }
+        else
+        {
+            var box = go.AddComponent<BoxCollider>();
+            box.Center = bounds.Center;
+            box.Size = Vector3.Max(size, new Vector3(0.02f));
+        }
+    }
+
+    private static void AddAttack(Transform part, float radius)
+    {
+        var go = new GameObject("attack");
+        go.Transform.SetParent(part, false);
+        var trigger = go.AddComponent<SphereCollider>();
+        trigger.Radius = radius;
+        trigger.IsTrigger = true;
+        var attack = go.AddComponent<BossAttack>();
+        attack.col = trigger;
+    }
+
+    private static Transform? FindDeep(Transform t, string name)
+    {
+        if (t.Name == name)
+            return t;
+        foreach (var child in t.Children)
+        {
+            var found = FindDeep(child, name);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+}

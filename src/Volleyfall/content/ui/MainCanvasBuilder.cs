@@ -1,0 +1,144 @@
+using System.Numerics;
+using Volleyfall.Engine.Core;
+using Volleyfall.Engine.UI;
+using Volleyfall.framework;
+using Volleyfall.game;
+
+namespace Volleyfall.Content.Ui;
+
+/// <summary>
+/// The main scene's UI: the gameplay input surface at the back, the home screen with the top bar and the results
+/// widgets, the popups above it, and the screen and popup managers.
+/// </summary>
+public static class MainCanvasBuilder
+{
+    /// <summary>What the builder made, for the scene builder and tests.</summary>
+    public sealed record Parts(Canvas MainCanvas, Canvas PopupCanvas, InputManager Input, ScreenManager Screens, PopupManager Popups, CoinCounter Coins, Text LevelLabel);
+
+    public static Parts Build(GameController controller)
+    {
+        UiHooks.Install();
+        var canvas = UiKit.Canvas("MainCanvas", 0);
+        canvas.GameObject.AddComponent<MenuContainer>().mainCanvas = canvas;
+
+        // Behind everything: taps that hit no widget reach the gameplay input.
+        var surface = UiKit.Fill("InputManager", canvas.Transform);
+        var surfaceImage = surface.GameObject.AddComponent<Image>();
+        surfaceImage.Color = new Color(0f, 0f, 0f, 0f);
+        var input = surface.GameObject.AddComponent<InputManager>();
+        input.canvas = canvas;
+        var tap = surface.GameObject.AddComponent<Button>();
+        tap.Colors = ColorBlock.Default;
+
+        var home = UiKit.Fill("MainScreen", canvas.Transform).GameObject.AddComponent<MainScreen>();
+        home.id = "main";
+        home.btnTap = tap;
+        home.showTransition = new TransitionInfo { animate = true, animationType = TransitionInfo.AnimationType.Fade, animationDuration = 0.3f };
+        home.hideTransition = new TransitionInfo { animate = true, animationType = TransitionInfo.AnimationType.Fade, animationDuration = 0.3f };
+
+        var (levelLabel, coins) = TopBar(home.Transform, controller);
+        Results(home.Transform, controller);
+
+        var screens = new GameObject("ScreenManager").AddComponent<ScreenManager>();
+        screens.screens.Add(home);
+
+        var popupCanvas = UiKit.Canvas("PopupCanvas", 10);
+        var popups = new GameObject("PopupManager").AddComponent<PopupManager>();
+        popups.popupInfos.Add(new PopupInfo("rate_us", PopupBuilder.RateUs(popupCanvas.Transform)));
+        popups.popupInfos.Add(new PopupInfo("level_list", PopupBuilder.LevelSelect(popupCanvas.Transform, controller)));
+
+        if (Application.IsDevelopmentBuild)
+        {
+            var logCanvas = UiKit.Canvas("LogCanvas", 20);
+            var text = UiKit.Label("LogText", logCanvas.Transform, new Vector2(0f, 0f), new Vector2(1040f, 700f), "", 26f, new Color(1f, 1f, 1f, 0.85f), UiFont.Body, new Vector2(0.5f, 0.2f));
+            text.Alignment = TextAnchor.LowerLeft;
+            text.GameObject.AddComponent<framework.Logger>().logText = text;
+        }
+
+        GameManager.ShowCoins = coins.SetCoins;
+        return new Parts(canvas, popupCanvas, input, screens, popups, coins, levelLabel);
+    }
+
+    private static (Text, CoinCounter) TopBar(Transform parent, GameController controller)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var bar = UiKit.Rect("TopContainer", parent, new Vector2(0f, -110f), new Vector2(1080f, 200f), top);
+        controller.topContainer = bar.GameObject;
+
+        var label = UiKit.Label("LevelLabel", bar.Transform, new Vector2(0f, -10f), new Vector2(520f, 110f), "LEVEL 1", 76f);
+        label.Wrap = false;
+        label.OutlineWidth = 5f;
+        label.OutlineColor = UiStyle.TitleOutline;
+        label.ShadowOffset = new Vector2(0f, -6f);
+        controller.txtLevel = label;
+
+        var pill = UiKit.Panel("CoinPill", bar.Transform, new Vector2(-60f, -10f), new Vector2(300f, 96f), UiStyle.Pill, 48f, new Vector2(1f, 0.5f));
+        pill.RectTransform.Pivot = new Vector2(1f, 0.5f);
+        pill.BorderWidth = 4f;
+        pill.BorderColor = new Color(1f, 1f, 1f, 0.35f);
+        var coin = UiKit.Panel("CoinIcon", pill.Transform, new Vector2(48f, 0f), new Vector2(84f, 84f), UiStyle.Gold, 0f, new Vector2(0f, 0.5f));
+        coin.Sprite = Sprite.Circle(128);
+        coin.GradientTop = UiKit.Lighten(UiStyle.Gold, 0.5f);
+        var inner = UiKit.Panel("CoinMark", coin.Transform, Vector2.Zero, new Vector2(46f, 46f), UiKit.Darken(UiStyle.Gold, 0.25f));
+        inner.Sprite = Sprite.Ring(128, 0.22f);
+        var amount = UiKit.Label("CoinText", pill.Transform, new Vector2(30f, 0f), new Vector2(190f, 80f), "0", 54f);
+        amount.Alignment = TextAnchor.MiddleRight;
+        amount.Wrap = false;
+        var counter = pill.GameObject.AddComponent<CoinCounter>();
+        counter.txtCoins = amount;
+
+        var settings = UiKit.Button("SettingsButton", bar.Transform, new Vector2(110f, -10f), new Vector2(120f, 120f), "", UiStyle.Blue, new Vector2(0f, 0.5f));
+        var gear = UiKit.Panel("Gear", settings.Transform, Vector2.Zero, new Vector2(70f, 70f), Color.White);
+        gear.Sprite = Sprite.Ring(128, 0.34f);
+        settings.OnClick.AddListener(() => OpenFromTopBar("settings", "topbar_settings"));
+
+        var levels = UiKit.Button("LevelsButton", bar.Transform, new Vector2(250f, -10f), new Vector2(120f, 120f), "", UiStyle.Green, new Vector2(0f, 0.5f));
+        for (int i = 0; i < 3; i++)
+            UiKit.Panel("Bar" + i, levels.Transform, new Vector2(0f, (1 - i) * 20f), new Vector2(60f, 11f), Color.White, 5f);
+        levels.OnClick.AddListener(() => OpenFromTopBar("level_list", "topbar_levels"));
+        return (label, counter);
+    }
+
+    private static void OpenFromTopBar(string popupId, string analyticsEvent)
+    {
+        if (!PopupManager.Exists())
+            return;
+        var popups = PopupManager.Instance!;
+        popups.SendEventFromTopbar(analyticsEvent);
+        // The settings popup comes with a later build; until then the button does nothing.
+        if (popups.GetPopupById(popupId) is not null)
+            popups.Show(popupId);
+    }
+
+    private static void Results(Transform parent, GameController controller)
+    {
+        var success = UiKit.Label("LevelSuccessFeedback", parent, new Vector2(0f, 420f), new Vector2(1000f, 160f), "LEVEL 1 COMPLETED", 96f, UiStyle.Gold);
+        success.OutlineWidth = 6f;
+        success.OutlineColor = UiStyle.RibbonOutline;
+        success.BestFit = true;
+        success.MaxSize = 96f;
+        success.Wrap = false;
+        controller.levelSuccessFeedback = success.GameObject;
+        controller.levelSuccessTextFeedback = success;
+
+        var fail = UiKit.Label("LevelFailFeedback", parent, new Vector2(0f, 420f), new Vector2(1000f, 160f), "LEVEL FAILED", 110f, UiStyle.Red);
+        fail.OutlineWidth = 6f;
+        fail.OutlineColor = UiStyle.RibbonOutline;
+        controller.levelFailFeedback = fail.GameObject;
+
+        var progress = UiKit.Rect("ProgressContainer", parent, new Vector2(0f, 120f), new Vector2(800f, 300f));
+        controller.progressContainer = progress.GameObject;
+        var success2 = UiKit.Rect("SuccessContainer", parent, new Vector2(0f, -100f), new Vector2(900f, 300f));
+        controller.successContainer = success2.GameObject;
+
+        controller.btnNextLevel = UiKit.Button("NextLevelButton", parent, new Vector2(0f, -520f), new Vector2(600f, 170f), "NEXT LEVEL", UiStyle.Green).GameObject;
+        controller.btnRetry = UiKit.Button("RetryButton", parent, new Vector2(0f, -520f), new Vector2(600f, 170f), "RETRY", UiStyle.Blue).GameObject;
+        var noThanks = UiKit.Label("NoThanksButton", parent, new Vector2(0f, -700f), new Vector2(400f, 90f), "No thanks", 46f, new Color(1f, 1f, 1f, 0.8f), UiFont.Body);
+        noThanks.RaycastTarget = true;
+        noThanks.GameObject.AddComponent<Button>();
+        controller.btnNoThanks = noThanks.GameObject;
+
+        foreach (var go in new[] { success.GameObject, fail.GameObject, progress.GameObject, success2.GameObject, controller.btnNextLevel, controller.btnRetry, noThanks.GameObject })
+            go.SetActive(false);
+    }
+}

@@ -1,0 +1,367 @@
+using System.Collections;
+using Volleyfall.Engine.Animation;
+using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Tweening;
+
+namespace Volleyfall.enemies;
+
+/// <summary>
+/// Runs at most one side effect on its boss at a time: tints the health bar and body, deals damage over time,
+/// slows, stuns and wraps the boss in effects, and puts everything back when the next effect replaces it.
+/// </summary>
+public sealed class SideEffectController : Component
+{
+    private static readonly string[] ColorLogLines = Array.ConvertAll(Enum.GetNames<SideEffectTypes>(), n => "Getting color for " + n + " effect");
+
+    public bool SettedComponents;
+    public Animator? anim;
+    public NavigationAgent? navMeshAgent;
+    public IBossMovement? bossMovement;
+    public BossHealth? bossHealth;
+    public HealthBar? healthBar;
+    public PaintingObjects? paintingObjects;
+    public EffectContainer? effectContainer;
+    public PartMaterial? defaultMat;
+    public float defaultValFloat;
+    public Color defaultValColor;
+    public Color defaultHealthbarColor = new(1f, 0f, 0f, 1f);
+    public float defaultAnimSpeed = 1f;
+    public float defaultMovementSpeed;
+    public List<Coroutine> routines = [];
+    public SideEffectTypes effectType;
+    public bool hasSideEffect;
+    public bool startSideEffectTimer;
+    public float sideEffectTimer;
+    public float fadeInDuration;
+    public float stayDuration;
+    public float fadeOutDuration;
+    public float delayDuration = 3.5f;
+    public List<MaterialPropertyChanger> materialProperties = [];
+    public float damageTimer;
+    public GameObject? meshEffect;
+    public BaseEffect? poisonFogEffect;
+    public GameObject? sleepEffect;
+    public float stunTimer;
+
+    // Tweens of the current effect; a replacement kills them so that a running fade cannot overwrite the restored
+    // colours (and be saved as the defaults of the next effect).
+    private readonly List<Tween> tweens = [];
+
+    /// <summary>The health bar's fill image: the first colour-bearing graphic below the bar.</summary>
+    public IColorTarget? HealthbarFill => healthBar is not null && healthBar ? healthBar.GetComponentInChildren<IColorTarget>(true) : null;
+
+    protected override void Update()
+    {
+        if (startSideEffectTimer)
+            sideEffectTimer += Time.DeltaTime;
+    }
+
+    /// <summary>Gathers the boss's parts and saves its default speeds. Done once per controller.</summary>
+    public void SetComponents()
+    {
+        anim ??= GetComponentInChildren<Animator>(true);
+        navMeshAgent ??= GetComponent<NavigationAgent>();
+        bossMovement ??= GetComponent<IBossMovement>();
+        bossHealth ??= GetComponent<BossHealth>();
+        healthBar ??= GetComponentInChildren<HealthBar>(true);
+        paintingObjects ??= GetComponentInChildren<PaintingObjects>(true);
+        effectContainer ??= GetComponentInChildren<EffectContainer>(true);
+        defaultMat ??= FirstBodyMaterial();
+        defaultAnimSpeed = anim?.Speed ?? 1f;
+        defaultMovementSpeed = bossMovement?.speed ?? 0f;
+        delayDuration = (bossHealth?.healthControlDuration ?? 2f) + 1.5f;
+        SettedComponents = true;
+    }
+
+    private PartMaterial? FirstBodyMaterial()
+    {
+        var parts = GetComponentsInChildren<ModelPart>(true);
+        foreach (var p in parts)
+        {
+            if (p.mesh is not null)
+                return p.material;
+        }
+        return parts.Length > 0 ? parts[0].material : null;
+    }
+
+    /// <summary>Copies the three phases and starts the effect's age timer.</summary>
+    public void SetDurations(float fadeInDuration, float stayDuration, float fadeOutDuration)
+    {
+        this.fadeInDuration = fadeInDuration;
+        this.stayDuration = stayDuration;
+        this.fadeOutDuration = fadeOutDuration;
+        sideEffectTimer = 0f;
+        startSideEffectTimer = true;
+    }
+
+    public void ChangeHealthbarColor(Color healthbarColor) => Run(ChangeBarColor(healthbarColor));
+
+    public void ChangeCreatureColor(IReadOnlyList<MaterialPropertyChanger> properties)
+    {
+        materialProperties.Clear();
+        foreach (var p in properties)
+        {
+            if (p is null)
+                continue;
+            materialProperties.Add(p);
+            Run(ChangeMat(p));
+        }
+    }
+
+    public void SetDamage(int damage, float perSec) => Run(Damage(damage, perSec));
+
+    public void SetSlow(float slowPercentage) => Run(Slow(slowPercentage));
+
+    public void SetMeshEffect(Prefab? template) => Run(MeshEffectTimer(template));
+
+    /// <summary>Puts a poison fog on the boss unless something already sits in its effect container.</summary>
+    public void SetPoisonEffect(Prefab? template)
+    {
+        if (template is null || effectContainer is null || effectContainer.Transform.ChildCount > 0)
+            return;
+        var fog = template.Instantiate(effectContainer.Transform);
+        poisonFogEffect = fog.GetComponent<BaseEffect>() ?? fog.AddComponent<BaseEffect>();
+        poisonFogEffect.play();
+        Run(PoisonEffect());
+    }
+
+    /// <summary>Puts sleep particles on the boss unless something already sits in its effect container.</summary>
+    public void SetSleepEffect(Prefab? template)
+    {
+        if (template is null || effectContainer is null || effectContainer.Transform.ChildCount > 0)
+            return;
+        sleepEffect = template.Instantiate(effectContainer.Transform);
+        sleepEffect.GetComponentInChildren<IEffectPlayer>(true)?.Play();
+        Run(SleepEffect());
+    }
+
+    /// <summary>Starts one more stun cycle; all cycles share <see cref="stunTimer"/>, so several end sooner.</summary>
+    public void SetElectricEffect(float stunPerSec, float stunSec)
+    {
+        stunTimer = 0f;
+        if (meshEffect is not null && meshEffect)
+            meshEffect.SetActive(false);
+        Run(ElectricEffect(stunPerSec, stunSec));
+    }
+
+    /// <summary>Stops the current effect and puts the boss back as it was before it.</summary>
+    public void RemoveSideEffect()
+    {
+        foreach (var r in routines)
+            StopCoroutine(r);
+        routines.Clear();
+        foreach (var t in tweens)
+            t.Kill();
+        tweens.Clear();
+
+        var fill = HealthbarFill;
+        if (fill is not null)
+            fill.Color = defaultHealthbarColor;
+        startSideEffectTimer = false;
+        sideEffectTimer = 0f;
+        if (defaultMat is not null)
+        {
+            foreach (var p in materialProperties)
+            {
+                if (p.IsColor())
+                    defaultMat.SetColor(p.propertyName, defaultValColor);
+                else
+                    defaultMat.SetFloat(p.propertyName, defaultValFloat);
+            }
+        }
+        damageTimer = 0f;
+        RestoreSpeeds();
+
+        if (meshEffect is not null)
+            Destroy(meshEffect);
+        meshEffect = null;
+        // Taken out of the container at once: destruction waits for the end of the frame, and the replacing
+        // effect must find the container empty or it would go without its fog or sleep particles.
+        if (poisonFogEffect is not null)
+            DetachAndDestroy(poisonFogEffect.GameObject);
+        poisonFogEffect = null;
+        if (sleepEffect is not null)
+            DetachAndDestroy(sleepEffect);
+        sleepEffect = null;
+    }
+
+    /// <summary>The colour of the damage-over-time numbers of an effect type.</summary>
+    public Color GetColorByEffectType(SideEffectTypes type)
+    {
+        int i = (int)type;
+        Log.Info((uint)i < (uint)ColorLogLines.Length ? ColorLogLines[i] : "Getting color for " + i + " effect");
+        return type switch
+        {
+            SideEffectTypes.Fire => new Color(1f, 0f, 0f, 1f),
+            SideEffectTypes.Sleep => new Color(0.5f, 0.5f, 0.5f, 1f),
+            SideEffectTypes.Frozen => new Color(0f, 1f, 1f, 1f),
+            SideEffectTypes.Poison => new Color(1f, 0f, 1f, 1f),
+            _ => new Color(0f, 0f, 0f, 1f),
+        };
+    }
+
+    private static void DetachAndDestroy(GameObject go)
+    {
+        if (go)
+            go.Transform.SetParent(null, true);
+        Destroy(go);
+    }
+
+    private void Run(IEnumerator routine) => routines.Add(StartCoroutine(routine));
+
+    private void RestoreSpeeds()
+    {
+        if (anim is not null)
+            anim.Speed = defaultAnimSpeed;
+        if (bossMovement is not null)
+            bossMovement.speed = defaultMovementSpeed;
+        // A standing agent (speed 0: idle, fallen or dead) keeps standing.
+        if (navMeshAgent is not null && navMeshAgent.Speed != 0f)
+            navMeshAgent.Speed = defaultMovementSpeed;
+    }
+
+    private float Hold => stayDuration + delayDuration;
+
+    private IEnumerator ChangeBarColor(Color color)
+    {
+        var fill = HealthbarFill;
+        if (fill is null)
+            yield break;
+        tweens.Add(fill.DOColor(color, fadeInDuration));
+        yield return null;
+        yield return new WaitForSeconds(Hold);
+        tweens.Add(fill.DOColor(defaultHealthbarColor, fadeOutDuration));
+    }
+
+    private IEnumerator ChangeMat(MaterialPropertyChanger property)
+    {
+        defaultMat ??= FirstBodyMaterial();
+        var mat = defaultMat;
+        if (mat is null)
+            yield break;
+        string name = property.propertyName;
+        if (property.IsFloat())
+        {
+            defaultValFloat = mat.GetFloat(name);
+            tweens.Add(DOVirtual.Float(defaultValFloat, property.valueFloat, fadeInDuration, v => mat.SetFloat(name, v)));
+        }
+        else
+        {
+            defaultValColor = mat.GetColor(name);
+            var from = defaultValColor;
+            var to = property.valueColor;
+            tweens.Add(DOVirtual.Float(0f, 1f, fadeInDuration, t => mat.SetColor(name, Color.LerpUnclamped(from, to, t))));
+        }
+        yield return null;
+        yield return new WaitForSeconds(Hold);
+        if (property.IsFloat())
+        {
+            tweens.Add(DOVirtual.Float(mat.GetFloat(name), defaultValFloat, fadeOutDuration, v => mat.SetFloat(name, v)));
+        }
+        else
+        {
+            var from = mat.GetColor(name);
+            var to = defaultValColor;
+            tweens.Add(DOVirtual.Float(0f, 1f, fadeOutDuration, t => mat.SetColor(name, Color.LerpUnclamped(from, to, t))));
+        }
+    }
+
+    private IEnumerator Damage(int damage, float perSec)
+    {
+        var wait = new WaitForSeconds(perSec);
+        while (true)
+        {
+            if (bossHealth is null || !bossHealth.ApplyDamageOverTime(damage, GetColorByEffectType(effectType)))
+                yield break;
+            yield return wait;
+            damageTimer += perSec;
+            if (damageTimer >= Hold)
+            {
+                damageTimer = 0f;
+                yield break;
+            }
+        }
+    }
+
+    private IEnumerator Slow(float slowPercentage)
+    {
+        yield return new WaitForSeconds(delayDuration);
+        float factor = 1f - slowPercentage / 100f;
+        if (anim is not null)
+            anim.Speed = defaultAnimSpeed * factor;
+        float slowed = defaultMovementSpeed * factor;
+        if (bossMovement is not null)
+            bossMovement.speed = slowed;
+        if (navMeshAgent is not null && navMeshAgent.Speed != 0f)
+            navMeshAgent.Speed = slowed;
+        yield return new WaitForSeconds(stayDuration + fadeOutDuration);
+        RestoreSpeeds();
+    }
+
+    private IEnumerator MeshEffectTimer(Prefab? template)
+    {
+        var part = paintingObjects is not null && paintingObjects.renderers.Count > 0 ? paintingObjects.renderers[0] : null;
+        if (template is null || part is null || !part)
+            yield break;
+        var effect = template.Instantiate(part.Transform);
+        effect.Transform.SetLocalPositionAndRotation(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        effect.GetComponentInChildren<IMeshFitEffect>(true)?.FitToMesh(part);
+        meshEffect = effect;
+        yield return new WaitForSeconds(stayDuration + fadeOutDuration + delayDuration);
+        Destroy(effect);
+        if (meshEffect == effect)
+            meshEffect = null;
+    }
+
+    private IEnumerator PoisonEffect()
+    {
+        var fog = poisonFogEffect;
+        yield return new WaitForSeconds(fadeInDuration + stayDuration + delayDuration + fadeOutDuration);
+        if (fog is not null && fog)
+        {
+            fog.stop();
+            Destroy(fog.GameObject);
+        }
+        if (poisonFogEffect == fog)
+            poisonFogEffect = null;
+    }
+
+    private IEnumerator SleepEffect()
+    {
+        var particles = sleepEffect;
+        yield return new WaitForSeconds(fadeInDuration + stayDuration + delayDuration + fadeOutDuration);
+        if (particles is not null && particles)
+        {
+            particles.GetComponentInChildren<IEffectPlayer>(true)?.Stop();
+            Destroy(particles);
+        }
+        if (sleepEffect == particles)
+            sleepEffect = null;
+    }
+
+    private IEnumerator ElectricEffect(float stunPerSec, float stunSec)
+    {
+        float total = stayDuration + delayDuration;
+        var between = new WaitForSeconds(stunPerSec);
+        var stun = new WaitForSeconds(stunSec);
+        while (stunTimer < total)
+        {
+            yield return between;
+            stunTimer += stunPerSec;
+            if (bossMovement is not null)
+                bossMovement.speed = 0f;
+            if (anim is not null)
+                anim.Speed = 0f;
+            if (meshEffect is not null && meshEffect)
+                meshEffect.SetActive(true);
+            yield return stun;
+            if (bossMovement is not null)
+                bossMovement.speed = defaultMovementSpeed;
+            if (anim is not null)
+                anim.Speed = defaultAnimSpeed;
+            if (meshEffect is not null && meshEffect)
+                meshEffect.SetActive(false);
+            stunTimer += stunSec;
+        }
+    }
+}

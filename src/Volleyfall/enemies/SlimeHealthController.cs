@@ -1,0 +1,162 @@
+using System.Numerics;
+using Volleyfall.combat;
+using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Physics;
+
+namespace Volleyfall.enemies;
+
+/// <summary>
+/// The splitting slime: when its health runs out a large slime leaves two small ones in its place, a small one
+/// leaves a coloured splash. Either way the slime is taken out of the fight at once.
+/// </summary>
+public sealed class SlimeHealthController : Component
+{
+    /// <summary>Where the second small slime appears, relative to the large one.</summary>
+    public static readonly Vector3 SecondChildOffset = new(0.2f, 0f, 2.0f);
+
+    public IBossLevel? levelController;
+    public Boss? boss;
+    public BossHealth? bossHealth;
+    public BossMovement? bossMovement;
+    public ModelPart? renderer;
+    public Collider? collider;
+    public EffectContainer? effectContainer;
+
+    /// <summary>The split has happened.</summary>
+    public bool createChild;
+
+    public List<Collider> colliders = [];
+    public Prefab? splashSpawner;
+    public Color color1 = Color.White;
+    public Color color2 = Color.White;
+    public ICameraControl? cameraController;
+
+    /// <summary>This is the large slime that splits.</summary>
+    public bool isBoss;
+
+    /// <summary>The smaller slime it splits into.</summary>
+    public Prefab? selfTemplate;
+
+    private readonly List<IPooledWeapon> stuckWeapons = [];
+    private readonly List<IMeshFitEffect> meshEffects = [];
+
+    protected override void Awake()
+    {
+        levelController ??= GetComponentInParent<IBossLevel>(true);
+        boss ??= GetComponentInParent<Boss>(true);
+        bossHealth ??= GetComponentInParent<BossHealth>(true);
+        bossMovement ??= GetComponentInParent<BossMovement>(true);
+        renderer ??= FirstMeshPart();
+        collider ??= GetComponent<Collider>();
+        effectContainer ??= GetComponentInChildren<EffectContainer>(true);
+    }
+
+    private ModelPart? FirstMeshPart()
+    {
+        foreach (var p in GetComponentsInChildren<ModelPart>(true))
+        {
+            if (p.mesh is not null)
+                return p;
+        }
+        return null;
+    }
+
+    protected override void Update()
+    {
+        if (boss is not null && boss.state == BossState.Run)
+        {
+            // Children are spawned with their colliders off; they come on once the slime runs.
+            GameObject.GetComponentsInChildren(colliders, true);
+            SetColliders(true);
+        }
+        if (bossHealth is null || bossHealth._health > 0f || createChild)
+            return;
+        createChild = true;
+        if (isBoss)
+            SpawnChildren();
+        else
+            SpawnSplash();
+        Retire();
+    }
+
+    private void SpawnChildren()
+    {
+        if (levelController is not null)
+            levelController.TotalKillNum += 2;
+        if (selfTemplate is null)
+            return;
+        var parent = levelController?.Transform;
+        var at = Transform.Position;
+        for (int i = 0; i < 2; i++)
+        {
+            var child = selfTemplate.Instantiate(parent);
+            child.Transform.Position = i == 0 ? at : at + SecondChildOffset;
+            var childBoss = child.GetComponent<Boss>();
+            if (childBoss is not null)
+                levelController?.AddBossArray(childBoss);
+            foreach (var c in child.GetComponentsInChildren<Collider>(true))
+                c.Enabled = false;
+        }
+    }
+
+    private void SpawnSplash()
+    {
+        if (splashSpawner is null)
+            return;
+        var splash = splashSpawner.Instantiate(Transform.Position, Quaternion.Identity, levelController?.Transform);
+        var spawner = splash.GetComponent<SplashSpawner>();
+        if (spawner is null)
+            return;
+        spawner.color1 = color1;
+        spawner.color2 = color2;
+        spawner.StartSplashEffect();
+    }
+
+    private void Retire()
+    {
+        cameraController ??= FindObjectOfType<ICameraControl>();
+        if (cameraController is not null && !cameraController.resetController)
+            cameraController.ClearTargetAndReset();
+        if (boss is not null)
+            levelController?.RemoveElementFromBossArray(boss);
+
+        GameObject.GetComponentsInChildren(stuckWeapons, true);
+        var level = levelController?.Transform;
+        foreach (var w in stuckWeapons)
+        {
+            if (w is Component c && level is not null)
+                c.Transform.SetParent(level, true);
+            w.HideStuck();
+        }
+        stuckWeapons.Clear();
+
+        if (effectContainer is not null)
+            effectContainer.GameObject.SetActive(false);
+        boss?.SetState(BossState.Dead);
+        foreach (var part in GetComponentsInChildren<ModelPart>(true))
+            part.Hide();
+        if (bossMovement is not null)
+            bossMovement.speed = 0f;
+        // Keeps the pending health check from treating the retired slime as a fresh death.
+        if (bossHealth is not null)
+            bossHealth._health = 1f;
+        GameObject.GetComponentsInChildren(colliders, true);
+        SetColliders(false);
+        renderer?.GameObject.GetComponentsInChildren(meshEffects, true);
+        foreach (var e in meshEffects)
+        {
+            if (e is Component c)
+                c.GameObject.SetActive(false);
+        }
+        meshEffects.Clear();
+    }
+
+    private void SetColliders(bool on)
+    {
+        foreach (var c in colliders)
+        {
+            if (c is not null && c)
+                c.Enabled = on;
+        }
+    }
+}
