@@ -128,8 +128,9 @@ public static class ShowroomScene
         camera.FarClipPlane = 300f;
         var orbit = cameraObject.AddComponent<OrbitingCamera>();
         orbit.Centre = new Vector3(0f, 0f, depth * 0.5f);
-        orbit.Radius = MathF.Max(depth, MaxRowWidth) * 0.5f + 9f;
-        orbit.Height = 12f;
+        // High and close enough that the whole grid fills the landscape window below the sky.
+        orbit.Radius = MathF.Max(depth, MaxRowWidth) * 0.5f + 4f;
+        orbit.Height = 19f;
         // Models face +Z: start on that side, looking at their fronts.
         orbit.Angle = 200f;
 
