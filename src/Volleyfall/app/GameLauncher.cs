@@ -123,6 +123,8 @@ public static class GameLauncher
                 var frame = FrameRenderer.Install(world);
                 frame.Passes.Add(new EffectsPass());
                 frame.Overlays.Add(new UiOverlayPass());
+                // Weapon and skin icons are rendered from the models once the window is up.
+                world.AddSystem(new Volleyfall.Content.Icons.IconBaker(world));
             }
             // The splash loads the main scene behind its progress bar.
             world.Scenes.LoadScene(options.Showroom ? ShowroomScene.Name : Volleyfall.Content.Ui.SplashSceneBuilder.Splash);
@@ -130,6 +132,9 @@ public static class GameLauncher
             var input = InputSystem.For(world);
             var hostOptions = new HostOptions
             {
+                // The showroom's grid is wide: it gets a landscape window, the game keeps its portrait default.
+                Width = options.Showroom ? ShowroomScene.WindowWidth : new HostOptions().Width,
+                Height = options.Showroom ? ShowroomScene.WindowHeight : new HostOptions().Height,
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
                 AttachInput = (_, source) => input.SetSource(source),

@@ -2,17 +2,23 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Volleyfall.Content.Art;
+using Volleyfall.Content.Effects;
+using Volleyfall.Content.Icons;
 using Volleyfall.Content.Showroom;
+using Volleyfall.Content.Ui;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Hosting;
 using Volleyfall.Engine.Rendering;
+using Volleyfall.Engine.Rendering.Particles;
+using Volleyfall.Engine.UI;
 
 namespace Volleyfall.App;
 
 /// <summary>
 /// <c>--bench render</c>: in a 1280×720 window, times frames (tick + render + buffer swap, frame end to frame end,
 /// no pacing) of an empty world and then of a full volley — 200 instanced weapons on their flight arcs, the player
-/// and four bosses on the grassland ground — and prints one line of medians. Multisampling is off unless
+/// and four bosses on the grassland ground, fire, smoke and sparks on the bosses, damage numbers in the TTF font and
+/// the game's top bar — and prints one line of medians. Multisampling is off unless
 /// VOLLEYFALL_BENCH_MSAA=1: on a software rasteriser 4× MSAA alone costs more than the whole empty frame.
 /// </summary>
 public static class RenderBench
@@ -83,7 +89,12 @@ public static class RenderBench
         private readonly Vector3[][] arcs = new Vector3[Lanes][];
         // The empty frames still have a camera clearing to the sky: that is what an empty game frame costs.
         private readonly GameObject floorCamera = CreateFloorCamera();
+        private readonly Vector3[] hitPoints = new Vector3[4];
+        private ParticleSystem[] sparks = [];
+        private TextParticleSystem? numbers;
         private float flight;
+        private float nextHit;
+        private int hits;
         private bool built;
 
         public int DrawCalls { get; private set; }
@@ -108,6 +119,15 @@ public static class RenderBench
                 var position = Vector3.Lerp(arc[k], arc[k + 1], t - k);
                 var heading = arc[k + 1] - arc[k];
                 weapons[i].SetPositionAndRotation(position, MathUtil.LookRotation(heading, Vector3.UnitY));
+            }
+            // A hit every 60 ms, round the bosses: a spark burst and a damage number each.
+            nextHit -= Time.DeltaTime;
+            if (nextHit <= 0f)
+            {
+                nextHit += 0.06f;
+                int b = hits++ % hitPoints.Length;
+                sparks[b].Emit(12);
+                numbers!.EmitNumber(10 + (hits * 37) % 240, hitPoints[b], (hits & 3) == 0 ? new Color(1f, 0.85f, 0.2f) : Color.White);
             }
         }
 
@@ -137,8 +157,13 @@ public static class RenderBench
                 targets[b] = boss.Transform.Position + new Vector3(0f, ArtKit.BossHeight(bosses[b]) * 0.6f, 0f);
             }
 
+            var renderer = world.GetService<FrameRenderer>()!;
             var lines = new PolylineBatch();
-            world.GetService<FrameRenderer>()!.Passes.Add(lines);
+            renderer.Passes.Add(lines);
+            renderer.Passes.Add(new EffectsPass());
+            renderer.Overlays.Add(new UiOverlayPass());
+            BuildEffects(targets);
+            BuildTopBar();
             var hand = new Vector3(0.3f, 1.5f, 0.4f);
             for (int lane = 0; lane < Lanes; lane++)
             {
@@ -164,6 +189,54 @@ public static class RenderBench
             cameraObject.AddComponent<Camera>().FieldOfView = 60f;
             cameraObject.Transform.Position = new Vector3(0f, 4.5f, -7f);
             cameraObject.Transform.LookAt(new Vector3(0f, 2.5f, 18f));
+        }
+
+        private void BuildEffects(Vector3[] targets)
+        {
+            sparks = new ParticleSystem[targets.Length];
+            for (int b = 0; b < targets.Length; b++)
+            {
+                hitPoints[b] = targets[b];
+                // Three bosses burn, two smoke: the looping effects of a busy fight.
+                if (b < 3)
+                    Effect("Fire", targets[b] - new Vector3(0f, 1f, 0f), EffectPresets.Fire);
+                if (b % 2 == 0)
+                    Effect("Smoke", targets[b] + new Vector3(0f, 1f, 0f), EffectPresets.Smoke);
+                var spark = Effect("Sparks", targets[b], EffectPresets.Sparks);
+                // Kept alive and burst by hand, like a pooled hit effect.
+                spark.StopAction = ParticleStopAction.None;
+                spark.Looping = true;
+                spark.Bursts = [];
+                spark.MaxParticles = 120;
+                sparks[b] = spark;
+            }
+            var text = new GameObject("Damage Numbers");
+            numbers = text.AddComponent<TextParticleSystem>();
+            numbers.MaxParticles = 48;
+        }
+
+        private static ParticleSystem Effect(string name, Vector3 position, Action<ParticleSystem> configure)
+        {
+            var go = new GameObject(name);
+            go.Transform.Position = position;
+            var system = go.AddComponent<ParticleSystem>();
+            configure(system);
+            system.Play();
+            return system;
+        }
+
+        // The play screen's top bar: level, coins with their icon, the kill counter.
+        private static void BuildTopBar()
+        {
+            var canvas = UiKit.Canvas("Top Bar", 5);
+            canvas.GetComponent<CanvasScaler>()!.ReferenceResolution = new Vector2(Width, Height);
+            var bar = UiKit.Panel("Bar", canvas.Transform, new Vector2(0f, -40f), new Vector2(Width - 40f, 64f), new Color(0.08f, 0.1f, 0.16f, 0.7f), 20f, new Vector2(0.5f, 1f));
+            UiKit.Label("Level", bar.Transform, new Vector2(-480f, 0f), new Vector2(220f, 48f), "LEVEL 12", 34f);
+            var coin = UiKit.Rect("Coin", bar.Transform, new Vector2(380f, 0f), new Vector2(44f, 44f)).GameObject.AddComponent<Image>();
+            coin.Sprite = ProceduralIcons.CoinIcon;
+            UiKit.Label("Coins", bar.Transform, new Vector2(490f, 0f), new Vector2(160f, 48f), "12,480", 34f, new Color(1f, 0.85f, 0.3f));
+            var progress = UiKit.Panel("Progress", bar.Transform, new Vector2(0f, 0f), new Vector2(420f, 22f), new Color(1f, 1f, 1f, 0.2f), 11f);
+            UiKit.Panel("Fill", progress.Transform, new Vector2(-70f, 0f), new Vector2(280f, 22f), new Color(0.4f, 0.85f, 0.35f), 11f);
         }
 
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Volleyfall.Content.Animation;
 using Volleyfall.Content.Art;
 using Volleyfall.Content.Showroom;
+using Volleyfall.Engine.Animation;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Rendering;
 
@@ -8,15 +10,22 @@ namespace Volleyfall.App;
 
 /// <summary>
 /// Every model of the art kit on the grassland ground, in labelled rows (weapons in their three variants, the ten
-/// skins, the bosses, the props, the scenery of each environment) under a slowly orbiting camera.
+/// skins, the bosses, the props, the scenery of each environment) under a slowly orbiting camera. The hero skins and
+/// the bosses play their clips in turn through their animators; a strip along the bottom shows the icons.
 /// </summary>
 public static class ShowroomScene
 {
     public const string Name = "Showroom";
 
+    /// <summary>The showroom opens in a landscape window of this size.</summary>
+    public const int WindowWidth = 1280;
+
+    public const int WindowHeight = 720;
+
     /// <summary>Rows wrap once they are this wide, keeping the grid roughly square.</summary>
     private const float MaxRowWidth = 28f;
     private const float Gap = 1.2f;
+    private const int BossGroup = 4;
 
     public static void Register(GameWorld world) => world.Scenes.Register(new SceneDefinition(Name, Build));
 
@@ -86,9 +95,20 @@ public static class ShowroomScene
             if (character)
             {
                 holder.AddComponent<BlobShadow>().Radius = MathF.Max(size.X, size.Z) * 0.45f;
-                var bob = go.AddComponent<IdleBob>();
-                bob.Height = size.Y;
-                bob.Phase = i * 0.37f;
+                // The animator sits above the model root, as on the game's prefabs, and finds the bones by name.
+                var animator = holder.AddComponent<Animator>();
+                if (itemGroup == BossGroup)
+                {
+                    animator.Controller = BossAnimation.Controller;
+                    holder.AddComponent<BossClipCycle>().Offset = (i % 4) * 0.35f;
+                }
+                else
+                {
+                    animator.Controller = PlayerAnimation.Controller;
+                    var cycle = holder.AddComponent<PlayerClipCycle>();
+                    cycle.Dance = i % 7 + 1;
+                    cycle.Offset = (i % 5) * 0.3f;
+                }
             }
             else if (weapon)
             {
@@ -108,10 +128,13 @@ public static class ShowroomScene
         camera.FarClipPlane = 300f;
         var orbit = cameraObject.AddComponent<OrbitingCamera>();
         orbit.Centre = new Vector3(0f, 0f, depth * 0.5f);
-        orbit.Radius = MathF.Max(depth, MaxRowWidth) * 0.5f + 9f;
-        orbit.Height = 12f;
+        // High and close enough that the whole grid fills the landscape window below the sky.
+        orbit.Radius = MathF.Max(depth, MaxRowWidth) * 0.5f + 4f;
+        orbit.Height = 19f;
         // Models face +Z: start on that side, looking at their fronts.
         orbit.Angle = 200f;
+
+        IconStrip.Create();
     }
 
     // Weapons (three variants), skins, bosses, props, then one group per scenery theme.

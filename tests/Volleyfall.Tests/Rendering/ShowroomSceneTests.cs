@@ -31,7 +31,8 @@ public sealed class ShowroomSceneTests
             if (character)
             {
                 Assert.NotNull(holder.GetComponent<BlobShadow>());
-                Assert.NotNull(holder.GetComponentInChildren<IdleBob>());
+                Assert.NotNull(holder.GetComponent<Volleyfall.Engine.Animation.Animator>()?.Controller);
+                Assert.True(holder.GetComponent<BossClipCycle>() is not null || holder.GetComponent<PlayerClipCycle>() is not null, $"'{label}' does not cycle its clips");
             }
         }
         // The models sit apart: no two holders share a spot on the ground.

@@ -13,17 +13,20 @@ internal static class UiDrawResources
     private static readonly Dictionary<UiTexture, (Texture2D Texture, int Version)> Textures = new(ReferenceEqualityComparer.Instance);
     private static int[]? codepoints;
 
-    public static Font Atlas(UiFont font, float pixelSize, out int atlasSize)
+    /// <summary>The atlas size a text of <paramref name="pixelSize"/> on screen is drawn from.</summary>
+    public static int AtlasSizeFor(float pixelSize)
     {
-        atlasSize = AtlasSizes[^1];
         for (int i = 0; i < AtlasSizes.Length; i++)
         {
             if (AtlasSizes[i] >= pixelSize)
-            {
-                atlasSize = AtlasSizes[i];
-                break;
-            }
+                return AtlasSizes[i];
         }
+        return AtlasSizes[^1];
+    }
+
+    public static Font Atlas(UiFont font, float pixelSize, out int atlasSize)
+    {
+        atlasSize = AtlasSizeFor(pixelSize);
         if (Atlases.TryGetValue((font, atlasSize), out var f))
             return f;
         var cps = codepoints ??= MakeCodepoints();
