@@ -6,10 +6,12 @@ using Volleyfall.Engine.Core;
 using Volleyfall.Engine.UI;
 using Volleyfall.Engine.UI.Drawing;
 using Volleyfall.framework;
+using Volleyfall.Tests.Support;
 using CoreColor = Volleyfall.Engine.Core.Color;
 
 namespace Volleyfall.Tests.Combat;
 
+[Collection(WindowCollection.Name)]
 public class WeaponBarWindowTests
 {
     /// <summary>Draws the bar stopped on its second segment in a real window and checks the pick reads on screen.</summary>

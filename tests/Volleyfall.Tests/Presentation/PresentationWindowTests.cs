@@ -6,6 +6,7 @@ using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Hosting;
 using Volleyfall.Engine.Rendering;
 using Volleyfall.Engine.UI;
+using Volleyfall.Tests.Support;
 
 namespace Volleyfall.Tests.Presentation;
 

@@ -5,10 +5,12 @@ using Volleyfall.Engine.UI;
 using Volleyfall.Engine.UI.Drawing;
 using Volleyfall.framework;
 using Volleyfall.game;
+using Volleyfall.Tests.Support;
 using Image = Volleyfall.Engine.UI.Image;
 
 namespace Volleyfall.Tests.Screens;
 
+[Collection(WindowCollection.Name)]
 public class PopupWindowTests
 {
     [SkippableFact]

@@ -1,4 +1,4 @@
-namespace Volleyfall.Tests.Presentation;
+namespace Volleyfall.Tests.Support;
 
 /// <summary>raylib has one window per process: the tests that open it run here, one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
