@@ -112,7 +112,7 @@ public sealed class QuandleAdsManager : SingletonComponent<QuandleAdsManager>
             return;
         }
         onFail?.Invoke("", "");
-        Disconnect();
+        DisconnectUnlessShowing();
     }
 
     /// <summary>Shows a rewarded video when one is available; otherwise reports the failure at once.</summary>
@@ -133,7 +133,7 @@ public sealed class QuandleAdsManager : SingletonComponent<QuandleAdsManager>
             return;
         }
         onFail?.Invoke("");
-        Disconnect();
+        DisconnectUnlessShowing();
     }
 
     /// <summary>Registers the call-back for the SDK's initialised notification.</summary>
@@ -198,6 +198,14 @@ public sealed class QuandleAdsManager : SingletonComponent<QuandleAdsManager>
         s.BannerClicked += onBannerClicked ??= unit => OnBannerClicked?.Invoke(unit);
         s.RewardedVideoResultReported += onRewardedResult ??= OnRewardedVideoResult;
         s.SdkInitialized += onSdkInitialized ??= unit => OnAdSDKInitialized?.Invoke(unit);
+    }
+
+    // An ad already on screen still has to report its close (and a video its reward), so a request
+    // refused while it plays leaves the notifications connected.
+    private void DisconnectUnlessShowing()
+    {
+        if (Sdk.ShowingCard is null)
+            Disconnect();
     }
 
     private void Disconnect()
