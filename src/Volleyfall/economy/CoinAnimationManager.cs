@@ -91,9 +91,10 @@ public sealed class CoinAnimationManager : SingletonComponent<CoinAnimationManag
         int count = CoinCount(fromCoinAmount, toCoinAmount);
         if (count <= 0)
         {
-            // Nothing to fly (no award, or a loss): the counter still has to end on the balance.
+            // Nothing to fly (no award, or a loss): the counter still has to end on the new balance,
+            // which the caller books only after this call.
             if (numCoinsAnimating == 0)
-                SetCoinsText(RealBalance(toCoinAmount));
+                SetCoinsText(toCoinAmount);
             return;
         }
         numCoinsAnimating += count;
