@@ -42,8 +42,9 @@ public sealed class BossMovement : Component, IBossMovement
             player = boss?.levelController?.Player?.Transform ?? boss?.player;
 
         var tutorial = TutorialManager.Exists() ? TutorialManager.Instance : null;
-        // A debugging shortcut: let the bosses loose without throwing.
-        if (tutorial is not null && Input.GetKeyUp(Key.R))
+        // A test shortcut of the touch build: let the bosses loose without throwing. On a desktop keyboard a
+        // stray press would cheat, so it works only in development builds.
+        if (tutorial is not null && Application.IsDevelopmentBuild && Input.GetKeyUp(Key.R))
             tutorial.gameplayCompleted = true;
 
         if (tutorial is null || !tutorial.gameplayCompleted || boss is null || player is null || !player)

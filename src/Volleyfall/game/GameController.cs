@@ -1,5 +1,7 @@
 using System.Collections;
 using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Input;
+using Volleyfall.Engine.Storage;
 using Volleyfall.Engine.UI;
 using Volleyfall.framework;
 using Volleyfall.menus;
@@ -35,6 +37,22 @@ public sealed class GameController : BaseController
 
     /// <summary>Shows or hides the publisher's cross-promotion widget; null until the ad SDK reported it is initialised.</summary>
     public static Action<bool>? SetCrossPromoVisible;
+
+    protected override void Update()
+    {
+        // Test shortcut (development builds only: on a desktop keyboard a stray L would wipe progress):
+        // reset the unlock progress and hand out every weapon and 200 clones.
+        if (Application.IsDevelopmentBuild && Input.GetKeyUp(Key.L))
+        {
+            Log.Info("Reset");
+            PlayerPrefs.SetFloat("weaponProgress", 0f);
+            PlayerPrefs.SetInt("weaponIndex", 7);
+            PlayerPrefs.SetInt("powerup_bought", 0);
+            PlayerPrefs.SetInt("weaponCount", 200);
+            PlayerPrefs.SetFloat("weaponRadius", 1f);
+            PlayerPrefs.SetFloat("weaponDamageMultiplier", 1f);
+        }
+    }
 
     public bool isLevelCompleted() => currentLevelScreen is not null && currentLevelScreen && currentLevelScreen.isEnded;
 

@@ -63,8 +63,16 @@ public sealed class RemoteConfig
     {
         if (!values.TryGetValue(key, out var n))
             return defaultValue;
-        if (n is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out double d))
-            return (float)d;
+        if (n is JsonValue v && v.GetValueKind() == JsonValueKind.Number)
+        {
+            // Values set in code keep their CLR type (a float stays a float); parsed ones read as double.
+            if (v.TryGetValue(out double d))
+                return (float)d;
+            if (v.TryGetValue(out float f))
+                return f;
+            if (v.TryGetValue(out int i))
+                return i;
+        }
         return WrongType(key, "a number", defaultValue);
     }
 

@@ -30,6 +30,19 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Fact]
+    public void Values_set_in_code_read_back_whatever_their_number_type()
+    {
+        var rc = new RemoteConfig();
+        rc.Set("a", JsonValue.Create(0.25f));
+        rc.Set("b", JsonValue.Create(3));
+        rc.Set("c", JsonValue.Create(1.5));
+        Assert.Equal(0.25f, rc.GetFloat("a", 9f));
+        Assert.Equal(3f, rc.GetFloat("b", 9f));
+        Assert.Equal(1.5f, rc.GetFloat("c", 9f));
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
     public void A_wrong_type_reads_as_the_default_with_one_warning_per_key()
     {
         var rc = From("""{"run_speed":"fast","starting_weapon_count":2.5,"flag":1}""");

@@ -1,0 +1,9 @@
+namespace Volleyfall.economy;
+
+/// <summary>The shop screen the manager forwards its show and hide calls to.</summary>
+public interface IShopScreen
+{
+    void Show(int categoryIndex, bool showOnlyOne, Action? completionHandler);
+
+    void Hide(Action? completionHandler);
+}
