@@ -36,6 +36,18 @@ public sealed class RewardAdButton : Component
         _ => "Reward_" + rewardType,
     };
 
+    /// <summary>Makes <paramref name="go"/> a rewarded-ad button for the reward type named <paramref name="rewardType"/> and connects it.</summary>
+    public static RewardAdButton Bind(GameObject go, string rewardType)
+    {
+        var button = go.GetComponent<RewardAdButton>() ?? go.AddComponent<RewardAdButton>();
+        if (Enum.TryParse<RewardType>(rewardType, false, out var parsed))
+            button.type = parsed;
+        else
+            Log.Warning("[RewardAdButton] Unknown reward type " + rewardType + "; keeping " + button.type);
+        button.SetAdsButtonClick();
+        return button;
+    }
+
     /// <summary>Derives <see cref="source"/> from <see cref="type"/> and connects the click (once, however often it is called).</summary>
     public void SetAdsButtonClick()
     {

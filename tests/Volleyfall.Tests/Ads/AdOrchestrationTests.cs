@@ -1,5 +1,5 @@
-using Volleyfall.Engine.UI;
 using Volleyfall.Engine.Core;
+using Volleyfall.Engine.UI;
 using Volleyfall.services;
 using Volleyfall.services.AdSdk;
 
