@@ -73,7 +73,9 @@ public static class MainSceneBuilder
         controller.levels.AddRange(LevelCatalogue.Templates());
 
         // The canvas, the gameplay input surface (the InputManager object), the screens, the top bar and the popups.
-        MainCanvasBuilder.Build(controller);
+        var canvasParts = MainCanvasBuilder.Build(controller);
+        CoinBurstBuilder.Build(canvasParts.MainCanvas, canvasParts.Coins);
+        AdSceneBuilder.Build();
 
         var manager = new GameObject("GameManager").AddComponent<GameManager>();
         manager.gameController = controller;

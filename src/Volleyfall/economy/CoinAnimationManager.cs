@@ -1,0 +1,201 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Tweening;
+using Volleyfall.Engine.UI;
+using Volleyfall.framework;
+using Volleyfall.game;
+
+namespace Volleyfall.economy;
+
+/// <summary>
+/// Flies awarded coins from the awarding control into the coin counter, and counts the counter up one
+/// flying coin at a time until the last coin lands on the real balance.
+/// </summary>
+public sealed class CoinAnimationManager : SingletonComponent<CoinAnimationManager>
+{
+    public const string LogTag = "CoinAnimationManager";
+
+    public Text? coinsText;
+    public RectTransform? animationContainer;
+    public RectTransform? animateToMarker;
+    public RectTransform? extraWordsMarker;
+    public float delayBeforeExtraWordsCoins;
+    public Prefab? coinTemplate;
+    public int amountPerCoin;
+    public float animationDuration;
+    public float explodeAnimationDuration;
+    public float explodeForceOffset;
+    public ObjectPool? coinPool;
+    public int numCoinsAnimating;
+    public int animCoinsAmount;
+
+    private Action<int, int, object?, float, float, Action?>? animateHook;
+
+    public CoinAnimationManager()
+    {
+        amountPerCoin = 1;
+        animationDuration = 0.8f;
+        explodeAnimationDuration = 0.35f;
+        explodeForceOffset = 80f;
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (coinTemplate is not null)
+            coinPool = new ObjectPool(coinTemplate, 1, ObjectPool.CreatePoolContainer(Transform, "pool_container"));
+        else
+            Log.Warning(LogTag, "No coin template: awarded coins count up without flying");
+        animateHook = (from, to, fromRect, startDelay, explodeForce, task) =>
+        {
+            // The game state keeps the coins-per-picture value; take it for every burst it starts.
+            if (GameManager.Exists())
+                amountPerCoin = GameManager.Instance!.AmountPerCoin;
+            AnimateCoins(from, to, fromRect, explodeForce, startDelay, task);
+        };
+        GameManager.AnimateCoins = animateHook;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (GameManager.AnimateCoins == animateHook)
+            GameManager.AnimateCoins = null;
+    }
+
+    /// <summary>Shows max(<paramref name="coins"/>, 0) in the counter.</summary>
+    public void SetCoinsText(int coins)
+    {
+        coins = Math.Max(coins, 0);
+        if (coinsText is not null && coinsText)
+            coinsText.Value = coins.ToString("N0", CultureInfo.InvariantCulture);
+        else
+            GameManager.ShowCoins?.Invoke(coins);
+    }
+
+    public void SetAmountPerCoin(int value) => amountPerCoin = value;
+
+    /// <summary>Coin pictures a burst from <paramref name="fromCoinAmount"/> to <paramref name="toCoinAmount"/> sends.</summary>
+    public int CoinCount(int fromCoinAmount, int toCoinAmount) =>
+        (int)MathF.Ceiling((toCoinAmount - fromCoinAmount) / (float)PerCoin);
+
+    /// <summary>
+    /// One burst: pictures spring out of <paramref name="fromRect"/> (a rect, or an object carrying one),
+    /// scatter by <paramref name="explodeForce"/>, then fly to the counter; <paramref name="task"/> runs once per landed coin.
+    /// </summary>
+    public void AnimateCoins(int fromCoinAmount, int toCoinAmount, object? fromRect, float explodeForce, float startDelay, Action? task)
+    {
+        if (numCoinsAnimating == 0)
+            animCoinsAmount = fromCoinAmount;
+        int count = CoinCount(fromCoinAmount, toCoinAmount);
+        if (count <= 0)
+        {
+            // Nothing to fly (no award, or a loss): the counter still has to end on the new balance,
+            // which the caller books only after this call.
+            if (numCoinsAnimating == 0)
+                SetCoinsText(toCoinAmount);
+            return;
+        }
+        numCoinsAnimating += count;
+        var source = AsRect(fromRect);
+        for (int i = 0; i < count; i++)
+            StartCoroutine(CoinRoutine(toCoinAmount, source, explodeForce, startDelay, task));
+        if (SoundManager.Exists())
+            SoundManager.Instance!.Play("coins-awarded", false, startDelay, 1f);
+    }
+
+    /// <summary>A burst from the second marker after its delay (kept for the framework; the game does not use it).</summary>
+    public void AnimateExtraWordsCoins(int fromCoinAmount, int toCoinAmount) =>
+        AnimateCoins(fromCoinAmount, toCoinAmount, extraWordsMarker, 100f, delayBeforeExtraWordsCoins, null);
+
+    private int PerCoin => Math.Max(1, amountPerCoin);
+
+    private IEnumerator CoinRoutine(int toCoinAmount, RectTransform? fromRect, float explodeForce, float startDelay, Action? task)
+    {
+        if (startDelay > 0f)
+            yield return new WaitForSeconds(startDelay);
+
+        RectTransform? coin = null;
+        if (coinPool is not null && animationContainer is not null && animationContainer)
+        {
+            coin = coinPool.GetObject(animationContainer.Transform).GetComponent<RectTransform>();
+            if (coin is not null)
+            {
+                coin.DOKill();
+                coin.AnchorMin = coin.AnchorMax = coin.Pivot = new Vector2(0.5f, 0.5f);
+                var start = fromRect is not null && fromRect ? InContainer(fromRect) : Vector2.Zero;
+                coin.AnchoredPosition = start;
+                if (fromRect is not null && fromRect)
+                    coin.SizeDelta = fromRect.Rect.Size;
+                var dir = new Vector2(Rng.Range(-1f, 1f), Rng.Range(-1f, 1f));
+                dir = dir.LengthSquared() > 1e-8f ? Vector2.Normalize(dir) : Vector2.UnitY;
+                var end = start + dir * (explodeForce + Rng.Range(0f, explodeForceOffset));
+                MoveX(coin, end.X, explodeAnimationDuration + Rng.Range(-0.05f, 0.05f)).SetEase(Ease.OutQuad);
+                var y = MoveY(coin, end.Y, explodeAnimationDuration + Rng.Range(-0.05f, 0.05f)).SetEase(Ease.OutQuad);
+                yield return y.WaitForCompletion();
+            }
+        }
+
+        float duration = animationDuration + Rng.Range(-0.1f, 0.1f);
+        if (coin is not null && coin && animateToMarker is not null && animateToMarker)
+        {
+            var target = InContainer(animateToMarker);
+            var size = animateToMarker.Rect.Size;
+            var picture = coin;
+            Action back = () => ReturnToPool(picture);
+            MoveX(coin, target.X, duration).SetEase(Ease.InQuad).OnComplete(back);
+            MoveY(coin, target.Y, duration).SetEase(Ease.InQuad).OnComplete(back);
+            DOTween.To(() => picture.SizeDelta.X, w => picture.SizeDelta = new Vector2(w, picture.SizeDelta.Y), size.X, duration)
+                .SetTarget(picture).SetEase(Ease.InQuad).OnComplete(back);
+            DOTween.To(() => picture.SizeDelta.Y, h => picture.SizeDelta = new Vector2(picture.SizeDelta.X, h), size.Y, duration)
+                .SetTarget(picture).SetEase(Ease.InQuad).OnComplete(back);
+        }
+        else if (coin is not null && coin)
+        {
+            ReturnToPool(coin);
+        }
+        if (SoundManager.Exists())
+            SoundManager.Instance!.Play("coin", false, MathF.Max(0f, duration - 0.1f), 1f);
+        yield return new WaitForSeconds(duration);
+
+        numCoinsAnimating--;
+        animCoinsAmount += PerCoin;
+        int balance = RealBalance(toCoinAmount);
+        SetCoinsText(numCoinsAnimating == 0 || balance < animCoinsAmount ? balance : animCoinsAmount);
+        task?.Invoke();
+    }
+
+    private static int RealBalance(int fallback) => GameManager.Exists() ? GameManager.Instance!.NumCoins : fallback;
+
+    private void ReturnToPool(RectTransform picture)
+    {
+        if (!picture)
+            return;
+        var po = picture.GetComponent<PoolObject>();
+        if (po is not null && !po.isInPool)
+            coinPool?.ReturnObjectToPool(po);
+    }
+
+    private static Tweener<float> MoveX(RectTransform rt, float x, float duration) =>
+        DOTween.To(() => rt.AnchoredPosition.X, v => rt.AnchoredPosition = new Vector2(v, rt.AnchoredPosition.Y), x, duration).SetTarget(rt);
+
+    private static Tweener<float> MoveY(RectTransform rt, float y, float duration) =>
+        DOTween.To(() => rt.AnchoredPosition.Y, v => rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, v), y, duration).SetTarget(rt);
+
+    /// <summary>The centre of <paramref name="rect"/> as a position relative to the container's centre.</summary>
+    private Vector2 InContainer(RectTransform rect)
+    {
+        var container = animationContainer!;
+        var local = container.ScreenToLocal(rect.ScreenCenter);
+        return local - container.Rect.Center;
+    }
+
+    private static RectTransform? AsRect(object? fromRect) => fromRect switch
+    {
+        RectTransform rt => rt,
+        GameObject go => go.GetComponent<RectTransform>(),
+        Component c => c.GetComponent<RectTransform>(),
+        _ => null,
+    };
+}
