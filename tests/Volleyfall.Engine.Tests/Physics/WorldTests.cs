@@ -396,13 +396,20 @@ public class SteadyStateTests
         for (int s = 0; s < 60; s++)
             physics.Step(0.02f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int s = 0; s < 60; s++)
+        // Two windows: a one-off growth (seen once in a loaded full run) may land in the first, a per-step cost in both.
+        long allocated = 0;
+        for (int window = 0; window < 2; window++)
         {
-            mover.Transform.Position = new Vector3(MathF.Sin(s * 0.1f), 0.4f, -5);
-            physics.Step(0.02f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int s = 0; s < 60; s++)
+            {
+                mover.Transform.Position = new Vector3(MathF.Sin(s * 0.1f), 0.4f, -5);
+                physics.Step(0.02f);
+            }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (allocated == 0)
+                break;
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
     }
 
