@@ -1,0 +1,68 @@
+using System.Numerics;
+using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Physics;
+
+namespace Volleyfall.combat;
+
+/// <summary>
+/// Arcs and hit points computed this frame, by launch state. A volley launches up to 200 weapons from one point with
+/// one velocity: they get one hit search and one shared points array, which their lines then draw as one arc.
+/// Everything is forgotten when the frame changes, since colliders may have moved.
+/// </summary>
+public sealed class TrajectoryArcCache
+{
+    /// <summary>Everything an arc and its hit point depend on.</summary>
+    public readonly record struct ArcKey(Vector3 Start, Vector3 Velocity, float Gravity, float YLimit, int LinecastResolution, int Layers, int Resolution);
+
+    /// <summary>The outcome of one hit search.</summary>
+    public readonly record struct HitResult(Vector3 Point, bool Hit, RaycastHit RayHit);
+
+    private readonly GameWorld world;
+    private readonly Dictionary<ArcKey, Vector3[]> arcs = new();
+    private readonly Dictionary<ArcKey, HitResult> hits = new();
+    private int frame = -1;
+
+    public TrajectoryArcCache(GameWorld world)
+    {
+        this.world = world;
+    }
+
+    public static TrajectoryArcCache For(GameWorld world) => world.GetOrAddService(static w => new TrajectoryArcCache(w));
+
+    /// <summary>Arcs handed out this frame (distinct launch states).</summary>
+    public int ArcCount => arcs.Count;
+
+    public bool TryGetArc(in ArcKey key, out Vector3[] points)
+    {
+        Refresh();
+        return arcs.TryGetValue(key, out points!);
+    }
+
+    public void AddArc(in ArcKey key, Vector3[] points)
+    {
+        Refresh();
+        arcs[key] = points;
+    }
+
+    public bool TryGetHit(in ArcKey key, out HitResult hit)
+    {
+        Refresh();
+        return hits.TryGetValue(key, out hit);
+    }
+
+    public void AddHit(in ArcKey key, in HitResult hit)
+    {
+        Refresh();
+        hits[key] = hit;
+    }
+
+    private void Refresh()
+    {
+        int now = world.Clock.FrameCount;
+        if (now == frame)
+            return;
+        frame = now;
+        arcs.Clear();
+        hits.Clear();
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Physics;
+using Volleyfall.Engine.Rendering.Lines;
+
+namespace Volleyfall.combat;
+
+/// <summary>
+/// The predicted flight arc of a thrown weapon (constant gravity, no drag) and a marker where it first meets the
+/// level. The weapon writes its launch state at launch and keeps <see cref="calculatePos"/> and
+/// <see cref="velocity"/> up to date while it flies; the obstacle arranger reads <see cref="lineArray"/>.
+/// </summary>
+public sealed class TrajectoryController : Component
+{
+    public const float AlmostZero = 0.0001f;
+
+    public LineRenderer? line;
+
+    /// <summary>The arc has <c>resolution</c> + 1 points.</summary>
+    public int resolution = 40;
+
+    public Vector3 velocity;
+
+    /// <summary>Floor height: an arc that hits nothing ends where it falls to it.</summary>
+    public float yLimit = -5f;
+
+    /// <summary>Gravity magnitude, taken from the physics on start.</summary>
+    public float g;
+
+    /// <summary>Segments tested when searching the hit point.</summary>
+    public int linecastResolution = 20;
+
+    public LayerMask canHit = LayerMask.DefaultRaycastLayers;
+    public Vector3 calculatePos;
+    public bool startCalculating;
+
+    /// <summary>Template of the hit marker.</summary>
+    public Prefab? hitGO;
+
+    public GameObject? _hitGOClone;
+
+    /// <summary>Not read by any logic.</summary>
+    public Vector3 hitPos;
+
+    /// <summary>The arc's points as last computed. Arcs of identical launches share one array: read it, never write it.</summary>
+    public Vector3[] lineArray = [];
+
+    public RaycastHit rayHit;
+
+    public GameObject? hitGOClone
+    {
+        get => _hitGOClone;
+        set => _hitGOClone = value;
+    }
+
+    protected override void Start()
+    {
+        g = -Physics.Gravity.Y;
+        if (hitGO is not null)
+        {
+            _hitGOClone = hitGO.Instantiate(Vector3.Zero, Quaternion.Identity);
+            _hitGOClone.Transform.SetParent(Transform.Parent, true);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (startCalculating)
+        {
+            startCalculating = false;
+            if (_hitGOClone is not null && _hitGOClone)
+                _hitGOClone.SetActive(true);
+            RenderArc();
+        }
+        if (_hitGOClone is not null && _hitGOClone)
+            _hitGOClone.Transform.Position = HitPosition();
+    }
+
+    /// <summary>Forgets the last arc and recomputes it on the next frame.</summary>
+    public void StartCalculating()
+    {
+        lineArray = [];
+        startCalculating = true;
+    }
+
+    public void SetVelocity(Vector3 value) => velocity = value;
+
+    /// <summary>Gives the line the arc's points.</summary>
+    public void RenderArc()
+    {
+        var points = CalculateLineArray();
+        line?.SetPositions(points, points.Length);
+    }
+
+    /// <summary>The arc from the start point to the hit point, timed by the horizontal axis on which the hit comes first.</summary>
+    public Vector3[] CalculateLineArray()
+    {
+        int res = Math.Max(1, resolution);
+        // Both near-zero components are fixed up first so the arc and its key see the same velocity.
+        if (IsValueAlmostZero(velocity.X))
+            velocity.X = AlmostZero;
+        if (IsValueAlmostZero(velocity.Z))
+            velocity.Z = AlmostZero;
+
+        var cache = TrajectoryArcCache.For(GameObject.World);
+        var key = Key(res);
+        if (cache.TryGetArc(key, out var shared))
+        {
+            lineArray = shared;
+            return shared;
+        }
+
+        var hit = HitPosition();
+        float tx = (hit.X - calculatePos.X) / velocity.X;
+        float tz = (hit.Z - calculatePos.Z) / velocity.Z;
+        float dt = MathF.Min(tx / res, tz / res);
+        var points = new Vector3[res + 1];
+        for (int i = 0; i <= res; i++)
+            points[i] = CalculateLinePoint(i * dt);
+        lineArray = points;
+        cache.AddArc(key, points);
+        return points;
+    }
+
+    /// <summary>The arc's point <paramref name="t"/> seconds after the start.</summary>
+    public Vector3 CalculateLinePoint(float t) =>
+        new(calculatePos.X + velocity.X * t, calculatePos.Y + velocity.Y * t - 0.5f * g * t * t, calculatePos.Z + velocity.Z * t);
+
+    /// <summary>Where the arc first meets a collider of <see cref="canHit"/>, else where it comes down to <see cref="yLimit"/>.</summary>
+    public Vector3 HitPosition()
+    {
+        var cache = TrajectoryArcCache.For(GameObject.World);
+        var key = Key(0);
+        if (cache.TryGetHit(key, out var known))
+        {
+            if (known.Hit)
+                rayHit = known.RayHit;
+            return known.Point;
+        }
+
+        float fall = MaxTimeY();
+        int casts = Math.Max(1, linecastResolution);
+        float step = fall / casts;
+        var result = new TrajectoryArcCache.HitResult(CalculateLinePoint(fall), false, default);
+        for (int i = 0; i <= casts; i++)
+        {
+            if (Physics.Linecast(CalculateLinePoint(i * step), CalculateLinePoint((i + 1) * step), out rayHit, canHit))
+            {
+                result = new TrajectoryArcCache.HitResult(rayHit.Point, true, rayHit);
+                break;
+            }
+        }
+        cache.AddHit(key, result);
+        return result.Point;
+    }
+
+    /// <summary>Time until the arc comes down to <see cref="yLimit"/>; 0 for an arc that never gets there.</summary>
+    public float MaxTimeY()
+    {
+        if (g <= 0f)
+            return 0f;
+        // A start below the floor with too little lift never reaches it; the arc then stays at its start.
+        float disc = MathF.Max(0f, velocity.Y * velocity.Y + 2f * g * (calculatePos.Y - yLimit));
+        return MathF.Max(0f, (velocity.Y + MathF.Sqrt(disc)) / g);
+    }
+
+    /// <summary>Time until the hit point along x.</summary>
+    public float MaxTimeX()
+    {
+        if (IsValueAlmostZero(velocity.X))
+            SetValueToAlmostZero(ref velocity.X);
+        return (HitPosition().X - calculatePos.X) / velocity.X;
+    }
+
+    /// <summary>Time until the hit point along z.</summary>
+    public float MaxTimeZ()
+    {
+        if (IsValueAlmostZero(velocity.Z))
+            SetValueToAlmostZero(ref velocity.Z);
+        return (HitPosition().Z - calculatePos.Z) / velocity.Z;
+    }
+
+    public static bool IsValueAlmostZero(float value) => value < AlmostZero && value > -AlmostZero;
+
+    public static void SetValueToAlmostZero(ref float value) => value = AlmostZero;
+
+    private TrajectoryArcCache.ArcKey Key(int res) => new(calculatePos, velocity, g, yLimit, linecastResolution, canHit.Value, res);
+}

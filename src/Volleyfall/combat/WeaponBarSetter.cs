@@ -1,0 +1,113 @@
+using Volleyfall.Engine.Core;
+using Volleyfall.Engine.UI;
+using Volleyfall.framework;
+using Volleyfall.game;
+
+namespace Volleyfall.combat;
+
+/// <summary>Fills the weapon bar on the same object with the weapons equipped in the shop.</summary>
+public sealed class WeaponBarSetter : Component
+{
+    public const string WeaponsCategory = "WEAPONS";
+
+    public GameController? gameController;
+    public WeaponBar? weaponBar;
+
+    /// <summary>Not read by any logic.</summary>
+    public bool enabledOnce;
+
+    public List<WeaponModel> weapons = new();
+
+    /// <summary>The weapon catalogue; the scene's when not set.</summary>
+    public WeaponManager? weaponManager;
+
+    /// <summary>The shop; the world's <see cref="IEquippedItemsShop"/> service when not set.</summary>
+    public IEquippedItemsShop? shop;
+
+    /// <summary>Turns the art kit's sprite keys of a weapon into sprites; without it segments show their name.</summary>
+    [ThreadStatic]
+    public static Func<string?, Sprite?>? ResolveSprite;
+
+    private readonly Action<EventParam> onShopItemSelected;
+    private bool started;
+
+    public WeaponBarSetter()
+    {
+        onShopItemSelected = _ => SetWeapons();
+    }
+
+    protected override void Start()
+    {
+        started = true;
+        SetWeapons();
+    }
+
+    protected override void OnEnable()
+    {
+        EventManager.StartListening(GameConstants.MENU_EVENTS.SHOP_ITEM_SELECTED, onShopItemSelected);
+        if (started)
+            SetWeapons();
+    }
+
+    protected override void OnDisable() => EventManager.StopListening(GameConstants.MENU_EVENTS.SHOP_ITEM_SELECTED, onShopItemSelected);
+
+    /// <summary>Refills the bar: the catalogue's model of each equipped weapon, in equipped order, else the level's available weapons.</summary>
+    public void SetWeapons()
+    {
+        if (gameController is null || !gameController)
+            gameController = FindObjectOfType<GameController>();
+        if (weaponBar is null || !weaponBar)
+            weaponBar = GetComponent<WeaponBar>();
+        if (weaponBar is null)
+            return;
+        weaponBar.barNodes.Clear();
+        weapons = new List<WeaponModel>();
+
+        shop ??= GameObject.World.GetService<IEquippedItemsShop>();
+        var equipped = shop?.GetEquippedItems(WeaponsCategory);
+
+        if (weaponManager is null || !weaponManager)
+            weaponManager = FindObjectOfType<WeaponManager>();
+        if (weaponManager is not null)
+        {
+            var catalogue = weaponManager.GetWeaponModels();
+            if (equipped is not null)
+            {
+                foreach (var item in equipped)
+                {
+                    foreach (var model in catalogue)
+                    {
+                        if (model is not null && model.type == item.weaponType)
+                        {
+                            weapons.Add(model);
+                            break;
+                        }
+                    }
+                }
+            }
+        }
+        else if (gameController?.currentLevelScreen is IAvailableWeapons level)
+        {
+            foreach (var model in level.availableWeapons)
+            {
+                if (model is not null)
+                    weapons.Add(model);
+            }
+        }
+
+        foreach (var w in weapons)
+        {
+            weaponBar.barNodes.Add(new WeaponBar.BarNode
+            {
+                name = w.holdingTemplate?.Name ?? "",
+                color = w.bgColor,
+                nodeIcon = ResolveSprite?.Invoke(w.carouselIconImage),
+                bgSprite = ResolveSprite?.Invoke(w.bgSprite),
+                eventObjectParameter = w,
+            });
+        }
+
+        if (weaponBar.barNodes.Count > 0)
+            weaponBar.Draw();
+    }
+}
