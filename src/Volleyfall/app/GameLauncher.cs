@@ -37,6 +37,8 @@ public static class GameLauncher
             return outcome.Result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
         if (outcome.Options.Bench == "render")
             return RenderBench.Run(outcome.Options, stdout, stderr);
+        if (outcome.Options.Bench == "volley")
+            return VolleyBench.Run(outcome.Options, stdout, stderr);
         return Run(outcome.Options, stderr);
     }
 
@@ -128,11 +130,17 @@ public static class GameLauncher
             world.Scenes.LoadScene(options.Showroom ? ShowroomScene.Name : Volleyfall.Content.Ui.SplashSceneBuilder.Splash);
 
             var input = InputSystem.For(world);
+            // The bot plays through scripted input in place of the host's; the window still draws.
+            ScriptedInputSource? scripted = options.Autoplay ? new ScriptedInputSource(Volleyfall.Engine.UI.UiSystem.For(world)) : null;
+            if (scripted is not null)
+                world.AddSystem(new AutoplayBot(world, scripted));
+            if (options.Levels is int limit)
+                world.AddSystem(new AutoplayLevelLimit(world, limit));
             var hostOptions = new HostOptions
             {
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
-                AttachInput = (_, source) => input.SetSource(source),
+                AttachInput = (_, source) => input.SetSource(scripted ?? source),
             };
             using var signals = QuitOnSignals(world);
             return RunHost(world, hostOptions, options.Headless);
