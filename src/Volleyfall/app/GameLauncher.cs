@@ -133,7 +133,11 @@ public static class GameLauncher
             // The bot plays through scripted input in place of the host's; the window still draws.
             ScriptedInputSource? scripted = options.Autoplay ? new ScriptedInputSource(Volleyfall.Engine.UI.UiSystem.For(world)) : null;
             if (scripted is not null)
+            {
+                // The headless host attaches no source of its own.
+                input.SetSource(scripted);
                 world.AddSystem(new AutoplayBot(world, scripted));
+            }
             if (options.Levels is int limit)
                 world.AddSystem(new AutoplayLevelLimit(world, limit));
             var hostOptions = new HostOptions
