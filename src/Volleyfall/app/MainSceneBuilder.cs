@@ -1,9 +1,9 @@
 using Volleyfall.combat;
 using Volleyfall.Content.Art;
 using Volleyfall.Content.LevelPrefabs;
-using Volleyfall.Content.Weapons;
 using Volleyfall.Content.Sounds;
 using Volleyfall.Content.Ui;
+using Volleyfall.Content.Weapons;
 using Volleyfall.Engine.Core;
 using Volleyfall.framework;
 using Volleyfall.game;

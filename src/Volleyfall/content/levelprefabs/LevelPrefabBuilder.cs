@@ -128,8 +128,9 @@ public static class LevelPrefabBuilder
     public static void SetPoses(CameraController cam, Vector3 player, float bossZ)
     {
         float mid = (player.Z + bossZ) * 0.5f;
-        // Beside the lane, a little behind the player: the whole flight and the bosses stay in frame.
-        cam.sideWayPoint = CameraPose.LookingAt(new Vector3(player.X + 19f, player.Y + 9f, player.Z + 2f), new Vector3(player.X, player.Y + 2f, mid - 2f));
+        // Behind and above the player, off to the throwing side: on a portrait screen the lane runs up the
+        // picture, so the player, the whole flight and the bosses stay in frame (a true side view would be cut).
+        cam.sideWayPoint = CameraPose.LookingAt(new Vector3(player.X + 2f, player.Y + 8f, player.Z - 9f), new Vector3(player.X, player.Y + 1f, mid));
         // Over the throwing shoulder, looking down the lane.
         cam.thirdPersonPoint = CameraPose.LookingAt(new Vector3(player.X + 2.5f, player.Y + 5.5f, player.Z - 8f), new Vector3(player.X, player.Y + 2f, mid));
         cam.obstacleThirdPersonPoint = cam.thirdPersonPoint;
