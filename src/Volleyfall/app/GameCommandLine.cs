@@ -22,7 +22,9 @@ public sealed class GameCommandLine
     private readonly Option<int?> startCoins = WholeNumber("--start-coins", "Development builds: start with this many coins (N ≥ 1).", minimum: 1);
     private readonly Option<string?> screenshot = new("--screenshot") { Description = "Window only: save a PNG of the last frame to FILE before quitting.", HelpName = "FILE" };
     private readonly Option<bool> showroom = new("--showroom") { Description = "Open the model showroom (every model of the art kit) instead of the game." };
-    private readonly Option<string?> bench = new("--bench") { Description = "Run a benchmark in the window and print its figures (render).", HelpName = "NAME" };
+    private readonly Option<string?> bench = new("--bench") { Description = "Run a benchmark and print its figures (render: in the window; volley: headless).", HelpName = "NAME" };
+    private readonly Option<bool> autoplay = new("--autoplay") { Description = "A bot plays: it taps when the bar is over a good weapon, drags to spread, retries after a death." };
+    private readonly Option<int?> levels = WholeNumber("--levels", "Quit normally after N completed levels (N ≥ 1), once the next level is set up.", minimum: 1);
 
     public GameCommandLine()
     {
@@ -31,13 +33,13 @@ public sealed class GameCommandLine
             if (r.GetValueOrDefault<string?>() is { } path && CheckJsonObjectFile(path) is { } problem)
                 r.AddError($"--remote-config: {problem}");
         });
-        bench.AcceptOnlyFromAmong("render");
+        bench.AcceptOnlyFromAmong("render", "volley");
         foreach (var path in new[] { dataDir, trace, remoteConfig, screenshot })
             path.AcceptLegalFilePathsOnly();
 
         Root = new RootCommand("Volleyfall: a level-based 3D throwing game.")
         {
-            headless, frames, dataDir, seed, trace, remoteConfig, dev, startLevel, startCoins, screenshot, showroom, bench,
+            headless, frames, dataDir, seed, trace, remoteConfig, dev, startLevel, startCoins, screenshot, showroom, bench, autoplay, levels,
         };
     }
 
@@ -71,6 +73,8 @@ public sealed class GameCommandLine
             ScreenshotPath = result.GetValue(screenshot) is { } shot ? Path.GetFullPath(shot) : null,
             Showroom = result.GetValue(showroom),
             Bench = result.GetValue(bench),
+            Autoplay = result.GetValue(autoplay),
+            Levels = result.GetValue(levels),
         };
         return new Outcome(options, result, null);
     }

@@ -37,6 +37,8 @@ public static class GameLauncher
             return outcome.Result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
         if (outcome.Options.Bench == "render")
             return RenderBench.Run(outcome.Options, stdout, stderr);
+        if (outcome.Options.Bench == "volley")
+            return VolleyBench.Run(outcome.Options, stdout, stderr);
         return Run(outcome.Options, stderr);
     }
 
@@ -130,6 +132,16 @@ public static class GameLauncher
             world.Scenes.LoadScene(options.Showroom ? ShowroomScene.Name : Volleyfall.Content.Ui.SplashSceneBuilder.Splash);
 
             var input = InputSystem.For(world);
+            // The bot plays through scripted input in place of the host's; the window still draws.
+            ScriptedInputSource? scripted = options.Autoplay ? new ScriptedInputSource(Volleyfall.Engine.UI.UiSystem.For(world)) : null;
+            if (scripted is not null)
+            {
+                // The headless host attaches no source of its own.
+                input.SetSource(scripted);
+                world.AddSystem(new AutoplayBot(world, scripted));
+            }
+            if (options.Levels is int limit)
+                world.AddSystem(new AutoplayLevelLimit(world, limit));
             var hostOptions = new HostOptions
             {
                 // The showroom's grid is wide: it gets a landscape window, the game keeps its portrait default.
@@ -137,7 +149,7 @@ public static class GameLauncher
                 Height = options.Showroom ? ShowroomScene.WindowHeight : new HostOptions().Height,
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
-                AttachInput = (_, source) => input.SetSource(source),
+                AttachInput = (_, source) => input.SetSource(scripted ?? source),
             };
             using var signals = QuitOnSignals(world);
             return RunHost(world, hostOptions, options.Headless);

@@ -36,6 +36,12 @@ public sealed record GameOptions
     /// <summary>Show the model showroom instead of the game.</summary>
     public bool Showroom { get; init; }
 
-    /// <summary>Benchmark to run instead of the game ("render"); null runs the game.</summary>
+    /// <summary>Benchmark to run instead of the game ("render", "volley"); null runs the game.</summary>
     public string? Bench { get; init; }
+
+    /// <summary>A bot plays through the scripted input: taps on good weapons, drags to spread.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Quit normally after this many completed levels, once the next one is set up; null plays on.</summary>
+    public int? Levels { get; init; }
 }

@@ -1,6 +1,9 @@
+using Volleyfall.combat;
 using Volleyfall.Content.Art;
+using Volleyfall.Content.LevelPrefabs;
 using Volleyfall.Content.Sounds;
 using Volleyfall.Content.Ui;
+using Volleyfall.Content.Weapons;
 using Volleyfall.Engine.Core;
 using Volleyfall.framework;
 using Volleyfall.game;
@@ -70,7 +73,19 @@ public static class MainSceneBuilder
 
         var controller = new GameObject("GameController").AddComponent<GameController>();
         controller.levelContainer = levelContainer;
-        controller.levels.AddRange(LevelCatalogue.Templates());
+        // The levels of this run's checked files; a world without them (tests) plays the plain arena.
+        var files = controller.GameObject.World.GetService<LevelFiles>();
+        if (files is not null && files.Templates.Count > 0)
+            controller.levels.AddRange(LevelPrefabBuilder.Build(files.Templates));
+        else
+            controller.levels.AddRange(LevelCatalogue.Templates());
+
+        // The weapon catalogue and the pools of thrown weapons and their arcs, for the whole scene.
+        var weapons = new GameObject("WeaponManager").AddComponent<WeaponManager>();
+        weapons.models = WeaponPrefabs.Catalogue();
+        var pooler = new GameObject("WeaponPooler").AddComponent<WeaponPooler>();
+        pooler.weaponManager = weapons;
+        pooler.items = [new PoolItem("Trajectory", TrajectoryPrefab.Create(), WeaponPooler.MaxClones + 1)];
 
         // The canvas, the gameplay input surface (the InputManager object), the screens, the top bar and the popups.
         var canvasParts = MainCanvasBuilder.Build(controller);

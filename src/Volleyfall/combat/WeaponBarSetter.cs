@@ -68,7 +68,8 @@ public sealed class WeaponBarSetter : Component
 
         if (weaponManager is null || !weaponManager)
             weaponManager = FindObjectOfType<WeaponManager>();
-        if (weaponManager is not null)
+        // Without a shop (nothing equipped to ask about) the level's own weapons fill the bar.
+        if (weaponManager is not null && equipped is not null)
         {
             var catalogue = weaponManager.GetWeaponModels();
             if (equipped is not null)

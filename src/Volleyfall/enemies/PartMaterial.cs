@@ -10,6 +10,7 @@ public sealed class PartMaterial
 {
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
+    private Volleyfall.Engine.Rendering.MeshRenderer? renderer;
 
     public PartMaterial(Color baseColor)
     {
@@ -26,7 +27,20 @@ public sealed class PartMaterial
     /// <summary>The property's value; clear when the material has no such property.</summary>
     public Color GetColor(string name) => colors.TryGetValue(name, out var v) ? v : Color.Clear;
 
-    public void SetFloat(string name, float value) => floats[name] = value;
+    public void SetFloat(string name, float value)
+    {
+        floats[name] = value;
+        if (renderer is not null && renderer)
+            renderer.Material.SetFloat(name, value);
+    }
 
-    public void SetColor(string name, Color value) => colors[name] = value;
+    public void SetColor(string name, Color value)
+    {
+        colors[name] = value;
+        if (renderer is not null && renderer)
+            renderer.Material.SetColor(name, value);
+    }
+
+    /// <summary>From now on the values also reach this renderer's own material (a copy made on the first change).</summary>
+    public void Bind(Volleyfall.Engine.Rendering.MeshRenderer target) => renderer = target;
 }

@@ -54,6 +54,86 @@ public sealed class GameController : BaseController
         }
     }
 
+    /// <summary>Game seconds the outcome banner shows before the next level or the retry is set up.</summary>
+    public float outcomePause = 1.5f;
+
+    private readonly Action<EventParam> onLevelStartedHandler;
+    private readonly Action<EventParam> onLevelCompletedHandler;
+    private readonly Action<EventParam> onLevelFailedHandler;
+
+    public GameController()
+    {
+        onLevelStartedHandler = onLevelStarted;
+        onLevelCompletedHandler = onLevelCompleted;
+        onLevelFailedHandler = onLevelFailed;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        // Registered before any level screen: the first completion is seen here with isEnded still false.
+        EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, onLevelStartedHandler);
+        EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_COMPLETED, onLevelCompletedHandler);
+        EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_FAILED, onLevelFailedHandler);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        EventManager.StopListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, onLevelStartedHandler);
+        EventManager.StopListening(GameConstants.LEVEL_EVENTS.LEVEL_COMPLETED, onLevelCompletedHandler);
+        EventManager.StopListening(GameConstants.LEVEL_EVENTS.LEVEL_FAILED, onLevelFailedHandler);
+    }
+
+    /// <summary>Shows the top bar, keeps the first two levels on their own slow motion and enables input 1 s later.</summary>
+    public void onLevelStarted(EventParam p)
+    {
+        SetActive(topContainer, true);
+        var level = levelContainer is not null && levelContainer && levelContainer.ChildCount > 0 ? levelContainer.GetChild(levelContainer.ChildCount - 1) : null;
+        var time = level?.GameObject.GetComponentInChildren<TimeManager>(true);
+        if (time is not null && currentLevel is 0 or 1)
+            time.disableRemote = true;
+        var input = InputManager.Exists() ? InputManager.Instance : null;
+        if (input is not null && input)
+        {
+            input.Enabled = false;
+            ExecuteAfterTime(1f, () =>
+            {
+                if (input)
+                    input.Enabled = true;
+            });
+        }
+    }
+
+    /// <summary>The first completion of a level: record it, show the banner, then set up the next level.</summary>
+    public void onLevelCompleted(EventParam p)
+    {
+        if (currentLevelScreen is not null && currentLevelScreen && currentLevelScreen.isEnded)
+            return;
+        PublisherAnalytics.Current.LevelCompleted(currentLevel + 1);
+        if (TutorialManager.Exists())
+            TutorialManager.Instance!.gameplayCompleted = true;
+        var gm = GameManager.Instance;
+        gm?.LevelCompleted(currentLevel);
+        SetActive(levelSuccessFeedback, true);
+        SetActive(successContainer, true);
+        int next = gm is not null ? gm.LastCompletedLevel + 1 : currentLevel + 1;
+        ExecuteAfterTime(outcomePause, () => (gm is not null ? gm.StartLevel : (Action<int>)SetupGame)(next));
+    }
+
+    /// <summary>The first failure of a level: show the banner, then set the same level up again.</summary>
+    public void onLevelFailed(EventParam p)
+    {
+        if (currentLevelScreen is not null && currentLevelScreen && currentLevelScreen.isEnded)
+            return;
+        PublisherAnalytics.Current.LevelFailed(currentLevel + 1);
+        var gm = GameManager.Instance;
+        gm?.LevelFailed();
+        SetActive(levelFailFeedback, true);
+        int retry = currentLevel;
+        ExecuteAfterTime(outcomePause, () => (gm is not null ? gm.StartLevel : (Action<int>)SetupGame)(retry));
+    }
+
     public bool isLevelCompleted() => currentLevelScreen is not null && currentLevelScreen && currentLevelScreen.isEnded;
 
     public void sendAttributionEvent(int level) => AttributionService.Current.TrackLevelSetUp(level);
@@ -102,7 +182,7 @@ public sealed class GameController : BaseController
 
         currentLevel = levelIndex;
         if (levelContainer is not null)
-            Utilities.ClearChildren(levelContainer);
+            Utilities.ClearChildren(levelContainer, immediate: true);
         if (levelIndex != 0)
             showActionMenu();
 

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Volleyfall.combat;
+using Volleyfall.Content.Art;
+using Volleyfall.Content.LevelPrefabs;
+using Volleyfall.Content.Levels;
+using Volleyfall.Content.Weapons;
+using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Storage;
+using Volleyfall.framework;
+using Volleyfall.game;
+using Volleyfall.menus;
+
+namespace Volleyfall.App;
+
+/// <summary>
+/// Headless: one full volley (the lead and 199 clones) thrown in a level with four bosses. Prints the launch frame and
+/// the flight frames' median, 99th percentile and allocations.
+/// </summary>
+public static class VolleyBench
+{
+    public const int Clones = 199;
+    private const float Frame = 1f / 60f;
+
+    public static int Run(GameOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        string dir = Directory.CreateTempSubdirectory("vf-volley-bench-").FullName;
+        try
+        {
+            using var world = new GameWorld(options.Seed ?? 1);
+            world.IsHeadless = true;
+            world.PersistentDataPath = dir;
+            world.Logger.AddSink(new ConsoleLogSink(LogLevel.Error));
+            SettingsStore.For(world);
+            var (combat, holder) = Build();
+            for (int i = 0; i < 5; i++)
+                world.Tick(Frame);
+
+            combat.weaponModel = WeaponPooler.Instance!.weaponModels[0];
+            combat.launchSpeed = 17.5f;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            combat.InstantiateSpear(Clones);
+            world.Tick(Frame);
+            double launchMs = sw.Elapsed.TotalMilliseconds;
+            long launchAlloc = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            // A couple of frames for the arcs and lines to settle, then the flight itself.
+            world.Tick(Frame);
+            world.Tick(Frame);
+            var times = new List<double>(400);
+            long allocated = 0;
+            var lead = holder.singleWeapon;
+            for (int i = 0; i < 300 && lead is not null && lead && !lead._isCollideWithSomething; i++)
+            {
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                world.Tick(Frame);
+                times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+            }
+            if (times.Count == 0)
+            {
+                stderr.WriteLine("volleyfall: the volley never flew.");
+                return GameLauncher.Failed;
+            }
+            times.Sort();
+            double median = times[times.Count / 2];
+            double p99 = times[Math.Min(times.Count - 1, (int)Math.Ceiling(times.Count * 0.99) - 1)];
+            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"bench volley median_ms={median:0.000} p99_ms={p99:0.000} launch_ms={launchMs:0.000} alloc_bytes_per_frame={allocated / times.Count} flight_frames={times.Count} launch_alloc_bytes={launchAlloc}"));
+            return GameLauncher.Ok;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dir, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>The managers a fight needs and a level with four goblins across the lane; returns the throw and the tracker.</summary>
+    public static (PlayerCombat Combat, WeaponHolder Holder) Build()
+    {
+        new GameObject("EventManager").AddComponent<EventManager>();
+        new GameObject("TutorialManager").AddComponent<TutorialManager>();
+        var gm = new GameObject("GameManager").AddComponent<GameManager>();
+        gm.weaponCount = Clones;
+        new GameObject("Input").AddComponent<InputManager>();
+        var weapons = new GameObject("WeaponManager").AddComponent<WeaponManager>();
+        weapons.models = [WeaponPrefabs.Model(WeaponType.spear)];
+        var pooler = new GameObject("WeaponPooler").AddComponent<WeaponPooler>();
+        pooler.weaponManager = weapons;
+        pooler.items = [new PoolItem("Trajectory", TrajectoryPrefab.Create(), Clones + 1)];
+
+        var bosses = new List<LevelBoss>();
+        for (int i = 0; i < 4; i++)
+            bosses.Add(new LevelBoss("goblin", BossKind.Goblin, new LevelPlacement("goblin", new Vector3(-6f + 4f * i, 0f, 22f)), 300f, false, 10f, false, 0f));
+        var file = new LevelTemplateFile("bench", "bench", "Bench", new LevelEnvironment(ArenaTheme.Grassland, null), true, false, 100,
+            [WeaponType.spear], new LevelPlacement("player", new Vector3(0f, 0f, -10f)), bosses, [], [], []);
+        var level = LevelPrefabBuilder.Build(file).Instantiate();
+        var combat = level.GetComponentInChildren<PlayerCombat>()!;
+        var holder = level.GetComponentInChildren<WeaponHolder>(true)!;
+        return (combat, holder);
+    }
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Volleyfall.combat;
+using Volleyfall.Content.Art;
+using Volleyfall.Content.Bosses;
+using Volleyfall.Content.Levels;
+using Volleyfall.Content.Player;
+using Volleyfall.enemies;
+using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Physics;
+using Volleyfall.Engine.Rendering;
+using Volleyfall.game;
+
+namespace Volleyfall.Content.LevelPrefabs;
+
+/// <summary>
+/// Builds a level template from its file: the level screen, controller and time manager on the root, the themed
+/// ground and scenery, the physics ground, the player, the bosses, shields, obstacles and trap targets, the volley
+/// tracker, the level camera with its poses and the bar canvas.
+/// </summary>
+public static class LevelPrefabBuilder
+{
+    public const string GroundName = "Ground";
+    public const string SceneryName = "Scenery";
+    public const string CameraName = "Main Camera";
+    public const string WeaponHolderName = "WeaponHolder";
+
+    /// <summary>Half extents of the physics ground: wider and longer than the arena, so no arc falls off it.</summary>
+    public static readonly Vector3 GroundSize = new(80f, 1f, 140f);
+
+    public static IReadOnlyList<Prefab> Build(IReadOnlyList<LevelTemplateFile> files)
+    {
+        var list = new List<Prefab>(files.Count);
+        foreach (var f in files)
+            list.Add(Build(f));
+        return list;
+    }
+
+    public static Prefab Build(LevelTemplateFile file) => new("Level_" + file.Id, root => Fill(root, file));
+
+    private static void Fill(GameObject root, LevelTemplateFile file)
+    {
+        LevelLayers.SetUp();
+        var kit = ArtKit.Scenery(file.Environment.Theme);
+
+        var screen = root.AddComponent<LevelScreen>();
+        screen.isBonusLevel = file.IsBonusLevel;
+        screen.coins = file.Coins;
+        screen.environmentOn = file.EnvironmentOn;
+        screen.weapons.AddRange(file.Weapons);
+        screen.palette = kit.Palette;
+        var controller = root.AddComponent<LevelController>();
+        screen.levelController = controller;
+        root.AddComponent<TimeManager>();
+
+        // Drawn ground (and scenery beside the lane when the level has it); the collider is its own object.
+        var look = ModelInstantiator.Instantiate(file.EnvironmentOn ? kit.Arena : kit.Ground, root.Transform);
+        look.Name = SceneryName;
+        var ground = new GameObject(GroundName) { Tag = LevelLayers.GroundTag, Layer = LevelLayers.Ground };
+        ground.Transform.SetParent(root.Transform, false);
+        ground.Transform.LocalPosition = new Vector3(0f, -GroundSize.Y * 0.5f, 10f);
+        ground.AddComponent<BoxCollider>().Size = GroundSize;
+
+        var playerAt = file.Player;
+        var player = PlayerPrefab.Create().Instantiate(root.Transform);
+        Place(player.Transform, playerAt);
+        LevelLayers.SetRecursively(player, LevelLayers.Player);
+        controller.player = player.GetComponent<Volleyfall.combat.Player>();
+
+        var bosses = new List<Boss>();
+        foreach (var b in file.Bosses)
+        {
+            var go = BossPrefabs.Of(b.Model).Instantiate(root.Transform);
+            // Bosses face the player: the file's turn is on top of facing down the lane.
+            Place(go.Transform, b.Placement with { RotationY = b.Placement.RotationY + 180f });
+            SetBossLayer(go);
+            var health = go.GetComponent<BossHealth>();
+            if (health is not null)
+            {
+                health._health = b.Health;
+                health.isBigBoss = b.IsBigBoss;
+                health.healtMultiplier = b.HealthMultiplier;
+                health.isSkulled = b.IsSkulled;
+            }
+            var movement = go.GetComponent<BossMovement>();
+            if (movement is not null && b.Speed > 0f)
+                movement.speed = b.Speed;
+            if (go.GetComponent<Boss>() is { } boss)
+                bosses.Add(boss);
+        }
+        controller.bosses = bosses.ToArray();
+
+        foreach (var s in file.Shields)
+            AddShield(root.Transform, s);
+
+        var obstacles = new List<GameObject>();
+        foreach (var o in file.Obstacles)
+            obstacles.Add(AddProp(root.Transform, o.Placement, TagOf(o.Placement.Prefab)));
+        controller.obstacles = obstacles.ToArray();
+        foreach (var t in file.Traps)
+            AddProp(root.Transform, t.Target, LevelLayers.TriggerTag);
+
+        var holderGo = new GameObject(WeaponHolderName) { Tag = CameraController.WeaponHolderTag };
+        holderGo.Transform.SetParent(root.Transform, false);
+        var holder = holderGo.AddComponent<WeaponHolder>();
+        holder.levelController = controller;
+        holder.Enabled = false;
+        controller._weaponHolder = holder;
+
+        var cameraGo = new GameObject(CameraName) { Tag = Camera.MainCameraTag };
+        cameraGo.Transform.SetParent(root.Transform, false);
+        var camera = cameraGo.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camera.FarClipPlane = 400f;
+        var cam = cameraGo.AddComponent<CameraController>();
+        cam.levelController = controller;
+        var p = playerAt.Position;
+        float bossZ = file.Bosses.Count > 0 ? file.Bosses[0].Placement.Position.Z : p.Z + 30f;
+        SetPoses(cam, p, bossZ);
+        controller.cameraController = cam;
+
+        var powerBar = LevelHud.Build(root.Transform);
+        var combat = player.GetComponent<PlayerCombat>();
+        if (combat is not null)
+            combat.powerBar = powerBar;
+    }
+
+    /// <summary>The camera poses of a lane from the player at <paramref name="player"/> to the bosses at depth <paramref name="bossZ"/>.</summary>
+    public static void SetPoses(CameraController cam, Vector3 player, float bossZ)
+    {
+        float mid = (player.Z + bossZ) * 0.5f;
+        // Behind and above the player, off to the throwing side: on a portrait screen the lane runs up the
+        // picture, so the player, the whole flight and the bosses stay in frame (a true side view would be cut).
+        cam.sideWayPoint = CameraPose.LookingAt(new Vector3(player.X + 2f, player.Y + 8f, player.Z - 9f), new Vector3(player.X, player.Y + 1f, mid));
+        // Over the throwing shoulder, looking down the lane.
+        cam.thirdPersonPoint = CameraPose.LookingAt(new Vector3(player.X + 2.5f, player.Y + 5.5f, player.Z - 8f), new Vector3(player.X, player.Y + 2f, mid));
+        cam.obstacleThirdPersonPoint = cam.thirdPersonPoint;
+        // In front of the player, facing it, for the victory dance.
+        cam.winPoint = CameraPose.LookingAt(new Vector3(player.X + 2.5f, player.Y + 2.6f, player.Z + 6.5f), new Vector3(player.X, player.Y + 1.3f, player.Z));
+    }
+
+    private static void Place(Transform t, LevelPlacement at)
+    {
+        t.LocalPosition = at.Position;
+        t.LocalRotation = MathUtil.Euler(0f, at.RotationY, 0f);
+        if (at.Scale != 1f)
+            t.LocalScale = new Vector3(at.Scale);
+    }
+
+    // The colliders of the parts are what weapons touch; the attack triggers stay where they are.
+    private static void SetBossLayer(GameObject go)
+    {
+        go.Layer = LevelLayers.Boss;
+        foreach (var child in go.Transform.Children)
+            SetBossLayer(child.GameObject);
+    }
+
+    private static void AddShield(Transform level, LevelShield s)
+    {
+        var go = AddProp(level, s.Placement, LevelLayers.ShieldTag, "shield");
+        LevelLayers.SetRecursively(go, LevelLayers.Shield);
+        var health = go.AddComponent<ShieldHealth>();
+        health._health = s.Hits;
+        health.colliders = go.GetComponentsInChildren<Collider>(true);
+    }
+
+    private static string TagOf(string prefab) => prefab switch
+    {
+        "bomb" or "barrel" => LevelLayers.BombTag,
+        "target" => LevelLayers.TriggerTag,
+        _ => LevelLayers.ObstacleTag,
+    };
+
+    // A prop of the art kit with one box collider around its mesh, tagged for the weapons' contact rules.
+    private static GameObject AddProp(Transform level, LevelPlacement at, string tag, string? model = null)
+    {
+        var node = ArtKit.Prop(model ?? at.Prefab);
+        var go = new GameObject(at.Prefab) { Tag = tag };
+        go.Transform.SetParent(level, false);
+        Place(go.Transform, at);
+        var look = ModelInstantiator.Instantiate(node, go.Transform);
+        var bounds = Bounds(node, Matrix4x4.Identity);
+        if (!bounds.IsEmpty)
+        {
+            var box = go.AddComponent<BoxCollider>();
+            box.Center = bounds.Center;
+            box.Size = Vector3.Max(bounds.Size, new Vector3(0.05f));
+        }
+        look.Tag = tag;
+        return go;
+    }
+
+    private static MeshBounds Bounds(ModelNode node, Matrix4x4 parent)
+    {
+        var m = Matrix4x4.CreateScale(node.LocalScale) * Matrix4x4.CreateFromQuaternion(node.LocalRotation) * Matrix4x4.CreateTranslation(node.LocalPosition) * parent;
+        var result = MeshBounds.Empty;
+        if (node.Mesh is not null && !node.Mesh.Bounds.IsEmpty)
+        {
+            RenderMath.TransformBox(node.Mesh.Bounds, m, out var min, out var max);
+            result = new MeshBounds(min, max);
+        }
+        foreach (var child in node.Children)
+            result = Merge(result, Bounds(child, m));
+        return result;
+    }
+
+    private static MeshBounds Merge(MeshBounds a, MeshBounds b) =>
+        a.IsEmpty ? b : b.IsEmpty ? a : new MeshBounds(Vector3.Min(a.Min, b.Min), Vector3.Max(a.Max, b.Max));
+}
