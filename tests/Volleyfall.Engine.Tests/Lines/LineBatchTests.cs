@@ -2,6 +2,7 @@ using System.Numerics;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Rendering.Lines;
 using Volleyfall.Engine.Rendering.Particles;
+using Volleyfall.Engine.Tests.Support;
 
 namespace Volleyfall.Engine.Tests.Lines;
 
@@ -92,10 +93,11 @@ public sealed class LineBatchTests
         var batch = new LineBatch();
         var pw = ParticleWorld.Of(world);
         batch.Build(pw, Camera);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
-            batch.Build(pw, Camera);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.SteadyState(() =>
+        {
+            for (int i = 0; i < 10; i++)
+                batch.Build(pw, Camera);
+        }));
         Assert.Equal(200 * 29, batch.QuadCount);
     }
 }
