@@ -12,8 +12,11 @@ namespace Volleyfall.Bench;
 /// A spread volley in flight: the lead and 199 spear clones from the pool, tracked by the volley holder, with a drag
 /// that changes every frame so every frame runs a spreading step over all clones. One operation is one game frame
 /// (weapons' per-frame work, the tracker, physics). The volley is relaunched high above the ground every two seconds.
+/// The launch case is the frame of a throw: every weapon of the volley pushed off again, clones back to stacked
+/// and hidden behind the lead as the throw leaves them, then the frame.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class VolleyBench
 {
     private const int Clones = 199;
@@ -105,6 +108,16 @@ public class VolleyBench
 
     [Benchmark]
     public void FrameWithSpreadVolley() => Step();
+
+    [Benchmark]
+    public void LaunchFrame()
+    {
+        Launch();
+        // The throw leaves the volley in single mode, as the player's throw does.
+        holder.distanceV = 0f;
+        holder.mode = WeaponHolder.Mode.Single;
+        Step();
+    }
 
     [GlobalCleanup]
     public void Cleanup() => world.Dispose();

@@ -313,6 +313,49 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         rb.syncedVersion = t.Version;
     }
 
+    /// <summary>
+    /// Moves a flying dynamic body to its transform the way the integrator moves it: the pose and the world
+    /// inertia are written, and the broad phase is left to the step's own tree update. Jitter's pose setters
+    /// instead take every shape out of the tree and put it back, walking every proxy it overlaps, and a volley
+    /// stacks a couple of hundred weapons in one place. Only done while the new shapes stay inside their tree
+    /// boxes (so the pairs the broad phase knows still cover every touch) and the body has no contacts to clear.
+    /// </summary>
+    private bool MoveInPlace(Rigidbody rb, JBody body)
+    {
+        if (!body.IsActive || body.Contacts.Count != 0 || body.AllowedMotion != MotionAxes.All)
+            return false;
+        var t = rb.Transform;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        ref var data = ref body.Data;
+        JVector oldPos = data.Position;
+        JQuaternion oldRot = data.Orientation;
+        data.Position = pos;
+        data.Orientation = rot;
+        var nodes = jitter.DynamicTree.Nodes;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox();
+            var box = shape.WorldBoundingBox;
+            int node = ((IDynamicTreeProxy)shape).NodePtr;
+            if ((uint)node >= (uint)nodes.Length || !nodes[node].ExpandedBox.Contains(in box))
+            {
+                // Left its tree box: the full move finds the new pairs now rather than after the step.
+                data.Position = oldPos;
+                data.Orientation = oldRot;
+                for (int j = 0; j <= i; j++)
+                    shapes[j].UpdateWorldBoundingBox();
+                return false;
+            }
+        }
+        var turn = JMatrix.CreateFromQuaternion(data.Orientation);
+        data.InverseInertiaWorld = JSymmetricMatrix.Transform(body.InverseInertia, turn);
+        rb.syncedVersion = t.Version;
+        return true;
+    }
+
     // ---- Binding colliders to bodies ------------------------------------------------------------
 
     private void ProcessPending()
@@ -577,7 +620,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                 }
                 else if (moved)
                 {
-                    SyncBodyToTransform(rb);
+                    if (!MoveInPlace(rb, body))
+                        SyncBodyToTransform(rb);
                     body.SetActivationState(true);
                     RefreshColliders(rb);
                 }
