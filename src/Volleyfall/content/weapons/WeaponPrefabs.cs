@@ -26,7 +26,7 @@ public static class WeaponPrefabs
     public const float Mass = 0.2f;
 
     /// <summary>Per-kind settings: display name, damage type, collider radius, box or capsule, fragile.</summary>
-    private static (string Name, DamageType Damage, float Radius, bool Box, bool Fragile) Spec(WeaponType type) => type switch
+    private static (string Name, DamageType Damage, float Radius, bool Box, bool Fragile) Traits(WeaponType type) => type switch
     {
         WeaponType.spear => ("Spear", DamageType.physical, 0.05f, false, false),
         WeaponType.sword => ("Sword", DamageType.physical, 0.08f, true, false),
@@ -52,13 +52,13 @@ public static class WeaponPrefabs
         Physics.IgnoreLayerCollision(WeaponLayer, WeaponLayer, true);
     }
 
-    public static DamageType DamageOf(WeaponType type) => Spec(type).Damage;
+    public static DamageType DamageOf(WeaponType type) => Traits(type).Damage;
 
     /// <summary>The thrown weapon of a kind; its root carries the <see cref="Weapon"/>.</summary>
     public static Prefab Thrown(WeaponType type)
     {
         string key = WeaponKeys.Name(type);
-        var spec = Spec(type);
+        var traits = Traits(type);
         return new Prefab(key, root =>
         {
             SetUpLayer();
@@ -67,7 +67,7 @@ public static class WeaponPrefabs
             var node = ArtKit.Weapon(key);
             root.AddComponent<MeshPart>().mesh = node.Mesh;
             var bounds = node.ComputeBounds();
-            AddCollider(root, bounds, spec.Radius, spec.Box);
+            AddCollider(root, bounds, traits.Radius, traits.Box);
             var rb = root.AddComponent<Rigidbody>();
             rb.Mass = Mass;
             rb.CollisionDetectionMode = CollisionDetectionMode.Continuous;
@@ -77,8 +77,8 @@ public static class WeaponPrefabs
                 root.AddComponent<SideEffectLink>();
             }
             var weapon = root.AddComponent<Weapon>();
-            weapon.damageType = spec.Damage;
-            weapon.isFragile = spec.Fragile;
+            weapon.damageType = traits.Damage;
+            weapon.isFragile = traits.Fragile;
         });
     }
 
@@ -141,7 +141,7 @@ public static class WeaponPrefabs
     public static WeaponModel Model(WeaponType type) => new()
     {
         type = type,
-        weaponName = Spec(type).Name,
+        weaponName = Traits(type).Name,
         template = Thrown(type),
         holdingTemplate = Held(type),
         weaponProgressTemplate = Held(type),
