@@ -39,6 +39,9 @@ public sealed class DamageNumberSink : IDamageNumberSink
 
     public Color OutlineColor { get; set; } = Color.FromBytes(25, 18, 10);
 
+    /// <summary>Metres above the boss's effect point a number starts, so it rises over the head, not the chest.</summary>
+    public float Lift { get; set; } = 1.2f;
+
     public IDamageNumberText? Pick()
     {
         EnsureHolder();
@@ -107,7 +110,7 @@ public sealed class DamageNumberSink : IDamageNumberSink
         public void Play(Vector3 at)
         {
             playing = true;
-            position = at;
+            position = at + new Vector3(0f, owner.Lift, 0f);
             if (system is not null && system)
                 system.Clear();
         }
@@ -146,7 +149,7 @@ public sealed class DamageNumberSink : IDamageNumberSink
             system.Emit(text, at, color, scale);
         }
 
-        public void SetPosition(Vector3 at) => position = at;
+        public void SetPosition(Vector3 at) => position = at + new Vector3(0f, owner.Lift, 0f);
 
         // The number is a camera-facing particle and cannot turn; the pop of each re-emit shows the extra hit instead.
         public void ShakeRotation(float duration, float strength, int vibrato, float randomness)
