@@ -33,8 +33,29 @@ public sealed class AutoplayBot : IWorldSystem
     /// <summary>Throws tapped so far.</summary>
     public int Throws => throws;
 
+    private float dumpAt;
+    private void Dump()
+    {
+        if (Environment.GetEnvironmentVariable("BOT_DUMP") is null || world.Clock.UnscaledTime < dumpAt) return;
+        dumpAt = world.Clock.UnscaledTime + 5f;
+        var controller = EngineObject.FindObjectOfType<GameController>();
+        var screen = controller?.currentLevelScreen;
+        var level = screen?.levelController;
+        var sb = new System.Text.StringBuilder();
+        sb.Append($"t={world.Clock.UnscaledTime:0} ts={world.Clock.TimeScale:0.00} fdt={world.Clock.FixedDeltaTime:0.0000} lvl={controller?.currentLevel} screen={(screen is not null && screen)} ended={screen?.isEnded} ");
+        if (level is not null && level)
+        {
+            var combat = level.player?.GetComponent<PlayerCombat>();
+            sb.Append($"combat={combat?.Enabled} input={(InputManager.Exists() ? InputManager.Instance!.Enabled : (bool?)null)} dead={level.player?.IsDead} holder={(level.weaponHolder is not null && level.weaponHolder ? level.weaponHolder.Enabled : (bool?)null)} ");
+            foreach (var b in level.bosses)
+                if (b is not null && b) sb.Append($"[{b.state} hp={b.GetComponent<Volleyfall.enemies.BossHealth>()?._health} z={b.Transform.Position.Z:0.0}] ");
+        }
+        Log.Info(LogTag, sb.ToString());
+    }
+
     public void Update()
     {
+        Dump();
         if (!input.IsIdle)
             return;
         var controller = EngineObject.FindObjectOfType<GameController>();

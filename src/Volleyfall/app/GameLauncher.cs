@@ -125,6 +125,8 @@ public static class GameLauncher
                 var frame = FrameRenderer.Install(world);
                 frame.Passes.Add(new EffectsPass());
                 frame.Overlays.Add(new UiOverlayPass());
+                // Bosses' damage numbers as outlined text particles; headless runs keep the recording sink.
+                world.SetService<Volleyfall.enemies.IDamageNumberSink>(new Volleyfall.Content.Effects.DamageNumberSink());
                 // Weapon and skin icons are rendered from the models once the window is up.
                 world.AddSystem(new Volleyfall.Content.Icons.IconBaker(world));
             }

@@ -42,6 +42,10 @@ public sealed class TimeManager : SingletonComponent<TimeManager>, ISlowMotion
             return;
         // Real time: the ease back must not slow itself down.
         Time.TimeScale = Math.Clamp(Time.TimeScale + Time.UnscaledDeltaTime / slowdownLength, 0f, 1f);
+        // Back at normal speed the short step only costs extra physics steps every frame for the rest of the
+        // session, so it goes back to its normal length with the time scale.
+        if (Time.TimeScale >= 1f)
+            Time.FixedDeltaTime = NormalFixedStep;
     }
 
     protected override void OnDestroy()

@@ -193,6 +193,8 @@ public sealed class LevelRuntimeTests
         Assert.True(Time.TimeScale < 1f);
         f.RunSeconds(0.15f);
         Assert.Equal(1f, Time.TimeScale);
+        // Back at normal speed the physics step is back too, or every later frame runs extra steps.
+        Assert.Equal(0.02f, Time.FixedDeltaTime, 5);
         // A new slow motion clears the cancel: time stays slowed.
         time.DoSlowMotion();
         f.RunSeconds(0.5f);

@@ -72,6 +72,8 @@ public static class BossPrefabs
         container.Transform.SetParent(root.Transform, false);
         container.Transform.LocalPosition = new Vector3(0f, height * 0.6f, 0f);
         container.AddComponent<EffectContainer>();
+        // The boss's floating damage numbers start at the container.
+        container.AddComponent<DamageIndicator>();
 
         var painting = root.AddComponent<PaintingObjects>();
         // The body (torso, or a slime's single blob) first: it carries the mesh-wrapping effects.

@@ -127,12 +127,14 @@ public static class LevelPrefabBuilder
     /// <summary>The camera poses of a lane from the player at <paramref name="player"/> to the bosses at depth <paramref name="bossZ"/>.</summary>
     public static void SetPoses(CameraController cam, Vector3 player, float bossZ)
     {
-        float mid = (player.Z + bossZ) * 0.5f;
-        // Behind and above the player, off to the throwing side: on a portrait screen the lane runs up the
-        // picture, so the player, the whole flight and the bosses stay in frame (a true side view would be cut).
-        cam.sideWayPoint = CameraPose.LookingAt(new Vector3(player.X + 2f, player.Y + 8f, player.Z - 9f), new Vector3(player.X, player.Y + 1f, mid));
-        // Over the throwing shoulder, looking down the lane.
-        cam.thirdPersonPoint = CameraPose.LookingAt(new Vector3(player.X + 2.5f, player.Y + 5.5f, player.Z - 8f), new Vector3(player.X, player.Y + 2f, mid));
+        // Behind and above the player, a little off to the throwing side, looking down the lane at a point ahead of
+        // it: on a portrait screen the player stands just above the weapon bar at the bottom, the arc runs up the
+        // picture and the bosses stand in the upper third with the lane's end behind them.
+        // A short lane is looked at from its middle, so its bosses do not sit on the top edge.
+        float ahead = MathF.Min(10f, (bossZ - player.Z) * 0.5f);
+        cam.sideWayPoint = CameraPose.LookingAt(new Vector3(player.X + 0.8f, player.Y + 7f, player.Z - 8f), new Vector3(player.X, player.Y - 1f, player.Z + ahead));
+        // Closer over the throwing shoulder, a lower angle down the lane.
+        cam.thirdPersonPoint = CameraPose.LookingAt(new Vector3(player.X + 1.4f, player.Y + 5.5f, player.Z - 7f), new Vector3(player.X, player.Y - 1f, player.Z + ahead - 1f));
         cam.obstacleThirdPersonPoint = cam.thirdPersonPoint;
         // In front of the player, facing it, for the victory dance.
         cam.winPoint = CameraPose.LookingAt(new Vector3(player.X + 2.5f, player.Y + 2.6f, player.Z + 6.5f), new Vector3(player.X, player.Y + 1.3f, player.Z));

@@ -89,6 +89,7 @@ public static class WeaponBarUi
         popup.group = group;
 
         panel.GameObject.AddComponent<WeaponBarHighlight>().bar = bar;
+        panel.GameObject.AddComponent<WeaponBarPalette>().bar = bar;
         return bar;
     }
 

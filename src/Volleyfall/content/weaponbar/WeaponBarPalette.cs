@@ -1,0 +1,43 @@
+using Volleyfall.combat;
+using Volleyfall.Engine.Core;
+
+namespace Volleyfall.Content.Weaponbar;
+
+/// <summary>
+/// Gives every segment of the bar whose weapon brings no colour of its own (a plain white one) the colour of its
+/// weapon kind, so neighbouring segments never read as one white band.
+/// </summary>
+public sealed class WeaponBarPalette : Component
+{
+    public WeaponBar? bar;
+
+    /// <summary>The colour of a weapon kind's segment.</summary>
+    public static Color Of(WeaponType type) => type switch
+    {
+        WeaponType.spear => Color.FromHex("#E84A5F"),
+        WeaponType.sword => Color.FromHex("#FFB400"),
+        WeaponType.poison => Color.FromHex("#2ECC71"),
+        WeaponType.dagger => Color.FromHex("#9B59B6"),
+        WeaponType.kunai => Color.FromHex("#3498DB"),
+        WeaponType.trident => Color.FromHex("#1ABC9C"),
+        WeaponType.spear_metal => Color.FromHex("#E67E22"),
+        WeaponType.spear_frost => Color.FromHex("#5DADE2"),
+        _ => Color.FromHex("#E84A5F"),
+    };
+
+    // The setter refills and redraws the bar whenever the equipped weapons change, so the colours are checked
+    // every frame; a few segments, no allocation.
+    protected override void LateUpdate()
+    {
+        if (bar is null || !bar)
+            return;
+        foreach (var node in bar.barNodes)
+        {
+            if (node.color == Color.White && node.eventObjectParameter is WeaponModel model)
+                node.color = Of(model.type);
+            var image = node.refObj is { } seg && seg ? seg.nodeImage : null;
+            if (image is not null && image.Color != node.color)
+                image.Color = node.color;
+        }
+    }
+}
