@@ -562,13 +562,33 @@ public sealed class GameWorld : IDisposable
         return null;
     }
 
-    internal GameObject? FindWithTag(string tag)
+    // Called every frame by game code waiting for an object to turn up, so it walks without an iterator or a closure.
+    internal GameObject? FindWithTag(string tag) =>
+        FindTagIn(Scenes.ActiveScene.roots, tag) ?? FindTagIn(Scenes.Persistent.roots, tag);
+
+    private static GameObject? FindTagIn(List<GameObject> roots, string tag)
     {
-        foreach (var root in AllRoots())
+        for (int i = 0; i < roots.Count; i++)
         {
-            var found = FindIn(root, go => go.CompareTag(tag));
+            var found = FindTagIn(roots[i], tag);
             if (found is not null)
                 return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindTagIn(GameObject go, string tag)
+    {
+        if (!go.ActiveInHierarchy)
+            return null;
+        if (go.CompareTag(tag))
+            return go;
+        var children = go.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var f = FindTagIn(children[i].GameObject, tag);
+            if (f is not null)
+                return f;
         }
         return null;
     }

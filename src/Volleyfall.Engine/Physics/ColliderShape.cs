@@ -126,5 +126,11 @@ internal sealed class ColliderShape : RigidBodyShape
         Near(HalfExtents, other.HalfExtents) && MathF.Abs(Radius - other.Radius) < 1e-5f && MathF.Abs(HalfLength - other.HalfLength) < 1e-5f &&
         ReferenceEquals(Points, other.Points);
 
+    /// <summary>Same kind, size, filter and points; only the placement in the body may differ.</summary>
+    public bool SameGeometryAs(ColliderShape other) =>
+        Kind == other.Kind && Near(HalfExtents, other.HalfExtents) && MathF.Abs(Radius - other.Radius) < 1e-5f &&
+        MathF.Abs(HalfLength - other.HalfLength) < 1e-5f && ReferenceEquals(Points, other.Points) &&
+        IsTrigger == other.IsTrigger && Layer == other.Layer;
+
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
 }

@@ -116,6 +116,19 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private bool HasPairs(ColliderShape shape)
+    {
+        if (pairs.Count == 0)
+            return false;
+        foreach (var kv in pairs)
+        {
+            var p = kv.Value;
+            if (ReferenceEquals(p.A, shape) || ReferenceEquals(p.B, shape))
+                return true;
+        }
+        return false;
+    }
+
     private void Dispatch()
     {
         events.Clear();

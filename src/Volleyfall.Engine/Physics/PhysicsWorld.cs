@@ -517,8 +517,40 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         FillShape(c, probe, bodyPos, bodyRot);
         if (probe.SameAs(shape))
             return;
+        if (c.owner is { } rb && MoveShapeInPlace(rb, shape))
+            return;
         Unbind(c);
         Bind(c);
+    }
+
+    /// <summary>
+    /// Moves a shape that only changed its place in its body (a boss's arm swinging) by writing the new
+    /// placement into it. A rebuild takes the shape out of the body and the tree and binds a new one, which
+    /// allocated and cost a few hundred microseconds a boss every step. Only done while nothing can tell
+    /// the two apart: the body is awake, touches nothing, the shape has no pairs to end, and a new box that
+    /// leaves its tree box gets it refreshed at once, so the pairs the broad phase knows cover every touch.
+    /// </summary>
+    private bool MoveShapeInPlace(Rigidbody rb, ColliderShape shape)
+    {
+        var body = rb.body;
+        if (body is null || !body.IsActive || body.Contacts.Count != 0 || !probe.SameGeometryAs(shape) || HasPairs(shape))
+            return false;
+        var nodes = jitter.DynamicTree.Nodes;
+        int node = ((IDynamicTreeProxy)shape).NodePtr;
+        if ((uint)node >= (uint)nodes.Length)
+            return false;
+        shape.Center = probe.Center;
+        shape.Rotation = probe.Rotation;
+        shape.Rotated = probe.Rotated;
+        shape.UpdateWorldBoundingBox();
+        var box = shape.WorldBoundingBox;
+        // Left its tree box: put it back in the tree now, as a rebuild would, so its new pairs are found before the step.
+        if (!nodes[node].ExpandedBox.Contains(in box))
+            jitter.DynamicTree.Update(shape);
+        // As a rebuild does: the centre of mass follows the shape, and the body stays awake.
+        rb.massDirty = true;
+        body.SetActivationState(true);
+        return true;
     }
 
     // ---- The step -------------------------------------------------------------------------------

@@ -85,18 +85,18 @@ public static class VolleyBench
     }
 
     /// <summary>The managers a fight needs and a level with four goblins across the lane; returns the throw and the tracker.</summary>
-    public static (PlayerCombat Combat, WeaponHolder Holder) Build()
+    public static (PlayerCombat Combat, WeaponHolder Holder) Build(int clones = Clones)
     {
         new GameObject("EventManager").AddComponent<EventManager>();
         new GameObject("TutorialManager").AddComponent<TutorialManager>();
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
-        gm.weaponCount = Clones;
+        gm.weaponCount = clones;
         new GameObject("Input").AddComponent<InputManager>();
         var weapons = new GameObject("WeaponManager").AddComponent<WeaponManager>();
         weapons.models = [WeaponPrefabs.Model(WeaponType.spear)];
         var pooler = new GameObject("WeaponPooler").AddComponent<WeaponPooler>();
         pooler.weaponManager = weapons;
-        pooler.items = [new PoolItem("Trajectory", TrajectoryPrefab.Create(), Clones + 1)];
+        pooler.items = [new PoolItem("Trajectory", TrajectoryPrefab.Create(), clones + 1)];
 
         var bosses = new List<LevelBoss>();
         for (int i = 0; i < 4; i++)
