@@ -25,10 +25,29 @@ public static class VolleyBench
 
     public static int Run(GameOptions options, TextWriter stdout, TextWriter stderr)
     {
+        // The first volley of a process also pays for compiling the code it runs; a game warms that up at load.
+        // So one untimed volley runs in a throwaway world first, and its launch is reported as cold_launch_ms.
+        var cold = Measure(options.Seed ?? 1);
+        var warm = Measure(options.Seed ?? 1);
+        if (warm is null || cold is null)
+        {
+            stderr.WriteLine("volleyfall: the volley never flew.");
+            return GameLauncher.Failed;
+        }
+        var r = warm.Value;
+        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench volley median_ms={r.Median:0.000} p99_ms={r.P99:0.000} launch_ms={r.LaunchMs:0.000} alloc_bytes_per_frame={r.AllocPerFrame} flight_frames={r.Frames} launch_alloc_bytes={r.LaunchAlloc} cold_launch_ms={cold.Value.LaunchMs:0.000}"));
+        return GameLauncher.Ok;
+    }
+
+    private readonly record struct Result(double Median, double P99, double LaunchMs, long AllocPerFrame, int Frames, long LaunchAlloc);
+
+    private static Result? Measure(int seed)
+    {
         string dir = Directory.CreateTempSubdirectory("vf-volley-bench-").FullName;
         try
         {
-            using var world = new GameWorld(options.Seed ?? 1);
+            using var world = new GameWorld(seed);
             world.IsHeadless = true;
             world.PersistentDataPath = dir;
             world.Logger.AddSink(new ConsoleLogSink(LogLevel.Error));
@@ -46,7 +65,8 @@ public static class VolleyBench
             double launchMs = sw.Elapsed.TotalMilliseconds;
             long launchAlloc = GC.GetAllocatedBytesForCurrentThread() - before;
 
-            // A couple of frames for the arcs and lines to settle, then the flight itself.
+            // A couple of frames for the arcs and lines to settle, then the flight itself: the frame in which the
+            // lead lands is an impact frame, not a flight frame, and is left out.
             world.Tick(Frame);
             world.Tick(Frame);
             var times = new List<double>(400);
@@ -57,20 +77,19 @@ public static class VolleyBench
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 world.Tick(Frame);
-                times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+                double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+                if (lead is not null && lead && lead._isCollideWithSomething)
+                    break;
+                times.Add(ms);
+                allocated += bytes;
             }
             if (times.Count == 0)
-            {
-                stderr.WriteLine("volleyfall: the volley never flew.");
-                return GameLauncher.Failed;
-            }
+                return null;
             times.Sort();
             double median = times[times.Count / 2];
             double p99 = times[Math.Min(times.Count - 1, (int)Math.Ceiling(times.Count * 0.99) - 1)];
-            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bench volley median_ms={median:0.000} p99_ms={p99:0.000} launch_ms={launchMs:0.000} alloc_bytes_per_frame={allocated / times.Count} flight_frames={times.Count} launch_alloc_bytes={launchAlloc}"));
-            return GameLauncher.Ok;
+            return new Result(median, p99, launchMs, allocated / times.Count, times.Count, launchAlloc);
         }
         finally
         {
