@@ -17,6 +17,9 @@ namespace Volleyfall.Content.Bosses;
 /// </summary>
 public static class BossPrefabs
 {
+    /// <summary>Health of each piece a large slime splits into.</summary>
+    public const float SmallSlimeHealth = 100f;
+
     public const string BossTag = "Boss";
     public const string ModelName = "model";
     public const string EffectContainerName = "EffectContainer";
@@ -95,6 +98,9 @@ public static class BossPrefabs
         root.AddComponent<HealthBar>();
         var health = root.AddComponent<BossHealth>();
         health.boss = boss;
+        // The pieces of a split slime come from this template, not from a level file: each is one volley's worth.
+        if (kind == BossKind.SlimeSmall)
+            health._health = SmallSlimeHealth;
         root.AddComponent<SideEffectController>();
 
         if (IsSlime(kind))
