@@ -43,7 +43,7 @@ internal static class BossArt
     {
         var skin = Hex("#7CC448");
         float h = 0.52f;
-        var s = new HumanoidSpec
+        var s = new HumanoidProportions
         {
             Name = "goblin",
             Height = HeightOf(BossKind.Goblin),
@@ -81,7 +81,7 @@ internal static class BossArt
     {
         var skin = Hex("#D9A06B");
         float h = 0.36f;
-        var s = new HumanoidSpec
+        var s = new HumanoidProportions
         {
             Name = "ogre",
             Height = HeightOf(BossKind.Ogre),
@@ -126,7 +126,7 @@ internal static class BossArt
     {
         var skin = Hex("#6F9AB0");
         float h = 0.4f;
-        var s = new HumanoidSpec
+        var s = new HumanoidProportions
         {
             Name = "troll",
             Height = HeightOf(BossKind.Troll),
@@ -171,7 +171,7 @@ internal static class BossArt
     {
         var skin = Hex("#E0A070");
         float h = 0.46f;
-        var s = new HumanoidSpec
+        var s = new HumanoidProportions
         {
             Name = "cyclops",
             Height = HeightOf(BossKind.Cyclops),
@@ -215,7 +215,7 @@ internal static class BossArt
     {
         var bone = Hex("#EDE6D2");
         float h = 0.4f;
-        var s = new HumanoidSpec
+        var s = new HumanoidProportions
         {
             Name = "skeleton",
             Height = HeightOf(BossKind.Skeleton),

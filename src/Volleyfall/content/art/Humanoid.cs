@@ -21,7 +21,7 @@ internal static class Humanoid
         "thigh_l", "shin_l", "foot_l", "thigh_r", "shin_r", "foot_r",
     ];
 
-    public static ModelNode Build(HumanoidSpec s)
+    public static ModelNode Build(HumanoidProportions s)
     {
         float k = s.Height / s.NaturalHeight;
         var scale = Matrix4x4.CreateScale(k);

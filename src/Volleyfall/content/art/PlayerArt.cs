@@ -28,7 +28,7 @@ internal static class PlayerArt
         var skin = Skins[index];
         var p = skin.Palette;
         const float w = 0.52f, t = 0.52f, d = 0.32f, h = 0.44f, armT = 0.15f;
-        var s = new HumanoidSpec
+        var s = new HumanoidProportions
         {
             Name = skin.Name,
             Height = Height,
@@ -108,7 +108,7 @@ internal static class PlayerArt
         return Humanoid.Build(s);
     }
 
-    private static HumanoidSpec With(HumanoidSpec s, Engine.Core.Color? upper = null, Engine.Core.Color? forearm = null, Engine.Core.Color? hands = null, Engine.Core.Color? boots = null) =>
+    private static HumanoidProportions With(HumanoidProportions s, Engine.Core.Color? upper = null, Engine.Core.Color? forearm = null, Engine.Core.Color? hands = null, Engine.Core.Color? boots = null) =>
         new()
         {
             Name = s.Name,

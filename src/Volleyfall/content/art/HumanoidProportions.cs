@@ -7,7 +7,7 @@ namespace Volleyfall.Content.Art;
 /// Proportions, colours and gear of a humanoid built by <see cref="Humanoid"/>. Lengths are in metres of a
 /// 1.8 m reference figure; <see cref="Height"/> scales the finished figure to its real size.
 /// </summary>
-internal sealed class HumanoidSpec
+internal sealed class HumanoidProportions
 {
     private readonly Dictionary<string, List<Action<MeshBuilder>>> _gear = [];
 
@@ -43,7 +43,7 @@ internal sealed class HumanoidSpec
     public Color Eye { get; init; } = Color.FromHex("#2B2233");
 
     /// <summary>Adds gear drawn into the mesh of a part, in that part's own frame (joint at the origin).</summary>
-    public HumanoidSpec Gear(string part, Action<MeshBuilder> draw)
+    public HumanoidProportions Gear(string part, Action<MeshBuilder> draw)
     {
         if (!_gear.TryGetValue(part, out var list))
             _gear[part] = list = [];
