@@ -144,7 +144,8 @@ public sealed class TrajectoryController : Component
         var result = new TrajectoryArcCache.HitResult(CalculateLinePoint(fall), false, default);
         for (int i = 0; i <= casts; i++)
         {
-            if (Physics.Linecast(CalculateLinePoint(i * step), CalculateLinePoint((i + 1) * step), out rayHit, canHit))
+            // Triggers are volumes, not surfaces: a weapon flies through them, so the arc does too.
+            if (Physics.Linecast(CalculateLinePoint(i * step), CalculateLinePoint((i + 1) * step), out rayHit, canHit, QueryTriggerInteraction.Ignore))
             {
                 result = new TrajectoryArcCache.HitResult(rayHit.Point, true, rayHit);
                 break;

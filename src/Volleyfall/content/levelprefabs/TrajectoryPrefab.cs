@@ -1,4 +1,5 @@
 using Volleyfall.combat;
+using Volleyfall.Content.Weapons;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Rendering.Lines;
 
@@ -16,6 +17,9 @@ public static class TrajectoryPrefab
         line.EndColor = new Color(1f, 1f, 1f, 0f);
         var arc = root.AddComponent<TrajectoryController>();
         arc.line = line;
+        // The arc starts inside the weapon it belongs to (and its volley): casting against the weapon layer would
+        // end every arc at its own first point, so it only meets the level.
+        arc.canHit = new LayerMask(LayerMask.DefaultRaycastLayers.Value & ~(1 << WeaponPrefabs.WeaponLayer));
         root.AddComponent<TrajectoryLink>().controller = arc;
     });
 }
