@@ -1,5 +1,8 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Volleyfall.Engine.Core;
 
 namespace Volleyfall.Engine.Physics;
@@ -33,6 +36,57 @@ public sealed partial class PhysicsWorld
         pair.Trigger = true;
         pair.LastSeen = stepIndex;
         pair.Count = 0;
+    }
+
+    private readonly List<IDynamicTreeProxy> kinematicScratch = new();
+
+    /// <summary>
+    /// Trigger pairs in which neither side is dynamic: a kinematic body's shapes against static and kinematic ones
+    /// (the solver's contact search looks only at pairs with a dynamic body). Either side being a trigger is enough,
+    /// as for every other trigger pair.
+    /// </summary>
+    private void DetectKinematicTriggers()
+    {
+        var tree = jitter.DynamicTree;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.IsKinematic || rb.body is null)
+                continue;
+            var list = rb.colliders;
+            for (int j = 0; j < list.Count; j++)
+            {
+                if (list[j].shape is not { } a)
+                    continue;
+                var box = a.WorldBoundingBox;
+                kinematicScratch.Clear();
+                tree.Query(kinematicScratch, in box);
+                for (int k = 0; k < kinematicScratch.Count; k++)
+                {
+                    if (kinematicScratch[k] is not ColliderShape b || ReferenceEquals(b, a) || !(a.IsTrigger || b.IsTrigger))
+                        continue;
+                    var other = b.Collider.owner;
+                    // Dynamic partners go through the solver's search; a kinematic pair is tested from both bodies, once is enough.
+                    if (ReferenceEquals(other, rb) || (other is not null && (!other.IsKinematic || b.ShapeId < a.ShapeId)))
+                        continue;
+                    if (!LayersCollide(a.Layer, b.Layer))
+                        continue;
+                    if (Overlaps(a, b))
+                        MarkTrigger(a, b);
+                }
+            }
+        }
+        kinematicScratch.Clear();
+    }
+
+    private static bool Overlaps(ColliderShape a, ColliderShape b)
+    {
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        var inverse = JQuaternion.Conjugate(bodyA.Orientation);
+        JQuaternion orientation = inverse * bodyB.Orientation;
+        JVector position = JVector.Transform(bodyB.Position - bodyA.Position, inverse);
+        return NarrowPhase.Overlap(in a, in b, in orientation, in position);
     }
 
     /// <summary>A pair the solver touched and then dropped inside one step still counts as touching in that step.</summary>

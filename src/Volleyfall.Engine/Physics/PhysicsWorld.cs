@@ -577,6 +577,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         GatherContacts();
         GuardContinuousBodies();
         AfterStep();
+        DetectKinematicTriggers();
         Dispatch();
     }
 

@@ -118,6 +118,42 @@ public class ContactTests
         Assert.True(ball.Transform.Position.Y < 1f);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_kinematic_body_moved_into_a_static_trigger_reports_enter_on_both_sides(bool moverIsTrigger, bool zoneOnKinematic)
+    {
+        using var world = new GameWorld(9);
+        var zone = Kit.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        if (zoneOnKinematic)
+            zone.AddComponent<Rigidbody>().IsKinematic = true;
+        var mover = new GameObject("Mover");
+        mover.Transform.Position = new Vector3(0, 1, 6);
+        var rb = mover.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
+        var hand = new GameObject("Hand");
+        hand.Transform.SetParent(mover.Transform, false);
+        var sphere = hand.AddComponent<SphereCollider>();
+        sphere.Radius = 0.3f;
+        sphere.IsTrigger = moverIsTrigger;
+        var hp = hand.AddComponent<Probe>();
+        world.RunSteps(2);
+        for (int i = 0; i < 60; i++)
+        {
+            mover.Transform.Position += new Vector3(0, 0, -0.1f);
+            world.Tick(Kit.Frame);
+        }
+
+        var zp = zone.GetComponent<Probe>()!;
+        Assert.Equal(1, zp.Count("tenter"));
+        Assert.Equal("Hand", zp.First("tenter").Other);
+        Assert.Equal(1, hp.Count("tenter"));
+        Assert.Equal("Zone", hp.First("tenter").Other);
+        Assert.Equal(0, zp.Count("enter"));
+    }
+
     [Fact]
     public void Disabling_a_collider_in_contact_sends_exit_to_both_sides()
     {

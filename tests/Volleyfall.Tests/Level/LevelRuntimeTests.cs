@@ -28,7 +28,7 @@ public sealed class LevelRuntimeTests
         public readonly CameraController Camera;
         public readonly Volleyfall.combat.Player Player;
 
-        public Fixture(int bosses = 1)
+        public Fixture(int bosses = 1, BossKind kind = BossKind.Goblin)
         {
             World.PersistentDataPath = Dir;
             World.IsHeadless = true;
@@ -38,7 +38,7 @@ public sealed class LevelRuntimeTests
                 EngineObject.DestroyImmediate(old.GameObject);
             var list = new List<LevelBoss>();
             for (int i = 0; i < bosses; i++)
-                list.Add(new LevelBoss("goblin", BossKind.Goblin, new LevelPlacement("goblin", new Vector3(-4f + 8f * i, 0f, 20f)), 300f, false, 10f, false, 0f));
+                list.Add(new LevelBoss("goblin", kind, new LevelPlacement("goblin", new Vector3(-4f + 8f * i, 0f, 20f)), 300f, false, 10f, false, 0f));
             var file = new LevelTemplateFile("t", "t", "T", new LevelEnvironment(ArenaTheme.Grassland, null), true, false, 100,
                 [WeaponType.spear], new LevelPlacement("player", new Vector3(0f, 0f, -10f)), list, [], [], []);
             Level = LevelPrefabBuilder.Build(file).Instantiate();
@@ -133,6 +133,43 @@ public sealed class LevelRuntimeTests
         f.RunSeconds(0.2f);
         Assert.Equal(1, f.Count("LEVEL_FAILED"));
         Assert.InRange(f.Events[0].Time - died, 1.95f, 2.05f);
+    }
+
+    [Theory]
+    [InlineData(BossKind.Goblin)]
+    [InlineData(BossKind.Cyclops)]
+    [InlineData(BossKind.SlimeLarge)]
+    public void A_boss_that_reaches_the_player_kills_it_and_the_level_fails_two_seconds_later(BossKind kind)
+    {
+        using var f = new Fixture(kind: kind);
+        var boss = f.Controller.bosses[0];
+        var tutorial = Volleyfall.menus.TutorialManager.Instance!;
+
+        // Without the fight gate the boss stays where it stands and the player lives.
+        f.RunSeconds(3f);
+        Assert.False(f.Player.IsDead);
+
+        float died = -1f, diedAt = 0f;
+        for (int i = 0; i < 60 * 30 && died < 0f; i++)
+        {
+            tutorial.gameplayCompleted = true;
+            f.Tick();
+            if (f.Player.IsDead)
+            {
+                died = Time.GameTime;
+                diedAt = Vector3.Distance(boss.Transform.Position, f.Player.Transform.Position);
+            }
+        }
+        Assert.True(died >= 0f, $"the boss ({boss.state}, {Vector3.Distance(boss.Transform.Position, f.Player.Transform.Position):F2} away) never killed the player");
+        // It came all the way: killed from within reach of its arms, not from across the field.
+        Assert.InRange(diedAt, 4f, 8f);
+        Assert.True(f.Player.GetComponentInChildren<PlayerCombatController>()!.brokeSpear);
+        f.RunSeconds(1.9f);
+        Assert.Equal(0, f.Count("LEVEL_FAILED"));
+        f.RunSeconds(0.2f);
+        Assert.Equal(1, f.Count("LEVEL_FAILED"));
+        Assert.InRange(f.Events.First(e => e.Name == "LEVEL_FAILED").Time - died, 1.95f, 2.05f);
+        Assert.Equal(0, f.Count("LEVEL_COMPLETED"));
     }
 
     [Theory]

@@ -27,8 +27,12 @@ public static class PlayerPrefab
     /// <summary>Launch pitch in degrees (negative raises the nose).</summary>
     public const float LaunchPitch = -35f;
 
-    /// <summary>Half size of the volume a boss must enter to reach the player.</summary>
-    public static readonly Vector3 TriggerSize = new(2.5f, 2.5f, 2.5f);
+    /// <summary>
+    /// Full size of the volume a boss must enter to reach the player, centred over the feet. Bosses stop 5.5 units
+    /// out (their attack range) and their smash reaches 1.4 (a slime's body) to 4.3 (a cyclops's fists) ahead of
+    /// them, so the volume reaches 4.25 out on each side; 3 units of height hold the low point of every smash.
+    /// </summary>
+    public static readonly Vector3 TriggerSize = new(8.5f, 3f, 8.5f);
 
     public static Prefab Create(int skinIndex = 0) => new("Player", root => Build(root, skinIndex));
 
@@ -56,7 +60,8 @@ public static class PlayerPrefab
             }
         }
 
-        var volume = new GameObject(BossTriggerName);
+        // Tagged as the player: the bosses' attack triggers kill what carries the tag.
+        var volume = new GameObject(BossTriggerName) { Tag = PlayerTag };
         volume.Transform.SetParent(root.Transform, false);
         volume.Transform.LocalPosition = new Vector3(0f, TriggerSize.Y * 0.5f, 0f);
         var box = volume.AddComponent<BoxCollider>();
