@@ -137,7 +137,7 @@ public class GameAnimationTests
         anim.SetBool("isAttack", true);                   // Attack
         Run(world, 1.5f);
         Assert.Equal("Attack", anim.GetCurrentStateName());
-        Assert.Contains("AddSoundEffect:boss_smash", events.Calls);
+        Assert.Contains("AddSoundEffect:hit_stone", events.Calls);
 
         anim.SetBool("isFall", true);                     // Fall (from any state)
         Run(world, 1.5f);

@@ -51,7 +51,7 @@ internal static class BossClips
         .Move(Bones.Hips, null, K(0, 0, 0.55f, 0.03f, SmashImpact, -0.13f, 0.95f, -0.11f, 1.4f, 0), null, InHipHeights)
         .Pair(Bones.ThighL, Bones.ThighR, p => X(SmashThigh.Evaluate(p * 1.4f)))
         .Pair(Bones.ShinL, Bones.ShinR, p => X(-1.5f * SmashThigh.Evaluate(p * 1.4f)))
-        .AddEvent("AddSoundEffect", SmashImpact, stringParameter: "boss_smash");
+        .AddEvent("AddSoundEffect", SmashImpact, stringParameter: "hit_stone"); // the smash lands with a heavy thud
 
     private static readonly KeyframeTrack SmashArmX = K(0, 0, 0.55f, -175, SmashImpact, -62, 0.95f, -55, 1.4f, 0);
     private static readonly KeyframeTrack SmashArmZ = K(0, 10, 0.55f, 20, SmashImpact, 12, 1.4f, 10);
