@@ -38,7 +38,8 @@ public sealed partial class PhysicsWorld
         pair.Count = 0;
     }
 
-    private readonly List<IDynamicTreeProxy> kinematicScratch = new();
+    // Sized for a full volley clustered on a boss, so the query list does not grow mid-flight.
+    private readonly List<IDynamicTreeProxy> kinematicScratch = new(512);
 
     /// <summary>
     /// Trigger pairs in which neither side is dynamic: a kinematic body's shapes against static and kinematic ones
