@@ -130,11 +130,34 @@ public sealed class BossHealth : Component
         }
     }
 
+    // While no skull icon exists every boss looks for it each frame; one scene walk per frame serves them all.
+    [ThreadStatic]
+    private static int skullSearchFrame;
+
+    [ThreadStatic]
+    private static GameObject? skullSearchResult;
+
+    [ThreadStatic]
+    private static GameWorld? skullSearchWorld;
+
+    private static GameObject? FindSkull()
+    {
+        int frame = Time.FrameCount;
+        var world = GameWorld.Current;
+        if (frame != skullSearchFrame || world != skullSearchWorld || (skullSearchResult is not null && !skullSearchResult))
+        {
+            skullSearchFrame = frame;
+            skullSearchWorld = world;
+            skullSearchResult = GameObject.FindWithTag("Skull");
+        }
+        return skullSearchResult;
+    }
+
     private void UpdateSkull()
     {
         if (skullObject is null || !skullObject)
         {
-            skullObject = GameObject.FindWithTag("Skull");
+            skullObject = FindSkull();
             skullImage = null;
             if (skullObject is null)
                 return;
