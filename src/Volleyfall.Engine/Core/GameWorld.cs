@@ -41,6 +41,15 @@ public sealed class GameWorld : IDisposable
 
     public Clock Clock { get; }
 
+    /// <summary>Wall-clock Unix time (ms) when the world was made.</summary>
+    public double StartedAtUnixMilliseconds { get; } = (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
+
+    /// <summary>
+    /// Unix time (ms) on the world's real-time clock: the wall clock in a window, the virtual clock headless, so that
+    /// waits measured in wall-clock time (ad pacing) pass at the speed the world runs.
+    /// </summary>
+    public double UnixTimeMilliseconds => StartedAtUnixMilliseconds + Clock.RealtimeSinceStartup * 1000.0;
+
     public RandomSource Random { get; }
 
     public Logger Logger { get; }

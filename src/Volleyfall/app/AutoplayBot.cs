@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volleyfall.combat;
+using Volleyfall.framework;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Input;
 using Volleyfall.game;
@@ -24,11 +25,26 @@ public sealed class AutoplayBot : IWorldSystem
     private Weapon? spreadFor;
     private int throws;
 
+    /// <summary>Share of results screens on which the bot watches a video for the triple claim.</summary>
+    public const float TripleClaimShare = 0.35f;
+
+    private readonly RandomSource choices;
+    private LevelScreen? decidedFor;
+    private bool wantsTriple;
+
     public AutoplayBot(GameWorld world, ScriptedInputSource input)
     {
         this.world = world;
         this.input = input;
+        // The bot's own choices do not draw from the game's random stream, so a seed replays the same game.
+        choices = new RandomSource(world.Random.Seed ^ 0x5bd1e995);
     }
+
+    /// <summary>Triple claims taken so far (each a rewarded video watched to its end).</summary>
+    public int TripleClaims { get; private set; }
+
+    /// <summary>Single claims taken so far through "NO THANKS".</summary>
+    public int SingleClaims { get; private set; }
 
     /// <summary>Throws tapped so far.</summary>
     public int Throws => throws;
@@ -58,10 +74,18 @@ public sealed class AutoplayBot : IWorldSystem
         Dump();
         if (!input.IsIdle)
             return;
+        // Whatever covers the screen comes first: an ad, then a popup.
+        if (HandleAdCard() || HandleAwardPopup())
+            return;
         var controller = EngineObject.FindObjectOfType<GameController>();
         var screen = controller?.currentLevelScreen;
-        if (controller is null || screen is null || !screen || screen.isEnded)
+        if (controller is null || screen is null || !screen)
             return;
+        if (screen.isEnded)
+        {
+            HandleResults(controller, screen);
+            return;
+        }
         var level = screen.levelController;
         var player = level?.player;
         var combat = player is not null && player ? player.GetComponent<PlayerCombat>() : null;
@@ -96,6 +120,69 @@ public sealed class AutoplayBot : IWorldSystem
         waitedForWeapon = 0f;
         throws++;
         input.Tap(Centre());
+    }
+
+    /// <summary>A rewarded video is watched until it has granted its reward; an interstitial is closed as soon as it may be.</summary>
+    private bool HandleAdCard()
+    {
+        var card = Volleyfall.services.AdSdk.QuandleAds.For(world).ShowingCard;
+        if (card is null)
+            return false;
+        bool done = card.Kind == Volleyfall.services.AdSdk.AdCardKind.RewardedVideo ? card.Rewarded : card.CanClose;
+        if (done)
+            TapIfShown(GameObject.Find("AdClose"));
+        return true;
+    }
+
+    /// <summary>An award is always claimed: for free when offered, otherwise through its video.</summary>
+    private bool HandleAwardPopup()
+    {
+        var popups = PopupManager.Exists() ? PopupManager.Instance : null;
+        if (popups is null || popups.activePopups.Count == 0)
+            return false;
+        foreach (var popup in popups.activePopups)
+        {
+            if (popup is not Volleyfall.economy.AwardPopup award || award.state != Popup.State.Shown)
+                continue;
+            if (!TapIfShown(award.btnClaimNoAds))
+                TapIfShown(award.btnClaim);
+        }
+        return true;
+    }
+
+    /// <summary>The results screen: retry after a death; after a win the triple claim sometimes, "NO THANKS" otherwise.</summary>
+    private void HandleResults(GameController controller, LevelScreen screen)
+    {
+        if (TapIfShown(controller.btnRetry))
+            return;
+        if (decidedFor != screen)
+        {
+            decidedFor = screen;
+            wantsTriple = choices.Chance(TripleClaimShare);
+        }
+        if (wantsTriple && Volleyfall.services.QuandleAdsManager.Exists() && Volleyfall.services.QuandleAdsManager.Instance!.IsRewardedVideoAvailable()
+            && TapIfShown(controller.btnNextLevel))
+        {
+            TripleClaims++;
+            decidedFor = null;
+            return;
+        }
+        var link = controller.btnNoThanks;
+        var shown = link is not null && link ? link.GetComponent<Volleyfall.services.ButtonNoThanks>() : null;
+        if ((shown is null || shown.IsShown) && TapIfShown(link))
+            SingleClaims++;
+    }
+
+    /// <summary>Queues a tap on <paramref name="target"/> when it is on screen; false when it is not.</summary>
+    private bool TapIfShown(GameObject? target)
+    {
+        if (target is null || !target || !target.ActiveInHierarchy)
+            return false;
+        var resolver = world.GetService<IScreenPositionResolver>();
+        if (resolver is null || !resolver.TryGetScreenCenter(target, out var position))
+            return false;
+        input.Wait(6).Tap(position);
+        return true;
     }
 
     private Vector2 Centre() => new(world.ScreenWidth * 0.5f, world.ScreenHeight * 0.45f);

@@ -1,6 +1,8 @@
 using Volleyfall.combat;
+using Volleyfall.economy;
 using Volleyfall.Content.Art;
 using Volleyfall.Content.LevelPrefabs;
+using Volleyfall.Content.Shop;
 using Volleyfall.Content.Sounds;
 using Volleyfall.Content.Ui;
 using Volleyfall.Content.Weapons;
@@ -83,6 +85,14 @@ public static class MainSceneBuilder
         // The weapon catalogue and the pools of thrown weapons and their arcs, for the whole scene.
         var weapons = new GameObject("WeaponManager").AddComponent<WeaponManager>();
         weapons.models = WeaponPrefabs.Catalogue();
+        controller.weaponManager = weapons;
+        // The shop catalogue (skins and weapons) with the player's purchases from the save.
+        new Prefab("ShopManager", go =>
+        {
+            var m = go.AddComponent<ShopManager>();
+            m.categories = ShopCatalogue.Build();
+            m.weaponManager = weapons;
+        }).Instantiate();
         var pooler = new GameObject("WeaponPooler").AddComponent<WeaponPooler>();
         pooler.weaponManager = weapons;
         pooler.items = [new PoolItem("Trajectory", TrajectoryPrefab.Create(), WeaponPooler.MaxClones + 1)];

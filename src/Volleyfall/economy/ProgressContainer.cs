@@ -6,6 +6,7 @@ using Volleyfall.Engine.Storage;
 using Volleyfall.Engine.UI;
 using Volleyfall.framework;
 using Volleyfall.game;
+using Volleyfall.services;
 
 namespace Volleyfall.economy;
 
@@ -133,7 +134,7 @@ public sealed class ProgressContainer : Component
             return;
         }
         SetActive(nextBtn, true);
-        SetActive(noThanksBtn, true);
+        ButtonNoThanks.Reveal(noThanksBtn);
         progress = MathF.Min(progress, WeaponUnlock.Full);
         if (maskImage is not null)
             maskImage.FillAmount = progress / 100f;
@@ -169,7 +170,11 @@ public sealed class ProgressContainer : Component
             };
             yield return new WaitForSeconds(0.3f);
             PopupManager.Instance?.Show(AwardPopupId, new object?[] { model });
-            SetActive(noThanksBtn, true);
+            ButtonNoThanks.Reveal(noThanksBtn);
+        }
+        else if (noThanksBtn is not null && noThanksBtn.GetComponent<ButtonNoThanks>() is not null)
+        {
+            ButtonNoThanks.Reveal(noThanksBtn, noThanksDuration);
         }
         else if (noThanksBtn is not null)
         {

@@ -7,7 +7,9 @@ namespace Volleyfall.framework;
 public static class Utilities
 {
     /// <summary>Milliseconds since 1970-01-01 00:00 UTC.</summary>
-    public static double SystemTimeInMilliseconds => (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
+    /// <summary>Unix time in ms on the world's real-time clock (virtual headless); the wall clock without a world.</summary>
+    public static double SystemTimeInMilliseconds =>
+        GameWorld.CurrentOrNull?.UnixTimeMilliseconds ?? (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
 
     /// <summary>Waits <paramref name="time"/> seconds of game time on <paramref name="owner"/>, then runs the task once (never, if the owner goes first).</summary>
     public static Coroutine ExecuteAfterTime(Component owner, float time, Action task) => owner.StartCoroutine(AfterTime(time, task));

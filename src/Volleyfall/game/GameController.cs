@@ -1,7 +1,13 @@
 using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Volleyfall.combat;
+using Volleyfall.economy;
+using Volleyfall.Engine.Animation;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Input;
 using Volleyfall.Engine.Storage;
+using Volleyfall.Engine.Tweening;
 using Volleyfall.Engine.UI;
 using Volleyfall.framework;
 using Volleyfall.menus;
@@ -10,33 +16,153 @@ using Volleyfall.services;
 namespace Volleyfall.game;
 
 /// <summary>
-/// Runs everything around a level that is not the fight: level setup from the catalogue, the
-/// results screen and the choice of the next level.
+/// Runs everything around a level that is not the fight: level setup from the catalogue, the results screen with
+/// its coin claim, the weapon-unlock progress, reminders and skin awards, the review prompt, the interstitial
+/// hand-over and the choice of the next level or the retry.
 /// </summary>
 public sealed class GameController : BaseController
 {
+    public const string LogTag = "GameController";
+
+    /// <summary>Seconds the level may wait for its interstitial before the next level starts anyway.</summary>
+    public const float InterstitialFallbackSeconds = 4f;
+
     public Transform? levelContainer;
-    public GameObject? topContainer;
-    public GameObject? btnNextLevel;
-    public GameObject? btnRetry;
-    public GameObject? btnNoThanks;
-    public GameObject? levelSuccessFeedback;
-    public GameObject? levelFailFeedback;
-    public GameObject? progressContainer;
-    public GameObject? successContainer;
-    public ITextTarget? txtLevel;
-    public ITextTarget? levelSuccessTextFeedback;
+    public GameObject? shopContainer;
     public List<GameObject> successEffectArray = new();
     public List<GameObject> conffettiEffectArray = new();
+    public bool enableConffetti;
+    public GameObject? tutorialContainer;
+    public Component? fightAnimationController;
     public List<GameObject> actionMenuControllers = new();
+
+    /// <summary>The triple claim (a rewarded-ad button of type coin).</summary>
+    public GameObject? btnNextLevel;
+    public ITextTarget? btnNextLevelTxt;
+    public GameObject? btnRetry;
+
+    /// <summary>The decline link: claims the coins once and goes on.</summary>
+    public GameObject? btnNoThanks;
+    public ITextTarget? txtLevel;
+    public ITextTarget? txtCoinAmount;
+    public int levelToGoAward = 10;
+    public GameObject? topContainer;
+    public GameObject? levelSuccessFeedback;
+    public GameObject? levelFailFeedback;
+    public ITextTarget? levelSuccessTextFeedback;
+    public GameObject? gameplayFeedback;
+    public GameObject? btnTutorialTap;
+    public ProgressContainer? progressContainer;
+    public GameObject? successContainer;
+
+    /// <summary>Where the claimed coins spring from.</summary>
+    public RectTransform? rewardedCoinsContainer;
+    public GameObject? btnCloseShop;
+    public string[] congratTextsArray = ["Amazing", "Extraordinary", "Marvelous", "Fabulous", "Fantastic", "Awesome", "Wonderful", "Spectacular", "Unbelieavable"];
+    public WeaponManager? weaponManager;
+    public int currWeaponIndex;
+    public float divider;
+    public float weaponProgressVal;
 
     /// <summary>The level catalogue: level index i plays template i mod count.</summary>
     public List<Prefab> levels = new();
     public int currentLevel;
     public LevelScreen? currentLevelScreen;
+    public PlayerCombat? playerCombat;
+    public Animator? slideToMoveAnim;
+    public bool animFeedback;
+    public int earnedCoin;
+    public float noThanksDuration;
+
+    public List<ShopItemModel> notPurchasedItems = new();
+    public int notPurchasedCounter;
+    public int notPurchasedIndex;
+    public WeaponModel? notPurchasedWeaponModel;
+    public List<ShopItemModel> notPurchasedCharacters = new();
+    public int notPurchasedCharactersCounter;
+    public int notPurchasedCharactersIndex;
+
+    public StoreReview? reviewManager;
+    public ReviewInfo? playReviewInfo;
+
+    public bool canStartNextLevel;
+    public bool startNextLevelTimer;
+    public float nextLevelTimer;
+    public bool canRetryLevel;
+    public bool onSdkInitializedChecked;
 
     /// <summary>Shows or hides the publisher's cross-promotion widget; null until the ad SDK reported it is initialised.</summary>
     public static Action<bool>? SetCrossPromoVisible;
+
+    /// <summary>Opens the boss-fight intro after <c>delay</c> seconds; the scene builder connects it to its intro.</summary>
+    public Action<float>? startFightAnimation;
+
+    private readonly Action<EventParam> onLevelStartedHandler;
+    private readonly Action<EventParam> onLevelCompletedHandler;
+    private readonly Action<EventParam> onLevelFailedHandler;
+    private readonly Action<EventParam> onPopupClosedHandler;
+    private readonly Action<EventParam> onActionMenuClickedHandler;
+    private readonly Action<EventParam> onRewardAdAwardedHandler;
+    private readonly Action<string, string> onSwitchingScreensHandler;
+    private ScreenManager? screenManager;
+
+    public GameController()
+    {
+        onLevelStartedHandler = onLevelStarted;
+        onLevelCompletedHandler = onLevelCompleted;
+        onLevelFailedHandler = onLevelFailed;
+        onPopupClosedHandler = onPopupClosed;
+        onActionMenuClickedHandler = onActionMenuClicked;
+        onRewardAdAwardedHandler = onRewardAdAwarded;
+        onSwitchingScreensHandler = OnSwitchingScreens;
+    }
+
+    private static GameManager? Game => GameManager.Exists() ? GameManager.Instance : null;
+
+    private static InputManager? InputMgr => InputManager.Exists() ? InputManager.Instance : null;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        // Registered before any level screen: the first completion is seen here with isEnded still false.
+        EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, onLevelStartedHandler);
+        EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_COMPLETED, onLevelCompletedHandler);
+        EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_FAILED, onLevelFailedHandler);
+        EventManager.StartListening(PopupManager.Events.POPUP_CLOSED, onPopupClosedHandler);
+        EventManager.StartListening(GameConstants.MENU_EVENTS.ACTION_MENU_CLICKED, onActionMenuClickedHandler);
+        EventManager.StartListening(GameConstants.GameEvents.REWARDED_AD_AWARDED, onRewardAdAwardedHandler);
+        screenManager = ScreenManager.Exists() ? ScreenManager.Instance : null;
+        if (screenManager is not null)
+            screenManager.OnSwitchingScreens += onSwitchingScreensHandler;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        EventManager.StopListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, onLevelStartedHandler);
+        EventManager.StopListening(GameConstants.LEVEL_EVENTS.LEVEL_COMPLETED, onLevelCompletedHandler);
+        EventManager.StopListening(GameConstants.LEVEL_EVENTS.LEVEL_FAILED, onLevelFailedHandler);
+        EventManager.StopListening(PopupManager.Events.POPUP_CLOSED, onPopupClosedHandler);
+        EventManager.StopListening(GameConstants.MENU_EVENTS.ACTION_MENU_CLICKED, onActionMenuClickedHandler);
+        EventManager.StopListening(GameConstants.GameEvents.REWARDED_AD_AWARDED, onRewardAdAwardedHandler);
+        if (screenManager is not null)
+            screenManager.OnSwitchingScreens -= onSwitchingScreensHandler;
+        screenManager = null;
+    }
+
+    protected override void Start()
+    {
+        Application.TargetFrameRate = 60;
+        if (btnNextLevel is not null)
+            RewardAdButton.Bind(btnNextLevel, nameof(RewardType.coin));
+        btnNoThanks?.GetComponent<Button>()?.OnClick.AddListener(onNoThanksClicked);
+        btnRetry?.GetComponent<Button>()?.OnClick.AddListener(onRetryClicked);
+        btnCloseShop?.GetComponent<Button>()?.OnClick.AddListener(onShopClosed);
+        noThanksDuration = Game?.NoThanksDuration ?? 1f;
+        reviewManager ??= StoreReview.For(GameObject.World);
+        if (QuandleAdsManager.Exists())
+            QuandleAdsManager.Instance!.AdSDKInitialized(_ => onSdkInitializedChecked = true);
+    }
 
     protected override void Update()
     {
@@ -52,49 +178,67 @@ public sealed class GameController : BaseController
             PlayerPrefs.SetFloat("weaponRadius", 1f);
             PlayerPrefs.SetFloat("weaponDamageMultiplier", 1f);
         }
+
+        // The interstitial fallback: a next level that waited this long for its ad starts without it.
+        if (startNextLevelTimer)
+        {
+            nextLevelTimer += Time.DeltaTime;
+            if (nextLevelTimer >= InterstitialFallbackSeconds)
+            {
+                StopFallbackTimer();
+                StartLevel(NextLevelIndex);
+            }
+        }
+
+        // First-level hint: the swipe hint after the first tap of an attempt.
+        var game = Game;
+        var input = InputMgr;
+        if (game is not null && input is not null && currentLevel <= game.TutorialShowXLevel - 1 && !animFeedback && input.isPointerClick)
+        {
+            animFeedback = true;
+            StartCoroutine(ShowSwipeHint());
+        }
     }
 
-    /// <summary>Game seconds the outcome banner shows before the next level or the retry is set up.</summary>
-    public float outcomePause = 1.5f;
-
-    private readonly Action<EventParam> onLevelStartedHandler;
-    private readonly Action<EventParam> onLevelCompletedHandler;
-    private readonly Action<EventParam> onLevelFailedHandler;
-
-    public GameController()
+    private IEnumerator ShowSwipeHint()
     {
-        onLevelStartedHandler = onLevelStarted;
-        onLevelCompletedHandler = onLevelCompleted;
-        onLevelFailedHandler = onLevelFailed;
+        yield return new WaitForSecondsRealtime(0.6f);
+        SetActive(tutorialContainer, true);
+        if (slideToMoveAnim is not null && slideToMoveAnim)
+        {
+            slideToMoveAnim.GameObject.SetActive(true);
+            slideToMoveAnim.SetTrigger("isUp");
+        }
+        yield return new WaitForSecondsRealtime(3f);
+        if (slideToMoveAnim is not null && slideToMoveAnim)
+            slideToMoveAnim.SetTrigger("isDown");
     }
 
-    protected override void OnEnable()
+    private int NextLevelIndex => (Game?.LastCompletedLevel ?? currentLevel) + 1;
+
+    private void StartLevel(int levelIndex)
     {
-        base.OnEnable();
-        // Registered before any level screen: the first completion is seen here with isEnded still false.
-        EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, onLevelStartedHandler);
-        EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_COMPLETED, onLevelCompletedHandler);
-        EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_FAILED, onLevelFailedHandler);
+        var game = Game;
+        if (game is not null)
+            game.StartLevel(levelIndex);
+        else
+            SetupGame(levelIndex);
     }
 
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        EventManager.StopListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, onLevelStartedHandler);
-        EventManager.StopListening(GameConstants.LEVEL_EVENTS.LEVEL_COMPLETED, onLevelCompletedHandler);
-        EventManager.StopListening(GameConstants.LEVEL_EVENTS.LEVEL_FAILED, onLevelFailedHandler);
-    }
+    // ---- Level start and outcome -----------------------------------------------------------
 
     /// <summary>Shows the top bar, keeps the first two levels on their own slow motion and enables input 1 s later.</summary>
     public void onLevelStarted(EventParam p)
     {
         SetActive(topContainer, true);
+        var player = GameObject.FindWithTag("Player");
+        playerCombat = player is not null ? player.GetComponent<PlayerCombat>() : null;
         var level = levelContainer is not null && levelContainer && levelContainer.ChildCount > 0 ? levelContainer.GetChild(levelContainer.ChildCount - 1) : null;
         var time = level?.GameObject.GetComponentInChildren<TimeManager>(true);
         if (time is not null && currentLevel is 0 or 1)
             time.disableRemote = true;
-        var input = InputManager.Exists() ? InputManager.Instance : null;
-        if (input is not null && input)
+        var input = InputMgr;
+        if (input is not null)
         {
             input.Enabled = false;
             ExecuteAfterTime(1f, () =>
@@ -105,34 +249,272 @@ public sealed class GameController : BaseController
         }
     }
 
-    /// <summary>The first completion of a level: record it, show the banner, then set up the next level.</summary>
+    /// <summary>The first completion of a level: record it, then play the results.</summary>
     public void onLevelCompleted(EventParam p)
     {
-        if (currentLevelScreen is not null && currentLevelScreen && currentLevelScreen.isEnded)
+        if (isLevelCompleted())
             return;
         PublisherAnalytics.Current.LevelCompleted(currentLevel + 1);
+        SetActive(tutorialContainer, false);
         if (TutorialManager.Exists())
             TutorialManager.Instance!.gameplayCompleted = true;
-        var gm = GameManager.Instance;
-        gm?.LevelCompleted(currentLevel);
-        SetActive(levelSuccessFeedback, true);
-        SetActive(successContainer, true);
-        int next = gm is not null ? gm.LastCompletedLevel + 1 : currentLevel + 1;
-        ExecuteAfterTime(outcomePause, () => (gm is not null ? gm.StartLevel : (Action<int>)SetupGame)(next));
+        var game = Game;
+        game?.LevelCompleted(currentLevel);
+        if (SoundManager.Exists())
+            SoundManager.Instance!.Play("level_completed");
+        if (game is not null && game.IsVideoModeOn)
+        {
+            if (!enableConffetti)
+                return;
+            successEffectArray = conffettiEffectArray;
+        }
+        else
+        {
+            ExecuteAfterTime(0.5f, checkRating);
+        }
+        PlaySuccessEffects(() => ExecuteAfterTime(1f, () => highlightObject(btnNextLevel)));
     }
 
-    /// <summary>The first failure of a level: show the banner, then set the same level up again.</summary>
+    /// <summary>The results: coins earned, the next weapon's progress, reminders, skin awards and banners.</summary>
+    public void PlaySuccessEffects(Action? completionHandler)
+    {
+        SetActive((txtLevel as Component)?.GameObject, false);
+        SetActive(successContainer, true);
+        foreach (var fx in successEffectArray)
+            SetActive(fx, true);
+        var game = Game;
+        int n = currentLevel + 1;
+        if (progressContainer is not null && progressContainer)
+        {
+            earnedCoin = currentLevel * 100 + 100;
+            SetText(txtCoinAmount, earnedCoin.ToString(CultureInfo.InvariantCulture));
+            SetText(btnNextLevelTxt, (earnedCoin * 3).ToString(CultureInfo.InvariantCulture));
+
+            var models = weaponManager is not null && weaponManager ? weaponManager.GetWeaponModels() : [];
+            int w = PlayerPrefs.GetInt("weaponIndex", 0) + 1;
+            currWeaponIndex = PlayerPrefs.GetInt("currWeaponIndex", 0);
+            if (w < models.Length)
+            {
+                if (currWeaponIndex == w)
+                {
+                    divider = PlayerPrefs.GetFloat("divider", 0f);
+                }
+                else
+                {
+                    currWeaponIndex = w;
+                    divider = models[w].availableLevel - currentLevel;
+                    PlayerPrefs.SetInt("currWeaponIndex", currWeaponIndex);
+                    PlayerPrefs.SetFloat("divider", divider);
+                }
+                weaponProgressVal = 100f / divider;
+                progressContainer.GameObject.SetActive(true);
+                progressContainer.updateProgress(PlayerPrefs.GetFloat("weaponProgress", 0f), weaponProgressVal, n % 5 != 0, btnNextLevel, btnNoThanks, null);
+            }
+            else
+            {
+                SetActive(btnNextLevel, true);
+                notPurchasedItems = ShopManager.Exists() ? ShopManager.Instance!.GetNotPurchasedItems(ShopManager.WeaponsCategoryId) : new List<ShopItemModel>();
+                if (notPurchasedItems.Count == 0 || (currentLevel + 2) % 10 != 0)
+                    ShowNoThanks(n % 5 != 0 ? noThanksDuration : 0f);
+                else
+                    ShowWeaponReminder(models);
+            }
+        }
+
+        if (n % 5 == 0)
+            ShowSkinAward();
+
+        SetActive(levelSuccessFeedback, true);
+        if (levelSuccessTextFeedback is not null && congratTextsArray.Length > 0)
+        {
+            levelSuccessTextFeedback.Text = congratTextsArray[GameObject.World.Random.Range(0, congratTextsArray.Length)] + "!";
+            SetActive((levelSuccessTextFeedback as Component)?.GameObject, true);
+        }
+
+        if (game is not null && game.AdInterstitialBeforeClaim == 0)
+            game.TryShowInterstitialAd(null, null, null);
+        completionHandler?.Invoke();
+    }
+
+    private void ShowWeaponReminder(WeaponModel[] models)
+    {
+        notPurchasedCounter = PlayerPrefs.GetInt("notPurchasedCounter", 0);
+        notPurchasedIndex = PlayerPrefs.GetInt("notPurchasedIndex", 0);
+        if (notPurchasedCounter <= 0 || notPurchasedIndex >= notPurchasedItems.Count)
+        {
+            notPurchasedCounter = notPurchasedItems.Count;
+            notPurchasedIndex = 0;
+            PlayerPrefs.SetInt("notPurchasedCounter", notPurchasedCounter);
+            PlayerPrefs.SetInt("notPurchasedIndex", notPurchasedIndex);
+        }
+        var item = notPurchasedItems[notPurchasedIndex];
+        notPurchasedWeaponModel = null;
+        foreach (var model in models)
+        {
+            if (model.type == item.weaponType)
+                notPurchasedWeaponModel = model;
+        }
+        if (notPurchasedWeaponModel is null)
+            return;
+        var award = new AwardModel
+        {
+            type = WeaponKeys.Name(notPurchasedWeaponModel.type),
+            awardTemplate = notPurchasedWeaponModel.weaponProgressTemplate,
+            iconSprite = notPurchasedWeaponModel.iconImage,
+            title = notPurchasedWeaponModel.weaponName + " Is Ready",
+        };
+        if (PopupManager.Exists())
+            PopupManager.Instance!.Show(ProgressContainer.AwardPopupId, new object?[] { award });
+        PlayerPrefs.SetInt("notPurchasedIndex", notPurchasedIndex + 1);
+        PlayerPrefs.SetInt("notPurchasedCounter", notPurchasedCounter - 1);
+        ShowNoThanks(0f);
+    }
+
+    private void ShowSkinAward()
+    {
+        notPurchasedCharacters = ShopManager.Exists() ? ShopManager.Instance!.GetNotPurchasedItems(ShopManager.SkinsCategoryId) : new List<ShopItemModel>();
+        if (notPurchasedCharacters.Count == 0)
+            return;
+        notPurchasedCharactersCounter = PlayerPrefs.GetInt("notPurchasedCharactersCounter", 0);
+        notPurchasedCharactersIndex = PlayerPrefs.GetInt("notPurchasedCharactersIndex", 0);
+        if (notPurchasedCharactersCounter <= 0 || notPurchasedCharactersIndex >= notPurchasedCharacters.Count)
+        {
+            notPurchasedCharactersCounter = notPurchasedCharacters.Count;
+            notPurchasedCharactersIndex = 0;
+            PlayerPrefs.SetInt("notPurchasedCharactersCounter", notPurchasedCharactersCounter);
+            PlayerPrefs.SetInt("notPurchasedCharactersIndex", notPurchasedCharactersIndex);
+        }
+        var item = notPurchasedCharacters[notPurchasedCharactersIndex];
+        PlayerPrefs.SetInt("notPurchasedCharactersIndex", notPurchasedCharactersIndex + 1);
+        PlayerPrefs.SetInt("notPurchasedCharactersCounter", notPurchasedCharactersCounter - 1);
+        var award = new AwardModel { type = "Skin", title = "New skin unlocked!", shopItemModel = item };
+        if (PopupManager.Exists())
+            PopupManager.Instance!.Show(ProgressContainer.AwardPopupId, new object?[] { award });
+    }
+
+    /// <summary>The ×3 claim: a rewarded video of the coin type granted its reward.</summary>
+    public void onRewardAdAwarded(EventParam p)
+    {
+        if (p.paramStr != nameof(RewardType.coin))
+            return;
+        ClaimCoins(earnedCoin * 3, currentLevel * 30 + 30);
+        // No interstitial after a rewarded video.
+        StartLevel(NextLevelIndex);
+    }
+
+    /// <summary>The ×1 claim through the decline link.</summary>
+    public void onNoThanksClicked()
+    {
+        ClaimCoins(earnedCoin, currentLevel * 10 + 10);
+        var game = Game;
+        if (game is not null && game.AdInterstitialBeforeClaim == 1 && InterstitialReady())
+        {
+            canStartNextLevel = true;
+            startNextLevelTimer = true;
+            game.TryShowInterstitialAd(onInterstitialShown, onInterstitialClosed, onInterstitialFailed);
+        }
+        else
+        {
+            StartLevel(NextLevelIndex);
+        }
+    }
+
+    private void ClaimCoins(int coins, int perFlyingCoin)
+    {
+        var game = Game;
+        if (game is not null)
+        {
+            game.SetAmountPerCoin(perFlyingCoin);
+            game.AddCoinsAnimate(coins, rewardedCoinsContainer, 0f, null);
+        }
+        var input = InputMgr;
+        if (input is not null)
+            input.Enabled = false;
+        animFeedback = false;
+        SetActive(btnNextLevel, false);
+        HideNoThanks();
+        // The finished level and its coins are on disk from here on, not only at the next pause or quit.
+        SaveNow();
+    }
+
+    private static void SaveNow()
+    {
+        if (SaveManager.Exists())
+            SaveManager.Instance!.Save();
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>The first failure of a level: the banner, then the retry button a second later.</summary>
     public void onLevelFailed(EventParam p)
     {
-        if (currentLevelScreen is not null && currentLevelScreen && currentLevelScreen.isEnded)
+        if (isLevelCompleted())
             return;
         PublisherAnalytics.Current.LevelFailed(currentLevel + 1);
-        var gm = GameManager.Instance;
-        gm?.LevelFailed();
-        SetActive(levelFailFeedback, true);
-        int retry = currentLevel;
-        ExecuteAfterTime(outcomePause, () => (gm is not null ? gm.StartLevel : (Action<int>)SetupGame)(retry));
+        var game = Game;
+        game?.LevelFailed();
+        if (game is null || !game.IsVideoModeOn)
+        {
+            SetActive(levelFailFeedback, true);
+            SetActive((txtLevel as Component)?.GameObject, false);
+        }
+        ExecuteAfterTime(1f, () =>
+        {
+            SetActive(btnRetry, true);
+            highlightObject(btnRetry);
+        });
     }
+
+    public void onRetryClicked()
+    {
+        var input = InputMgr;
+        if (input is not null)
+            input.Enabled = false;
+        animFeedback = false;
+        var game = Game;
+        if (game is not null && game.AdInterstitialBeforeClaim == 1 && InterstitialReady())
+        {
+            canRetryLevel = true;
+            game.TryShowInterstitialAd(onInterstitialShown, onInterstitialClosed, onInterstitialFailed);
+        }
+        else
+        {
+            StartLevel(currentLevel);
+        }
+    }
+
+    private static bool InterstitialReady() => QuandleAdsManager.Exists() && QuandleAdsManager.Instance!.IsInterstitialReady();
+
+    // ---- Interstitial hand-over ------------------------------------------------------------
+
+    public void onInterstitialShown(string unitId) => StopFallbackTimer();
+
+    public void onInterstitialClosed(string unitId) => LevelController();
+
+    public void onInterstitialFailed(string unitId, string errorCode) => LevelController();
+
+    /// <summary>Starts what waited for the interstitial: the next level (if this one is still the finished one) or the retry.</summary>
+    public void LevelController()
+    {
+        if (canStartNextLevel && isLevelCompleted())
+        {
+            StartLevel(NextLevelIndex);
+            canStartNextLevel = false;
+            StopFallbackTimer();
+        }
+        if (canRetryLevel)
+        {
+            canRetryLevel = false;
+            StartLevel(currentLevel);
+        }
+    }
+
+    private void StopFallbackTimer()
+    {
+        startNextLevelTimer = false;
+        nextLevelTimer = 0f;
+    }
+
+    // ---- Level setup -----------------------------------------------------------------------
 
     public bool isLevelCompleted() => currentLevelScreen is not null && currentLevelScreen && currentLevelScreen.isEnded;
 
@@ -141,18 +523,13 @@ public sealed class GameController : BaseController
     /// <summary>Sets up a level: clears the results, then (at once for a new player, else after 0.5 s) swaps in the template.</summary>
     public void SetupGame(int levelIndex)
     {
-        var gm = GameManager.Instance;
+        var gm = Game;
         clearScreen(null);
+        sendAttributionEvent(levelIndex + 1);
         if (gm is null || gm.LastCompletedLevel == -1)
-        {
-            sendAttributionEvent(levelIndex + 1);
             LoadLevel(levelIndex);
-        }
         else
-        {
-            sendAttributionEvent(levelIndex + 1);
             ExecuteAfterTime(0.5f, () => LoadLevel(levelIndex));
-        }
     }
 
     /// <summary>Hides the results widgets and stops the success effects.</summary>
@@ -160,9 +537,11 @@ public sealed class GameController : BaseController
     {
         SetActive(btnNextLevel, false);
         SetActive(btnRetry, false);
+        HideNoThanks();
         SetActive(levelSuccessFeedback, false);
+        SetActive((levelSuccessTextFeedback as Component)?.GameObject, false);
         SetActive(levelFailFeedback, false);
-        SetActive(progressContainer, false);
+        SetActive(progressContainer?.GameObject, false);
         SetActive(successContainer, false);
         foreach (var fx in successEffectArray)
             SetActive(fx, false);
@@ -173,7 +552,7 @@ public sealed class GameController : BaseController
 
     private void LoadLevel(int levelIndex)
     {
-        var gm = GameManager.Instance;
+        var gm = Game;
         if (txtLevel is not null)
             SetActive((txtLevel as Component)?.GameObject, true);
         if (TutorialManager.Exists())
@@ -188,11 +567,11 @@ public sealed class GameController : BaseController
 
         if (levels.Count == 0)
         {
-            Log.Error("GameController", "The level catalogue is empty: there is no level to play.");
+            Log.Error(LogTag, "The level catalogue is empty: there is no level to play.");
             return;
         }
         var template = levels[levelIndex % levels.Count];
-        var level = template.Instantiate(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, levelContainer);
+        var level = template.Instantiate(Vector3.Zero, Quaternion.Identity, levelContainer);
         currentLevelScreen = level.GetComponent<LevelScreen>();
         if (currentLevelScreen is not null)
             currentLevelScreen.levelIndex = levelIndex % levels.Count;
@@ -203,9 +582,14 @@ public sealed class GameController : BaseController
             txtLevel.Text = LevelLabel(levelIndex);
 
         if (gm is not null && gm.CrossPromoEnabled)
-            SetCrossPromoVisible?.Invoke(levelIndex != 0);
+        {
+            if (onSdkInitializedChecked)
+                SetCrossPromoVisible?.Invoke(levelIndex != 0);
+        }
         else
+        {
             SetCrossPromoVisible?.Invoke(false);
+        }
 
         EventManager.TriggerEvent(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, new EventParam());
         if (levelIndex == 0)
@@ -219,8 +603,106 @@ public sealed class GameController : BaseController
         return n % 5 == 0 ? "BOSS LEVEL" : "LEVEL " + n;
     }
 
+    // ---- Review, store, menus, popups ------------------------------------------------------
+
+    /// <summary>The store review on level index 10, 20, … and on the level before <c>rateUsShowXLevel</c>; never on the first or once rated.</summary>
+    public void checkRating()
+    {
+        var game = Game;
+        if (currentLevel == 0 || (game is not null && game.UserRated))
+            return;
+        int rateAt = game?.RateUsShowXLevel ?? 3;
+        if (currentLevel % 10 == 0 || currentLevel + 1 == rateAt)
+            RunReviewFlow();
+    }
+
+    public void openRateUsPopup() => RunReviewFlow();
+
+    private void RunReviewFlow()
+    {
+        var review = reviewManager ??= StoreReview.For(GameObject.World);
+        review.RequestReviewFlow(currentLevel + 1, (info, error) =>
+        {
+            if (error is not null || info is null)
+            {
+                Log.Warning(LogTag, "Review request failed: " + (error ?? "no review info"));
+                return;
+            }
+            playReviewInfo = info;
+            review.LaunchReviewFlow(info, () => playReviewInfo = null);
+        });
+    }
+
+    /// <summary>A looping punch of the scale that draws the eye to a button; one per button, however often it is asked.</summary>
+    public void highlightObject(GameObject? obj)
+    {
+        if (obj is null || !obj)
+            return;
+        // A second highlight on the same button would stack punches and let its scale drift.
+        obj.Transform.DOKill();
+        obj.Transform.LocalScale = Vector3.One;
+        obj.Transform.DOPunchScale(new Vector3(0.1f, 0.1f, 0.1f), 1f, 1, 1f).SetLoops(-1);
+    }
+
+    public void onActionMenuClicked(EventParam p)
+    {
+        if (p.paramStr is null)
+            return;
+        switch (p.paramStr)
+        {
+            case "shop":
+                OpenStore(0, "store_character_clicked");
+                break;
+            case "weaponshop":
+                OpenStore(1, "store_weapon_clicked");
+                break;
+        }
+    }
+
+    private void OpenStore(int categoryIndex, string analyticsEvent)
+    {
+        showStore(true);
+        if (ShopManager.Exists())
+            ShopManager.Instance!.Show(categoryIndex, true, null);
+        if (AnalyticsManager.Exists())
+            AnalyticsManager.Instance!.sendEvent(analyticsEvent);
+    }
+
+    public void showStore(bool show)
+    {
+        var ads = QuandleAdsManager.Exists() ? QuandleAdsManager.Instance : null;
+        bool promo = Game is { CrossPromoEnabled: true } && ads is not null && ads.IsSdkInitialized;
+        if (show)
+        {
+            ads?.HideBannerAd();
+            if (promo)
+                ads!.HideCrossPromo();
+        }
+        else
+        {
+            ads?.ShowBannerAd();
+            if (promo)
+                ads!.ShowCrossPromo();
+        }
+        var input = InputMgr;
+        if (input is not null)
+            input.Enabled = !show;
+        SetActive(levelContainer?.GameObject, !show);
+        SetActive(shopContainer, show);
+        if (!show && input is not null)
+        {
+            input.ResetVariables();
+            if (input.canvas is not null && input.canvas)
+                InputManager.AttachMainCamera?.Invoke(input.canvas);
+        }
+    }
+
+    public void onShopClosed() => showStore(false);
+
     public void showActionMenu()
     {
+        if (Game is { IsVideoModeOn: true })
+            return;
         foreach (var m in actionMenuControllers)
             SetActive(m, true);
     }
@@ -229,6 +711,32 @@ public sealed class GameController : BaseController
     {
         foreach (var m in actionMenuControllers)
             SetActive(m, false);
+    }
+
+    public void onPopupClosed(EventParam p)
+    {
+        if (p.paramStr is null || !"power_up".Contains(p.paramStr, StringComparison.Ordinal))
+            return;
+        hideActionMenu();
+        var game = Game;
+        if (game is not null && game.BossFightAnimation == 1 && (currentLevel + 1) % 5 == 0)
+            startFightAnimation?.Invoke(game.BossFightAnimationDelay);
+        if (game is not null && game.CrossPromoEnabled && QuandleAdsManager.Exists())
+            QuandleAdsManager.Instance!.HideCrossPromo();
+    }
+
+    public void OnSwitchingScreens(string from, string to) => Log.Info(LogTag, "-------->" + from + " " + to);
+
+    // ---- Helpers ---------------------------------------------------------------------------
+
+    private void ShowNoThanks(float delay) => ButtonNoThanks.Reveal(btnNoThanks, delay);
+
+    private void HideNoThanks() => ButtonNoThanks.Conceal(btnNoThanks);
+
+    private static void SetText(ITextTarget? target, string value)
+    {
+        if (target is not null)
+            target.Text = value;
     }
 
     private static void SetActive(GameObject? go, bool active)

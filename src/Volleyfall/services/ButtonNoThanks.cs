@@ -19,6 +19,33 @@ public sealed class ButtonNoThanks : Component
 
     protected override void Awake() => SetShown(false);
 
+    /// <summary>
+    /// Puts the decline link of a screen on show, after <paramref name="delay"/> seconds when it is positive. A plain
+    /// object without the link component is simply activated (at once: it has nothing to wait on).
+    /// </summary>
+    public static void Reveal(GameObject? go, float delay = 0f)
+    {
+        if (go is null || !go)
+            return;
+        go.SetActive(true);
+        var link = go.GetComponent<ButtonNoThanks>();
+        if (link is null)
+            return;
+        if (delay > 0f)
+            link.ShowNoThanks(delay);
+        else
+            link.ShowNoThanks();
+    }
+
+    /// <summary>Takes the decline link of a screen away, cancelling a delayed show.</summary>
+    public static void Conceal(GameObject? go)
+    {
+        if (go is null || !go)
+            return;
+        go.GetComponent<ButtonNoThanks>()?.HideNoThanks();
+        go.SetActive(false);
+    }
+
     public void HideNoThanks()
     {
         // A hide also cancels a delayed show, so the link cannot pop up after the offer has gone.

@@ -37,7 +37,7 @@ public static class MainCanvasBuilder
         home.hideTransition = new TransitionInfo { animate = true, animationType = TransitionInfo.AnimationType.Fade, animationDuration = 0.3f };
 
         var (levelLabel, coins) = TopBar(home.Transform, controller);
-        Results(home.Transform, controller);
+        ResultsBuilder.Build(home.Transform, controller, controller.weaponManager);
 
         var screens = new GameObject("ScreenManager").AddComponent<ScreenManager>();
         screens.screens.Add(home);
@@ -46,6 +46,7 @@ public static class MainCanvasBuilder
         var popups = new GameObject("PopupManager").AddComponent<PopupManager>();
         popups.popupInfos.Add(new PopupInfo("rate_us", PopupBuilder.RateUs(popupCanvas.Transform)));
         popups.popupInfos.Add(new PopupInfo("level_list", PopupBuilder.LevelSelect(popupCanvas.Transform, controller)));
+        popups.popupInfos.Add(new PopupInfo(economy.ProgressContainer.AwardPopupId, AwardPopupBuilder.Build(popupCanvas.Transform)));
 
         if (Application.IsDevelopmentBuild)
         {
@@ -108,37 +109,5 @@ public static class MainCanvasBuilder
         // The settings popup comes with a later build; until then the button does nothing.
         if (popups.GetPopupById(popupId) is not null)
             popups.Show(popupId);
-    }
-
-    private static void Results(Transform parent, GameController controller)
-    {
-        var success = UiKit.Label("LevelSuccessFeedback", parent, new Vector2(0f, 420f), new Vector2(1000f, 160f), "LEVEL 1 COMPLETED", 96f, UiStyle.Gold);
-        success.OutlineWidth = 6f;
-        success.OutlineColor = UiStyle.RibbonOutline;
-        success.BestFit = true;
-        success.MaxSize = 96f;
-        success.Wrap = false;
-        controller.levelSuccessFeedback = success.GameObject;
-        controller.levelSuccessTextFeedback = success;
-
-        var fail = UiKit.Label("LevelFailFeedback", parent, new Vector2(0f, 420f), new Vector2(1000f, 160f), "LEVEL FAILED", 110f, UiStyle.Red);
-        fail.OutlineWidth = 6f;
-        fail.OutlineColor = UiStyle.RibbonOutline;
-        controller.levelFailFeedback = fail.GameObject;
-
-        var progress = UiKit.Rect("ProgressContainer", parent, new Vector2(0f, 120f), new Vector2(800f, 300f));
-        controller.progressContainer = progress.GameObject;
-        var success2 = UiKit.Rect("SuccessContainer", parent, new Vector2(0f, -100f), new Vector2(900f, 300f));
-        controller.successContainer = success2.GameObject;
-
-        controller.btnNextLevel = UiKit.Button("NextLevelButton", parent, new Vector2(0f, -520f), new Vector2(600f, 170f), "NEXT LEVEL", UiStyle.Green).GameObject;
-        controller.btnRetry = UiKit.Button("RetryButton", parent, new Vector2(0f, -520f), new Vector2(600f, 170f), "RETRY", UiStyle.Blue).GameObject;
-        var noThanks = UiKit.Label("NoThanksButton", parent, new Vector2(0f, -700f), new Vector2(400f, 90f), "No thanks", 46f, new Color(1f, 1f, 1f, 0.8f), UiFont.Body);
-        noThanks.RaycastTarget = true;
-        noThanks.GameObject.AddComponent<Button>();
-        controller.btnNoThanks = noThanks.GameObject;
-
-        foreach (var go in new[] { success.GameObject, fail.GameObject, progress.GameObject, success2.GameObject, controller.btnNextLevel, controller.btnRetry, noThanks.GameObject })
-            go.SetActive(false);
     }
 }

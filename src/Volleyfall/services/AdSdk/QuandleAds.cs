@@ -1,4 +1,5 @@
 using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Diagnostics;
 
 namespace Volleyfall.services.AdSdk;
 
@@ -318,10 +319,12 @@ public sealed class QuandleAds : IWorldSystem
         return null;
     }
 
+    /// <summary>What the player saw goes to the run's trace whatever the log level; the log gets it when logging is on.</summary>
     private void Write(string line)
     {
         if (logging)
             Log.Info(LogTag, line);
+        world.GetService<TraceWriter>()?.WriteEvent("ad_sdk", w => w.WriteString("what", line));
     }
 
     private sealed class AdSlot

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Volleyfall.combat;
+using Volleyfall.Content.Icons;
+using Volleyfall.economy;
+using Volleyfall.Engine.Core;
+using Volleyfall.Engine.UI;
+using Volleyfall.game;
+using Volleyfall.services;
+
+namespace Volleyfall.Content.Ui;
+
+/// <summary>
+/// The results screen over the level: the banners, the next weapon filling up, the coins earned, the triple claim
+/// (a rewarded video), the "NO THANKS" link and the retry button. Everything starts hidden; the results flow shows it.
+/// </summary>
+public static class ResultsBuilder
+{
+    public static void Build(Transform parent, GameController controller, WeaponManager? weapons)
+    {
+        var banner = UiKit.Panel("LevelSuccessFeedback", parent, new Vector2(0f, 600f), new Vector2(860f, 150f), UiStyle.Ribbon, 30f);
+        banner.BorderWidth = 8f;
+        banner.BorderColor = UiStyle.RibbonOutline;
+        banner.GradientTop = UiKit.Lighten(UiStyle.Ribbon, 0.25f);
+        var bannerText = UiKit.Label("Text", banner.Transform, new Vector2(0f, 4f), new Vector2(800f, 120f), "LEVEL COMPLETED", 76f);
+        bannerText.OutlineWidth = 5f;
+        bannerText.OutlineColor = UiStyle.RibbonOutline;
+        bannerText.Wrap = false;
+        bannerText.BestFit = true;
+        bannerText.MaxSize = 76f;
+        controller.levelSuccessFeedback = banner.GameObject;
+
+        var congrat = UiKit.Label("LevelSuccessTextFeedback", parent, new Vector2(0f, 440f), new Vector2(1000f, 160f), "", 120f, UiStyle.Gold);
+        congrat.OutlineWidth = 7f;
+        congrat.OutlineColor = UiStyle.RibbonOutline;
+        congrat.ShadowOffset = new Vector2(0f, -8f);
+        congrat.BestFit = true;
+        congrat.MaxSize = 120f;
+        congrat.Wrap = false;
+        controller.levelSuccessTextFeedback = congrat;
+
+        var fail = UiKit.Label("LevelFailFeedback", parent, new Vector2(0f, 420f), new Vector2(1000f, 160f), "LEVEL FAILED", 110f, UiStyle.Red);
+        fail.OutlineWidth = 6f;
+        fail.OutlineColor = UiStyle.RibbonOutline;
+        controller.levelFailFeedback = fail.GameObject;
+
+        controller.progressContainer = Progress(parent, weapons);
+
+        // The coins of the level: where the flying coins spring from.
+        var success = UiKit.Panel("SuccessContainer", parent, new Vector2(0f, -170f), new Vector2(520f, 150f), UiStyle.Pill, 75f);
+        var coin = UiKit.Panel("RewardedCoins", success.Transform, new Vector2(-150f, 0f), new Vector2(110f, 110f), UiStyle.Gold);
+        coin.Sprite = Sprite.Circle(128);
+        coin.GradientTop = UiKit.Lighten(UiStyle.Gold, 0.5f);
+        var mark = UiKit.Panel("CoinMark", coin.Transform, Vector2.Zero, new Vector2(60f, 60f), UiKit.Darken(UiStyle.Gold, 0.25f));
+        mark.Sprite = Sprite.Ring(128, 0.22f);
+        var amount = UiKit.Label("CoinAmount", success.Transform, new Vector2(60f, 0f), new Vector2(300f, 110f), "0", 84f);
+        amount.Alignment = TextAnchor.MiddleLeft;
+        amount.Wrap = false;
+        amount.OutlineWidth = 4f;
+        amount.OutlineColor = UiStyle.TitleOutline;
+        controller.successContainer = success.GameObject;
+        controller.rewardedCoinsContainer = coin.RectTransform;
+        controller.txtCoinAmount = amount;
+
+        // The triple claim: a video icon, "CLAIM" and the tripled amount.
+        var claim = UiKit.Button("NextLevelButton", parent, new Vector2(0f, -420f), new Vector2(640f, 180f), "", UiStyle.Green);
+        var video = UiKit.Panel("VideoIcon", claim.Transform, new Vector2(-230f, 0f), new Vector2(96f, 70f), Color.White, 14f);
+        var play = UiKit.Panel("Play", video.Transform, new Vector2(4f, 0f), new Vector2(34f, 34f), UiStyle.Green);
+        play.Sprite = Sprite.Circle(64);
+        UiKit.Label("ClaimLabel", claim.Transform, new Vector2(-40f, 0f), new Vector2(240f, 120f), "CLAIM", 64f).Wrap = false;
+        var tripled = UiKit.Label("ClaimAmount", claim.Transform, new Vector2(170f, 0f), new Vector2(220f, 120f), "x3", 64f, UiStyle.Gold);
+        tripled.Wrap = false;
+        tripled.OutlineWidth = 4f;
+        tripled.OutlineColor = UiKit.Darken(UiStyle.Green, 0.5f);
+        controller.btnNextLevel = claim.GameObject;
+        controller.btnNextLevelTxt = tripled;
+
+        controller.btnRetry = UiKit.Button("RetryButton", parent, new Vector2(0f, -420f), new Vector2(600f, 170f), "RETRY", UiStyle.Blue).GameObject;
+
+        var noThanksText = UiKit.Label("NoThanksButton", parent, new Vector2(0f, -620f), new Vector2(440f, 100f), ButtonNoThanks.Label, 52f, new Color(1f, 1f, 1f, 0.9f), UiFont.Body);
+        noThanksText.OutlineWidth = 3f;
+        noThanksText.OutlineColor = UiStyle.TitleOutline;
+        noThanksText.RaycastTarget = true;
+        noThanksText.GameObject.AddComponent<Button>();
+        var link = noThanksText.GameObject.AddComponent<ButtonNoThanks>();
+        link.txt = noThanksText;
+        controller.btnNoThanks = noThanksText.GameObject;
+
+        foreach (var go in new[] { banner.GameObject, congrat.GameObject, fail.GameObject, controller.progressContainer.GameObject, success.GameObject, claim.GameObject, controller.btnRetry, noThanksText.GameObject })
+            go.SetActive(false);
+    }
+
+    /// <summary>The next weapon's icon filling up from the bottom, its percentage and a caption.</summary>
+    private static ProgressContainer Progress(Transform parent, WeaponManager? weapons)
+    {
+        var frame = UiKit.Panel("ProgressContainer", parent, new Vector2(0f, 130f), new Vector2(420f, 420f), UiStyle.Pill, 60f);
+        frame.BorderWidth = 6f;
+        frame.BorderColor = new Color(1f, 1f, 1f, 0.35f);
+        var back = UiKit.Panel("MaskWhite", frame.Transform, new Vector2(0f, 20f), new Vector2(300f, 300f), new Color(1f, 1f, 1f, 0.35f));
+        back.PreserveAspect = true;
+        back.GrayscaleAmount = 1f;
+        var fill = UiKit.Panel("Mask", frame.Transform, new Vector2(0f, 20f), new Vector2(300f, 300f), Color.White);
+        fill.PreserveAspect = true;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Vertical;
+        fill.FillOrigin = FillOrigin.Bottom;
+        fill.FillAmount = 0f;
+        var percent = UiKit.Label("Percent", frame.Transform, new Vector2(0f, -150f), new Vector2(360f, 100f), "0%", 80f);
+        percent.OutlineWidth = 5f;
+        percent.OutlineColor = UiStyle.TitleOutline;
+        percent.Wrap = false;
+        var caption = UiKit.Label("Caption", frame.Transform, new Vector2(0f, 250f), new Vector2(500f, 70f), "NEXT WEAPON", 48f, UiStyle.Tagline);
+        caption.Wrap = false;
+
+        var progress = frame.GameObject.AddComponent<ProgressContainer>();
+        progress.weaponManager = weapons;
+        progress.maskImage = fill;
+        progress.maskWhiteImage = back;
+        progress.txtProgress = percent;
+        progress.progressTransform = frame.RectTransform;
+        // The icons are rendered from the models once the window is up; headless they stay empty.
+        var world = frame.GameObject.World;
+        progress.spriteSource = key => key is null ? null : GameIcons.Of(world).Weapon(key.StartsWith("icon_", StringComparison.Ordinal) ? key[5..] : key);
+        return progress;
+    }
+}
