@@ -1,8 +1,8 @@
 using System.Numerics;
 using Volleyfall.combat;
-using Volleyfall.framework;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Input;
+using Volleyfall.framework;
 using Volleyfall.game;
 
 namespace Volleyfall.App;

@@ -1,11 +1,11 @@
 using Volleyfall.combat;
-using Volleyfall.economy;
 using Volleyfall.Content.Art;
 using Volleyfall.Content.LevelPrefabs;
 using Volleyfall.Content.Shop;
 using Volleyfall.Content.Sounds;
 using Volleyfall.Content.Ui;
 using Volleyfall.Content.Weapons;
+using Volleyfall.economy;
 using Volleyfall.Engine.Core;
 using Volleyfall.framework;
 using Volleyfall.game;
