@@ -1,0 +1,370 @@
+using System.Text.Json.Nodes;
+using Volleyfall.App;
+using Volleyfall.economy;
+using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Input;
+using Volleyfall.Engine.Storage;
+using Volleyfall.Engine.UI;
+using Volleyfall.framework;
+using Volleyfall.game;
+using Volleyfall.services;
+using Volleyfall.services.AdSdk;
+
+namespace Volleyfall.Tests.Game;
+
+/// <summary>The results screen of the real main scene, headless: claims, awards, interstitials, retries and the review prompt.</summary>
+public sealed class ResultsFlowTests
+{
+    private sealed class Rig : IDisposable
+    {
+        public readonly string Dir = Directory.CreateTempSubdirectory("vf-results-").FullName;
+        public readonly GameWorld World = new(11);
+        public readonly MemoryLogSink Log = new();
+        public readonly ScriptedInputSource Input;
+        public readonly AdSdkSettings Ads = new() { loadDelay = 0.5f, interstitialCloseDelay = 1f, rewardedVideoDuration = 2f, initDelay = 0.05f };
+        public readonly List<string> Popups = new();
+        public readonly List<int> LevelStarts = new();
+
+        /// <param name="lastCompleted">Level index the save says was completed last (−1: a new player).</param>
+        /// <param name="remote">Remote tuning (JSON), or null for the defaults.</param>
+        /// <param name="prefs">Stored settings written before the game starts.</param>
+        public Rig(int lastCompleted = -1, string? remote = null, Action<AdSdkSettings>? ads = null, Dictionary<string, object>? prefs = null)
+        {
+            World.PersistentDataPath = Dir;
+            World.IsHeadless = true;
+            World.Logger.AddSink(Log);
+            if (lastCompleted >= 0)
+            {
+                File.WriteAllText(Path.Combine(Dir, "save.json"),
+                    "{\"game_manager\":{\"last_level_completed\":" + lastCompleted + ",\"num_coins\":0,\"num_levels_till_next_ad\":0,\"user_rated\":false}}");
+            }
+            if (prefs is not null)
+            {
+                var json = new JsonObject();
+                foreach (var (k, v) in prefs)
+                    json[k] = JsonValue.Create(v);
+                File.WriteAllText(Path.Combine(Dir, "prefs.json"), json.ToJsonString());
+            }
+            SettingsStore.For(World);
+            ads?.Invoke(Ads);
+            World.SetService(Ads);
+            if (remote is not null)
+                World.SetService(new RemoteConfig((JsonObject)JsonNode.Parse(remote)!));
+            Input = new ScriptedInputSource(UiSystem.For(World));
+            InputSystem.For(World).SetSource(Input);
+            MainSceneBuilder.Register(World);
+            World.Scenes.LoadScene(MainSceneBuilder.MainScene);
+            Tick();
+            EventManager.StartListening(PopupManager.Events.POPUP_OPENED, p => Popups.Add(p.paramStr ?? ""));
+            EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, _ => LevelStarts.Add(Controller.currentLevel));
+            Seconds(1.5f);
+        }
+
+        public GameController Controller => EngineObject.FindObjectOfType<GameController>()!;
+
+        public GameManager Game => GameManager.Instance!;
+
+        public QuandleAds Sdk => QuandleAds.For(World);
+
+        public void Tick(int frames = 1)
+        {
+            for (int i = 0; i < frames; i++)
+                World.Tick(1 / 60.0);
+        }
+
+        public void Seconds(float s) => Tick((int)MathF.Ceiling(s * 60f));
+
+        /// <summary>The level's victory as the level runtime announces it.</summary>
+        public void Win()
+        {
+            EventManager.TriggerEvent(GameConstants.LEVEL_EVENTS.LEVEL_COMPLETED, new EventParam());
+            Controller.currentLevelScreen!.isEnded = true;
+            Tick();
+        }
+
+        public void Lose()
+        {
+            EventManager.TriggerEvent(GameConstants.LEVEL_EVENTS.LEVEL_FAILED, new EventParam());
+            Controller.currentLevelScreen!.isEnded = true;
+            Tick();
+        }
+
+        /// <summary>A tap on <paramref name="target"/> through the UI, as a player makes it.</summary>
+        public void Tap(GameObject? target)
+        {
+            Assert.NotNull(target);
+            Assert.True(target!.ActiveInHierarchy, target.Name + " is not on screen");
+            Assert.True(World.GetService<IScreenPositionResolver>()!.TryGetScreenCenter(target, out var at));
+            Input.Tap(at);
+            Tick(4);
+        }
+
+        public bool LinkShown => Controller.btnNoThanks!.ActiveInHierarchy && Controller.btnNoThanks.GetComponent<ButtonNoThanks>()!.IsShown;
+
+        public JsonObject SaveFile => (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(Dir, "save.json")))!;
+
+        public int SavedCoins => (int)SaveFile["game_manager"]!["num_coins"]!;
+
+        public AwardPopup Award => (AwardPopup)PopupManager.Instance!.GetPopupById(ProgressContainer.AwardPopupId)!;
+
+        public void Dispose()
+        {
+            World.Dispose();
+            Directory.Delete(Dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 100, 10)]
+    [InlineData(true, 300, 30)]
+    public void First_level_claims_100_once_or_300_through_a_video_and_saves_at_once(bool triple, int coins, int perFlyingCoin)
+    {
+        using var rig = new Rig();
+        Assert.Equal(0, rig.Controller.currentLevel);
+        rig.Win();
+        Assert.Equal(100, rig.Controller.earnedCoin);
+        Assert.Equal("100", ((Text)rig.Controller.txtCoinAmount!).Value);
+        Assert.Equal("300", ((Text)rig.Controller.btnNextLevelTxt!).Value);
+        rig.Seconds(2.5f); // the progress fills, the link appears after its delay
+
+        if (triple)
+        {
+            rig.Tap(rig.Controller.btnNextLevel);
+            Assert.NotNull(rig.Sdk.ShowingCard);
+            rig.Seconds(2.2f);
+            rig.Tap(GameObject.Find("AdClose"));
+        }
+        else
+        {
+            Assert.True(rig.LinkShown);
+            rig.Tap(rig.Controller.btnNoThanks);
+        }
+
+        Assert.Equal(coins, rig.Game.NumCoins);
+        var burst = CoinAnimationManager.Instance!;
+        Assert.Equal(perFlyingCoin, burst.amountPerCoin);
+        Assert.Equal(10, burst.numCoinsAnimating);
+        // The finished level and its coins are on disk before any pause or quit.
+        Assert.Equal(coins, rig.SavedCoins);
+        Assert.Equal(0, (int)rig.SaveFile["game_manager"]!["last_level_completed"]!);
+        Assert.False(rig.Controller.btnNextLevel!.ActiveSelf);
+        Assert.False(rig.LinkShown);
+        Assert.False(InputManager.Instance!.Enabled);
+
+        rig.Seconds(1f);
+        Assert.Equal([0, 1], rig.LevelStarts);
+        Assert.Equal("LEVEL 2", ((Text)rig.Controller.txtLevel!).Value);
+    }
+
+    [Fact]
+    public void A_video_closed_before_its_reward_gives_no_coins_and_leaves_the_offer_up()
+    {
+        using var rig = new Rig();
+        rig.Win();
+        rig.Seconds(2.5f);
+        double before = rig.Game.NextAdAt;
+        rig.Tap(rig.Controller.btnNextLevel);
+        rig.Seconds(0.5f);
+        rig.Tap(GameObject.Find("AdClose"));
+
+        Assert.Null(rig.Sdk.ShowingCard);
+        Assert.Equal(0, rig.Game.NumCoins);
+        Assert.True(rig.Controller.btnNextLevel!.ActiveSelf);
+        Assert.True(rig.LinkShown);
+        Assert.True(rig.Game.NextAdAt > before, "a skipped video still pushes the next interstitial back");
+        rig.Seconds(1f);
+        Assert.Equal([0], rig.LevelStarts);
+    }
+
+    [Fact]
+    public void Fifth_level_shows_the_link_at_once_and_awards_a_skin()
+    {
+        using var rig = new Rig(lastCompleted: 3);
+        Assert.Equal(4, rig.Controller.currentLevel);
+        Assert.Equal("BOSS LEVEL", ((Text)rig.Controller.txtLevel!).Value);
+        rig.Win();
+        Assert.True(rig.LinkShown);
+        Assert.Contains(ProgressContainer.AwardPopupId, rig.Popups);
+        var award = rig.Award.model!;
+        Assert.Equal("Skin", award.type);
+        Assert.Equal("New skin unlocked!", award.title);
+        Assert.NotNull(award.shopItemModel);
+        Assert.Equal(1, PlayerPrefs.GetInt("notPurchasedCharactersIndex", 0));
+        Assert.Equal(rig.Controller.notPurchasedCharacters.Count - 1, PlayerPrefs.GetInt("notPurchasedCharactersCounter", 0));
+    }
+
+    [Fact]
+    public void With_every_weapon_unlocked_the_reminder_comes_on_levels_9_and_19_with_the_next_unbought_weapon()
+    {
+        using var rig = new Rig(lastCompleted: 7, prefs: new() { ["weaponIndex"] = 7 });
+        Assert.Equal(8, rig.Controller.currentLevel);
+        rig.Win();
+        Assert.False(rig.Controller.progressContainer!.GameObject.ActiveSelf);
+        Assert.True(rig.Controller.btnNextLevel!.ActiveSelf);
+        Assert.True(rig.LinkShown);
+        string first = rig.Award.model!.title!;
+        Assert.EndsWith(" Is Ready", first);
+        Assert.Equal(1, PlayerPrefs.GetInt("notPurchasedIndex", 0));
+
+        // Level 10 and 11: no reminder.
+        PopupManager.Instance!.CloseActivePopup();
+        rig.Seconds(1f);
+        rig.Popups.Clear();
+        rig.Game.LastCompletedLevel = 9;
+        rig.Game.StartLevel(10);
+        rig.Seconds(1f);
+        rig.Win();
+        Assert.DoesNotContain(ProgressContainer.AwardPopupId, rig.Popups);
+        Assert.False(rig.LinkShown, "an ordinary level shows the link only after its delay");
+        rig.Seconds(1.1f);
+        Assert.True(rig.LinkShown);
+
+        rig.Game.LastCompletedLevel = 17;
+        rig.Game.StartLevel(18);
+        rig.Seconds(1f);
+        rig.Win();
+        Assert.Contains(ProgressContainer.AwardPopupId, rig.Popups);
+        string second = rig.Award.model!.title!;
+        Assert.EndsWith(" Is Ready", second);
+        Assert.NotEqual(first, second);
+        Assert.Equal(2, PlayerPrefs.GetInt("notPurchasedIndex", 0));
+    }
+
+    [Fact]
+    public void No_interstitial_ready_lets_no_thanks_start_the_next_level_at_once()
+    {
+        using var rig = new Rig(lastCompleted: 1, ads: a => a.interstitialFillRate = 0f);
+        Assert.Equal(1, rig.Game.AdInterstitialBeforeClaim);
+        rig.Win();
+        rig.Seconds(2.5f);
+        rig.Tap(rig.Controller.btnNoThanks);
+        Assert.False(rig.Controller.startNextLevelTimer);
+        Assert.Null(rig.Sdk.ShowingCard);
+        rig.Seconds(0.6f);
+        Assert.Equal([2, 3], rig.LevelStarts);
+    }
+
+    [Fact]
+    public void Next_level_waits_for_the_interstitial_to_close()
+    {
+        using var rig = new Rig(lastCompleted: 1, remote: """{"ad_interstitial_interval": 0}""");
+        rig.Game.NextAdAt = 0; // the launch's first wait is over
+        rig.Win();
+        rig.Seconds(2.5f);
+        rig.Tap(rig.Controller.btnNoThanks);
+        Assert.Equal(AdCardKind.Interstitial, rig.Sdk.ShowingCard?.Kind);
+        Assert.False(rig.Controller.startNextLevelTimer, "the shown notice stops the fallback");
+        rig.Seconds(6f);
+        Assert.Equal([2], rig.LevelStarts);
+        rig.Tap(GameObject.Find("AdClose"));
+        rig.Seconds(0.6f);
+        Assert.Equal([2, 3], rig.LevelStarts);
+    }
+
+    [Fact]
+    public void An_interstitial_that_never_answers_gives_way_after_four_seconds_and_a_late_close_starts_nothing()
+    {
+        using var rig = new Rig(lastCompleted: 1, remote: """{"ad_interstitial_interval": 0}""");
+        rig.Game.NextAdAt = 0; // the launch's first wait is over
+        Action<string>? lateClose = null;
+        var real = GameManager.ShowInterstitial;
+        // An SDK that takes the request and then stays silent.
+        GameManager.ShowInterstitial = (shown, closed, failed) => lateClose = closed;
+        try
+        {
+            rig.Win();
+            rig.Seconds(2.5f);
+            rig.Tap(rig.Controller.btnNoThanks);
+            Assert.True(rig.Controller.startNextLevelTimer);
+            rig.Seconds(3.8f);
+            Assert.Equal([2], rig.LevelStarts);
+            rig.Seconds(0.9f);
+            Assert.Equal([2, 3], rig.LevelStarts);
+
+            lateClose!("");
+            rig.Seconds(1f);
+            Assert.Equal([2, 3], rig.LevelStarts);
+        }
+        finally
+        {
+            GameManager.ShowInterstitial = real;
+        }
+    }
+
+    [Fact]
+    public void Retry_after_an_interstitial_plays_the_same_level_again()
+    {
+        using var rig = new Rig(lastCompleted: 1, remote: """{"ad_interstitial_interval": 0}""");
+        rig.Game.NextAdAt = 0; // the launch's first wait is over
+        rig.Lose();
+        Assert.False(rig.Controller.btnRetry!.ActiveSelf);
+        rig.Seconds(1.1f);
+        rig.Tap(rig.Controller.btnRetry);
+        Assert.Equal(AdCardKind.Interstitial, rig.Sdk.ShowingCard?.Kind);
+        rig.Seconds(1.1f);
+        rig.Tap(GameObject.Find("AdClose"));
+        rig.Seconds(0.6f);
+        Assert.Equal([2, 2], rig.LevelStarts);
+        Assert.Equal(1, rig.Game.LastCompletedLevel);
+    }
+
+    [Fact]
+    public void The_first_level_never_shows_an_interstitial()
+    {
+        using var rig = new Rig(remote: """{"ad_interstitial_interval": 0}""");
+        rig.Game.NextAdAt = 0; // the launch's first wait is over
+        rig.Win();
+        rig.Seconds(2.5f);
+        rig.Tap(rig.Controller.btnNoThanks);
+        Assert.Equal(0, rig.Sdk.CardsShown);
+        rig.Seconds(0.6f);
+        Assert.Equal([0, 1], rig.LevelStarts);
+    }
+
+    [Fact]
+    public void Review_prompt_asks_on_level_index_2_and_every_tenth()
+    {
+        using var rig = new Rig();
+        var review = StoreReview.For(rig.World);
+        var asked = new List<int>();
+        for (int level = 0; level <= 31; level++)
+        {
+            int before = review.FlowsLaunched;
+            rig.Controller.currentLevel = level;
+            rig.Controller.checkRating();
+            if (review.FlowsLaunched > before)
+                asked.Add(level);
+        }
+        Assert.Equal([2, 10, 20, 30], asked);
+
+        rig.Game.UserRated = true;
+        rig.Controller.currentLevel = 10;
+        rig.Controller.checkRating();
+        Assert.Equal(4, review.FlowsLaunched);
+    }
+
+    [Fact]
+    public void Three_levels_give_75_percent_and_the_fourth_unlocks_the_third_weapon_with_its_award()
+    {
+        using var rig = new Rig();
+        for (int level = 0; level < 4; level++)
+        {
+            rig.Win();
+            rig.Seconds(2.5f);
+            if (level == 2)
+            {
+                Assert.Equal(75f, PlayerPrefs.GetFloat("weaponProgress", -1f), 3);
+                Assert.Equal(1, PlayerPrefs.GetInt("weaponIndex", -1));
+            }
+            if (level < 3)
+            {
+                rig.Tap(rig.Controller.btnNoThanks);
+                rig.Seconds(1f);
+            }
+        }
+        Assert.Equal(2, PlayerPrefs.GetInt("weaponIndex", -1));
+        Assert.Equal(0f, PlayerPrefs.GetFloat("weaponProgress", -1f));
+        Assert.Contains(ProgressContainer.AwardPopupId, rig.Popups);
+        Assert.StartsWith("You unlocked ", rig.Award.model!.title);
+    }
+}
