@@ -41,6 +41,63 @@ public sealed class AutoplayEndToEndTests : IDisposable
         Assert.True(FindInt(save.RootElement, "last_level_completed") >= 0, "save.json does not record level 1 as completed");
     }
 
+    [Fact]
+    public void Four_levels_by_the_bot_unlock_the_third_weapon_and_the_saved_coins_match_the_claims()
+    {
+        string trace = Path.Combine(dir, "run.trace");
+        int code = Program.Run(
+            ["--headless", "--autoplay", "--levels", "4", "--seed", "7", "--frames", (FrameCap * 4).ToString(), "--data-dir", dir, "--trace", trace],
+            new StringWriter(),
+            new StringWriter());
+        Assert.Equal(0, code);
+        Assert.Contains("4 levels completed", File.ReadAllText(Path.Combine(dir, "volleyfall.log")));
+
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "prefs.json")));
+        Assert.Equal(2, prefs.RootElement.GetProperty("weaponIndex").GetInt32());
+        Assert.Equal(0f, prefs.RootElement.GetProperty("weaponProgress").GetSingle());
+
+        // Each completed level n pays 100 n once, or three times over when a coin video follows it.
+        int expected = 0, level = 0, awards = 0, interstitialsOnFirst = 0;
+        bool tripled = false, onFirst = true;
+        foreach (var line in File.ReadLines(trace))
+        {
+            using var e = JsonDocument.Parse(line);
+            if (e.RootElement.GetProperty("kind").GetString() != "event")
+                continue;
+            string name = e.RootElement.GetProperty("name").GetString()!;
+            var payload = e.RootElement.GetProperty("payload");
+            string? str = payload.TryGetProperty("paramStr", out var s) ? s.GetString() : null;
+            string? what = payload.TryGetProperty("what", out var w) ? w.GetString() : null;
+            switch (name)
+            {
+                case "LEVEL_COMPLETED":
+                    level++;
+                    tripled = false;
+                    expected += 100 * level;
+                    break;
+                case "REWARDED_AD_AWARDED" when str == "coin":
+                    Assert.False(tripled);
+                    tripled = true;
+                    expected += 200 * level;
+                    break;
+                case "POPUP_OPENED" when str == "award":
+                    awards++;
+                    break;
+                case "LEVEL_STARTED" when level > 0:
+                    onFirst = false;
+                    break;
+                case "ad_sdk" when what == "interstitial shown" && onFirst:
+                    interstitialsOnFirst++;
+                    break;
+            }
+        }
+        Assert.Equal(4, level);
+        Assert.True(awards >= 1, "the fourth level's unlock opens the award popup");
+        Assert.Equal(0, interstitialsOnFirst);
+        using var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "save.json")));
+        Assert.Equal(expected, FindInt(save.RootElement, "num_coins"));
+    }
+
     // The save nests its sections; the key is looked for at any depth.
     private static int FindInt(JsonElement e, string key)
     {
