@@ -149,7 +149,11 @@ public sealed class WindowHost
             bool last = !HostLoop.ShouldRunFrame(world, options, frames);
             string? capture = last ? options.ScreenshotPath : null;
             captured |= capture is not null;
-            screenshotSaved &= DrawFrame(world, capture);
+            // A picture the run asked for is taken of this frame when the final one is not due.
+            if (capture is null && world.GetService<ScreenshotRequests>() is { } requests && requests.TryTake(out var requested))
+                DrawFrame(world, requested);
+            else
+                screenshotSaved &= DrawFrame(world, capture);
 
             lastFrameEnd = Stopwatch.GetTimestamp();
             if (frames == 1)

@@ -24,6 +24,7 @@ public sealed class GameCommandLine
     private readonly Option<bool> showroom = new("--showroom") { Description = "Open the model showroom (every model of the art kit) instead of the game." };
     private readonly Option<string?> bench = new("--bench") { Description = "Run a benchmark and print its figures (render: in the window; volley: headless).", HelpName = "NAME" };
     private readonly Option<bool> autoplay = new("--autoplay") { Description = "A bot plays: it taps when the bar is over a good weapon, drags to spread, retries after a death." };
+    private readonly Option<string?> shots = new("--shots") { Description = "Window only: save PNGs of the game's key moments (volley, hit, victory, results, coins, award, loss) to DIR.", HelpName = "DIR" };
     private readonly Option<int?> levels = WholeNumber("--levels", "Quit normally after N completed levels (N ≥ 1), once the next level is set up.", minimum: 1);
 
     public GameCommandLine()
@@ -34,12 +35,12 @@ public sealed class GameCommandLine
                 r.AddError($"--remote-config: {problem}");
         });
         bench.AcceptOnlyFromAmong("render", "volley");
-        foreach (var path in new[] { dataDir, trace, remoteConfig, screenshot })
+        foreach (var path in new[] { dataDir, trace, remoteConfig, screenshot, shots })
             path.AcceptLegalFilePathsOnly();
 
         Root = new RootCommand("Volleyfall: a level-based 3D throwing game.")
         {
-            headless, frames, dataDir, seed, trace, remoteConfig, dev, startLevel, startCoins, screenshot, showroom, bench, autoplay, levels,
+            headless, frames, dataDir, seed, trace, remoteConfig, dev, startLevel, startCoins, screenshot, shots, showroom, bench, autoplay, levels,
         };
     }
 
@@ -75,6 +76,7 @@ public sealed class GameCommandLine
             Bench = result.GetValue(bench),
             Autoplay = result.GetValue(autoplay),
             Levels = result.GetValue(levels),
+            ShotsDir = result.GetValue(shots) is { } dir ? Path.GetFullPath(dir) : null,
         };
         return new Outcome(options, result, null);
     }

@@ -142,6 +142,8 @@ public static class GameLauncher
                 input.SetSource(scripted);
                 world.AddSystem(new AutoplayBot(world, scripted));
             }
+            if (options.ShotsDir is { } shotsDir && !options.Headless)
+                world.AddSystem(new MomentCapture(world, shotsDir));
             if (options.Levels is int limit)
                 world.AddSystem(new AutoplayLevelLimit(world, limit));
             var hostOptions = new HostOptions

@@ -44,4 +44,7 @@ public sealed record GameOptions
 
     /// <summary>Quit normally after this many completed levels, once the next one is set up; null plays on.</summary>
     public int? Levels { get; init; }
+
+    /// <summary>Folder for pictures of the key moments of the run (window only).</summary>
+    public string? ShotsDir { get; init; }
 }

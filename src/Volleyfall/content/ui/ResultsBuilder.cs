@@ -17,7 +17,7 @@ public static class ResultsBuilder
 {
     public static void Build(Transform parent, GameController controller, WeaponManager? weapons)
     {
-        var banner = UiKit.Panel("LevelSuccessFeedback", parent, new Vector2(0f, 600f), new Vector2(860f, 150f), UiStyle.Ribbon, 30f);
+        var banner = UiKit.Panel("LevelSuccessFeedback", parent, new Vector2(0f, 660f), new Vector2(860f, 150f), UiStyle.Ribbon, 30f);
         banner.BorderWidth = 8f;
         banner.BorderColor = UiStyle.RibbonOutline;
         banner.GradientTop = UiKit.Lighten(UiStyle.Ribbon, 0.25f);
@@ -29,7 +29,7 @@ public static class ResultsBuilder
         bannerText.MaxSize = 76f;
         controller.levelSuccessFeedback = banner.GameObject;
 
-        var congrat = UiKit.Label("LevelSuccessTextFeedback", parent, new Vector2(0f, 440f), new Vector2(1000f, 160f), "", 120f, UiStyle.Gold);
+        var congrat = UiKit.Label("LevelSuccessTextFeedback", parent, new Vector2(0f, 500f), new Vector2(1000f, 160f), "", 120f, UiStyle.Gold);
         congrat.OutlineWidth = 7f;
         congrat.OutlineColor = UiStyle.RibbonOutline;
         congrat.ShadowOffset = new Vector2(0f, -8f);
@@ -46,7 +46,7 @@ public static class ResultsBuilder
         controller.progressContainer = Progress(parent, weapons);
 
         // The coins of the level: where the flying coins spring from.
-        var success = UiKit.Panel("SuccessContainer", parent, new Vector2(0f, -170f), new Vector2(520f, 150f), UiStyle.Pill, 75f);
+        var success = UiKit.Panel("SuccessContainer", parent, new Vector2(0f, -240f), new Vector2(520f, 150f), UiStyle.Pill, 75f);
         var coin = UiKit.Panel("RewardedCoins", success.Transform, new Vector2(-150f, 0f), new Vector2(110f, 110f), UiStyle.Gold);
         coin.Sprite = Sprite.Circle(128);
         coin.GradientTop = UiKit.Lighten(UiStyle.Gold, 0.5f);
@@ -62,7 +62,7 @@ public static class ResultsBuilder
         controller.txtCoinAmount = amount;
 
         // The triple claim: a video icon, "CLAIM" and the tripled amount.
-        var claim = UiKit.Button("NextLevelButton", parent, new Vector2(0f, -420f), new Vector2(640f, 180f), "", UiStyle.Green);
+        var claim = UiKit.Button("NextLevelButton", parent, new Vector2(0f, -460f), new Vector2(640f, 180f), "", UiStyle.Green);
         var video = UiKit.Panel("VideoIcon", claim.Transform, new Vector2(-230f, 0f), new Vector2(96f, 70f), Color.White, 14f);
         var play = UiKit.Panel("Play", video.Transform, new Vector2(4f, 0f), new Vector2(34f, 34f), UiStyle.Green);
         play.Sprite = Sprite.Circle(64);
@@ -74,9 +74,9 @@ public static class ResultsBuilder
         controller.btnNextLevel = claim.GameObject;
         controller.btnNextLevelTxt = tripled;
 
-        controller.btnRetry = UiKit.Button("RetryButton", parent, new Vector2(0f, -420f), new Vector2(600f, 170f), "RETRY", UiStyle.Blue).GameObject;
+        controller.btnRetry = UiKit.Button("RetryButton", parent, new Vector2(0f, -460f), new Vector2(600f, 170f), "RETRY", UiStyle.Blue).GameObject;
 
-        var noThanksText = UiKit.Label("NoThanksButton", parent, new Vector2(0f, -620f), new Vector2(440f, 100f), ButtonNoThanks.Label, 52f, new Color(1f, 1f, 1f, 0.9f), UiFont.Body);
+        var noThanksText = UiKit.Label("NoThanksButton", parent, new Vector2(0f, -650f), new Vector2(440f, 100f), ButtonNoThanks.Label, 52f, new Color(1f, 1f, 1f, 0.9f), UiFont.Body);
         noThanksText.OutlineWidth = 3f;
         noThanksText.OutlineColor = UiStyle.TitleOutline;
         noThanksText.RaycastTarget = true;
@@ -92,23 +92,23 @@ public static class ResultsBuilder
     /// <summary>The next weapon's icon filling up from the bottom, its percentage and a caption.</summary>
     private static ProgressContainer Progress(Transform parent, WeaponManager? weapons)
     {
-        var frame = UiKit.Panel("ProgressContainer", parent, new Vector2(0f, 130f), new Vector2(420f, 420f), UiStyle.Pill, 60f);
+        var frame = UiKit.Panel("ProgressContainer", parent, new Vector2(0f, 110f), new Vector2(460f, 500f), new Color(0.08f, 0.1f, 0.26f, 0.92f), 60f);
         frame.BorderWidth = 6f;
         frame.BorderColor = new Color(1f, 1f, 1f, 0.35f);
-        var back = UiKit.Panel("MaskWhite", frame.Transform, new Vector2(0f, 20f), new Vector2(300f, 300f), new Color(1f, 1f, 1f, 0.35f));
+        // The weapon still to win as a dark silhouette; the full-colour icon fills it from the bottom.
+        var back = UiKit.Panel("MaskWhite", frame.Transform, new Vector2(0f, 10f), new Vector2(400f, 400f), new Color(0.32f, 0.36f, 0.56f, 1f));
         back.PreserveAspect = true;
-        back.GrayscaleAmount = 1f;
-        var fill = UiKit.Panel("Mask", frame.Transform, new Vector2(0f, 20f), new Vector2(300f, 300f), Color.White);
+        var fill = UiKit.Panel("Mask", frame.Transform, new Vector2(0f, 10f), new Vector2(400f, 400f), Color.White);
         fill.PreserveAspect = true;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Vertical;
         fill.FillOrigin = FillOrigin.Bottom;
         fill.FillAmount = 0f;
-        var percent = UiKit.Label("Percent", frame.Transform, new Vector2(0f, -150f), new Vector2(360f, 100f), "0%", 80f);
+        var percent = UiKit.Label("Percent", frame.Transform, new Vector2(0f, -190f), new Vector2(360f, 100f), "0%", 76f);
         percent.OutlineWidth = 5f;
         percent.OutlineColor = UiStyle.TitleOutline;
         percent.Wrap = false;
-        var caption = UiKit.Label("Caption", frame.Transform, new Vector2(0f, 250f), new Vector2(500f, 70f), "NEXT WEAPON", 48f, UiStyle.Tagline);
+        var caption = UiKit.Label("Caption", frame.Transform, new Vector2(0f, 200f), new Vector2(420f, 60f), "NEXT WEAPON", 42f, UiStyle.Tagline);
         caption.Wrap = false;
 
         var progress = frame.GameObject.AddComponent<ProgressContainer>();
