@@ -141,8 +141,9 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable
         ResetInterstitialTimer();
         if (Application.IsDevelopmentBuild)
         {
+            // startOnLevel is a one-based level number: the level before it counts as the last one completed.
             if (startOnLevel > 0)
-                LastCompletedLevel = startOnLevel - 1;
+                LastCompletedLevel = startOnLevel - 2;
             if (startWithCoins > 0)
                 NumCoins = startWithCoins;
         }

@@ -29,7 +29,7 @@ public sealed class GameManagerTests : IDisposable
 
     private string SavePath => Path.Combine(dir, "save.json");
 
-    private GameManager Boot(string? save = null, string? remote = null, bool thirdPersonInScene = false)
+    private GameManager Boot(string? save = null, string? remote = null, bool thirdPersonInScene = false, int startOnLevel = 0)
     {
         if (save is not null)
             File.WriteAllText(SavePath, save);
@@ -52,7 +52,20 @@ public sealed class GameManagerTests : IDisposable
             gm.startingCoins = 250;
             gm.timeBetweenAds = 45;
             gm.thirdPersonCameraAngle = thirdPersonInScene;
+            gm.startOnLevel = startOnLevel;
         }).Instantiate().GetComponent<GameManager>()!;
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(4, 3)]
+    public void Development_start_level_is_the_one_based_level_played_first(int startOnLevel, int playedIndex)
+    {
+        world.IsDevelopmentBuild = true;
+        var gm = Boot(startOnLevel: startOnLevel);
+        Frames(60);
+        Assert.Equal(playedIndex - 1, gm.LastCompletedLevel);
+        Assert.Equal(playedIndex, gm.gameController!.currentLevel);
     }
 
     private void Frames(int n)
