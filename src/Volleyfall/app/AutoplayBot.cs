@@ -144,8 +144,9 @@ public sealed class AutoplayBot : IWorldSystem
         {
             if (popup is not Volleyfall.economy.AwardPopup award || award.state != Popup.State.Shown)
                 continue;
-            if (!TapIfShown(award.btnClaimNoAds))
-                TapIfShown(award.btnClaim);
+            // A second to look at the prize, as a person would.
+            if (!TapIfShown(award.btnClaimNoAds, 60))
+                TapIfShown(award.btnClaim, 60);
         }
         return true;
     }
@@ -174,14 +175,14 @@ public sealed class AutoplayBot : IWorldSystem
     }
 
     /// <summary>Queues a tap on <paramref name="target"/> when it is on screen; false when it is not.</summary>
-    private bool TapIfShown(GameObject? target)
+    private bool TapIfShown(GameObject? target, int waitFrames = 6)
     {
         if (target is null || !target || !target.ActiveInHierarchy)
             return false;
         var resolver = world.GetService<IScreenPositionResolver>();
         if (resolver is null || !resolver.TryGetScreenCenter(target, out var position))
             return false;
-        input.Wait(6).Tap(position);
+        input.Wait(waitFrames).Tap(position);
         return true;
     }
 

@@ -23,7 +23,6 @@ public sealed class MomentCapture : IWorldSystem
     private readonly Action<EventParam> onCompleted;
     private readonly Action<EventParam> onFailed;
     private readonly Action<EventParam> onDamaged;
-    private readonly Action<EventParam> onPopup;
     private EventManager? bus;
     private int lastCoinsAnimating;
 
@@ -34,11 +33,6 @@ public sealed class MomentCapture : IWorldSystem
         onCompleted = _ => Schedule("results", 0.45);
         onFailed = _ => Schedule("loss", 1.3);
         onDamaged = _ => Schedule("hit", 0.25);
-        onPopup = p =>
-        {
-            if (p.paramStr == ProgressContainer.AwardPopupId)
-                Schedule("award", 2.8);
-        };
     }
 
     private int Level => (EngineObject.FindObjectOfType<GameController>()?.currentLevel ?? 0) + 1;
@@ -61,7 +55,17 @@ public sealed class MomentCapture : IWorldSystem
             if (holder is not null && holder && holder.Enabled && holder.mode == WeaponHolder.Mode.Multi)
                 Schedule("volley", 0.3);
             if (level.VictoryStarted)
-                Schedule("victory", 2.2);
+                Schedule("victory", 1.0);
+        }
+        // The award popup once its prize is on show (a skin's chest has opened).
+        var popups = PopupManager.Exists() ? PopupManager.Instance : null;
+        if (popups is not null)
+        {
+            foreach (var popup in popups.activePopups)
+            {
+                if (popup is AwardPopup award && award.state == Popup.State.Shown && award.awardContainer is { } view && view && view.ActiveInHierarchy)
+                    Schedule("award", 0.5);
+            }
         }
         int animating = CoinAnimationManager.Exists() ? CoinAnimationManager.Instance!.numCoinsAnimating : 0;
         if (animating > 0 && lastCoinsAnimating == 0)
@@ -89,6 +93,5 @@ public sealed class MomentCapture : IWorldSystem
         EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_COMPLETED, onCompleted);
         EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_FAILED, onFailed);
         EventManager.StartListening(GameConstants.LEVEL_EVENTS.BOSS_DAMAGED, onDamaged);
-        EventManager.StartListening(PopupManager.Events.POPUP_OPENED, onPopup);
     }
 }

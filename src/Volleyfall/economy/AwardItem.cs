@@ -11,8 +11,11 @@ public sealed class AwardItem : Component
 {
     public AwardModel? model;
 
-    /// <summary>Not used by the logic.</summary>
+    /// <summary>The item's picture on the card (the scene's choice of look; the logic does not depend on it).</summary>
     public Image? imgAward;
+
+    /// <summary>Finds the picture of an awarded item; the scene builder sets it.</summary>
+    public Func<AwardModel, Sprite?>? pictureSource;
 
     public Transform? awardTemplatePivot;
 
@@ -29,6 +32,16 @@ public sealed class AwardItem : Component
         updateUI();
     }
 
+    private void ShowPicture()
+    {
+        if (imgAward is null || !imgAward)
+            return;
+        var picture = model is not null ? pictureSource?.Invoke(model) : null;
+        if (picture is not null)
+            imgAward.Sprite = picture;
+        imgAward.Enabled = picture is not null;
+    }
+
     public void updateUI()
     {
         if (rotation is not null && rotation)
@@ -42,6 +55,7 @@ public sealed class AwardItem : Component
                 Destroy(lastItem);
             lastItem = null;
         }
+        ShowPicture();
         if (model is null)
             return;
         var skin = model.shopItemModel;

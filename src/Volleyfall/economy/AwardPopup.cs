@@ -114,6 +114,8 @@ public sealed class AwardPopup : Popup
         Reset(btnClaimNoAds);
         Reset(btnClaim);
         Reset(buttonNoThanks);
+        // The claim label belongs to the claim buttons: hidden with them while a chest is still closed.
+        SetActive((btnCloseTxt as Component)?.GameObject, false);
         StopNoThanksDelay();
         StopGlow();
         SetActive(chestContainer, false);
@@ -142,6 +144,7 @@ public sealed class AwardPopup : Popup
         if (model is null)
             return;
         SetActive(awardContainer, true);
+        SetActive((btnCloseTxt as Component)?.GameObject, true);
         SetText(btnCloseTxt, weaponUnlockTxt);
         awardItem?.setModel(model);
         SetText(txtTitle, model.title ?? "New Item!");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Volleyfall.combat;
 using Volleyfall.Content.Animation;
+using Volleyfall.Content.Icons;
 using Volleyfall.economy;
 using Volleyfall.Engine.Animation;
 using Volleyfall.Engine.Core;
@@ -31,14 +32,44 @@ public static class AwardPopupBuilder
         item.awardTemplatePivot = pivot.Transform;
         item.rotation = pivot.AddComponent<WeaponRotation>();
         popup.awardItem = item;
+        // Behind the spinning model, the item's icon, so the prize reads at a glance.
+        var picture = UiKit.Panel("Picture", award.Transform, new Vector2(0f, 20f), new Vector2(560f, 560f), Color.White);
+        picture.PreserveAspect = true;
+        picture.Enabled = false;
+        item.imgAward = picture;
+        var world = award.GameObject.World;
+        item.pictureSource = m =>
+        {
+            var icons = GameIcons.Of(world);
+            if (m.shopItemModel is { } skin)
+                return icons.Skin((int)skin.name);
+            return WeaponKeys.TryParse(m.type, out var type) ? icons.Weapon(WeaponKeys.Name(type)) : null;
+        };
         popup.weaponProgressTxt = UiKit.Label("Claimed", award.Transform, new Vector2(0f, -330f), new Vector2(600f, 80f), "", 52f, UiStyle.Green, UiFont.Body);
 
         // The chest view shown first for a skin; its opening switches to the award view.
         var chest = UiKit.Rect("ChestContainer", card, new Vector2(0f, 120f), new Vector2(600f, 600f));
         popup.chestContainer = chest.GameObject;
-        var lid = UiKit.Panel("Chest", chest.Transform, Vector2.Zero, new Vector2(360f, 280f), UiStyle.Gold, 40f);
+        // A wooden chest with gold bands, a domed lid and a lock.
+        var wood = Color.FromBytes(150, 92, 48);
+        var lid = UiKit.Panel("Chest", chest.Transform, new Vector2(0f, -30f), new Vector2(380f, 240f), wood, 24f);
         lid.BorderWidth = 10f;
-        lid.BorderColor = UiKit.Darken(UiStyle.Gold, 0.45f);
+        lid.BorderColor = UiKit.Darken(UiStyle.Gold, 0.3f);
+        lid.GradientTop = UiKit.Lighten(wood, 0.2f);
+        var dome = UiKit.Panel("Lid", lid.Transform, new Vector2(0f, 165f), new Vector2(380f, 130f), UiKit.Lighten(wood, 0.1f), 60f);
+        dome.BorderWidth = 10f;
+        dome.BorderColor = UiKit.Darken(UiStyle.Gold, 0.3f);
+        dome.GradientTop = UiKit.Lighten(wood, 0.35f);
+        foreach (float x in new[] { -120f, 120f })
+        {
+            UiKit.Panel("Band", lid.Transform, new Vector2(x, 0f), new Vector2(34f, 236f), UiStyle.Gold);
+            UiKit.Panel("LidBand", dome.Transform, new Vector2(x, 0f), new Vector2(34f, 126f), UiStyle.Gold);
+        }
+        var lockPlate = UiKit.Panel("Lock", lid.Transform, new Vector2(0f, 95f), new Vector2(80f, 96f), UiStyle.Gold, 16f);
+        lockPlate.BorderWidth = 6f;
+        lockPlate.BorderColor = UiKit.Darken(UiStyle.Gold, 0.45f);
+        var keyhole = UiKit.Panel("Keyhole", lockPlate.Transform, new Vector2(0f, 4f), new Vector2(24f, 24f), UiKit.Darken(wood, 0.6f));
+        keyhole.Sprite = Sprite.Circle(64);
         var anim = lid.GameObject.AddComponent<Animator>();
         anim.Controller = ChestAnimation.Controller;
         popup.awardChestController = lid.GameObject.AddComponent<AwardChestController>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Volleyfall.combat;
 using Volleyfall.Content.Icons;
+using Volleyfall.Content.Weapons;
 using Volleyfall.economy;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.UI;
@@ -92,11 +93,11 @@ public static class ResultsBuilder
     /// <summary>The next weapon's icon filling up from the bottom, its percentage and a caption.</summary>
     private static ProgressContainer Progress(Transform parent, WeaponManager? weapons)
     {
-        var frame = UiKit.Panel("ProgressContainer", parent, new Vector2(0f, 110f), new Vector2(460f, 500f), new Color(0.08f, 0.1f, 0.26f, 0.92f), 60f);
-        frame.BorderWidth = 6f;
-        frame.BorderColor = new Color(1f, 1f, 1f, 0.35f);
+        var frame = UiKit.Panel("ProgressContainer", parent, new Vector2(0f, 110f), new Vector2(460f, 500f), UiStyle.Card, 60f);
+        frame.BorderWidth = 8f;
+        frame.BorderColor = UiStyle.CardRim;
         // The weapon still to win as a dark silhouette; the full-colour icon fills it from the bottom.
-        var back = UiKit.Panel("MaskWhite", frame.Transform, new Vector2(0f, 10f), new Vector2(400f, 400f), new Color(0.32f, 0.36f, 0.56f, 1f));
+        var back = UiKit.Panel("MaskWhite", frame.Transform, new Vector2(0f, 10f), new Vector2(400f, 400f), new Color(0.16f, 0.18f, 0.3f, 0.8f));
         back.PreserveAspect = true;
         var fill = UiKit.Panel("Mask", frame.Transform, new Vector2(0f, 10f), new Vector2(400f, 400f), Color.White);
         fill.PreserveAspect = true;
@@ -108,7 +109,7 @@ public static class ResultsBuilder
         percent.OutlineWidth = 5f;
         percent.OutlineColor = UiStyle.TitleOutline;
         percent.Wrap = false;
-        var caption = UiKit.Label("Caption", frame.Transform, new Vector2(0f, 200f), new Vector2(420f, 60f), "NEXT WEAPON", 42f, UiStyle.Tagline);
+        var caption = UiKit.Label("Caption", frame.Transform, new Vector2(0f, 200f), new Vector2(420f, 60f), "NEXT WEAPON", 42f, UiStyle.Ink);
         caption.Wrap = false;
 
         var progress = frame.GameObject.AddComponent<ProgressContainer>();
@@ -119,7 +120,7 @@ public static class ResultsBuilder
         progress.progressTransform = frame.RectTransform;
         // The icons are rendered from the models once the window is up; headless they stay empty.
         var world = frame.GameObject.World;
-        progress.spriteSource = key => key is null ? null : GameIcons.Of(world).Weapon(key.StartsWith("icon_", StringComparison.Ordinal) ? key[5..] : key);
+        progress.spriteSource = icon => WeaponPrefabs.KeyForIcon(icon) is { } key ? GameIcons.Of(world).Weapon(key) : null;
         return progress;
     }
 }

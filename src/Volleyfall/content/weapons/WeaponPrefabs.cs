@@ -145,10 +145,22 @@ public static class WeaponPrefabs
         template = Thrown(type),
         holdingTemplate = Held(type),
         weaponProgressTemplate = Held(type),
-        iconImage = "icon_" + WeaponKeys.Name(type),
+        // The icon is named after the weapon: the unlock award's headline reads "You unlocked " + this + "!".
+        iconImage = Traits(type).Name,
         carouselIconImage = "carousel_" + WeaponKeys.Name(type),
         damage = WeaponManager.DefaultBaseDamage,
     };
+
+    /// <summary>The art kit key of the weapon whose icon is named <paramref name="iconName"/>; null for no such icon.</summary>
+    public static string? KeyForIcon(string? iconName)
+    {
+        foreach (var type in Enum.GetValues<WeaponType>())
+        {
+            if (Traits(type).Name == iconName)
+                return WeaponKeys.Name(type);
+        }
+        return null;
+    }
 
     /// <summary>All eight records in the order of the enumeration.</summary>
     public static WeaponModel[] Catalogue()
