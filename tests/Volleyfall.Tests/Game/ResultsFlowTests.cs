@@ -367,4 +367,22 @@ public sealed class ResultsFlowTests
         Assert.Contains(ProgressContainer.AwardPopupId, rig.Popups);
         Assert.StartsWith("You unlocked ", rig.Award.model!.title);
     }
+
+    [Fact]
+    public void The_swipe_hint_comes_0_6_s_after_the_first_tap_of_an_early_level_and_leaves_with_the_win()
+    {
+        using var rig = new Rig();
+        var hint = rig.Controller.tutorialContainer!;
+        Assert.False(hint.ActiveSelf);
+        Assert.True(InputManager.Instance!.Enabled);
+        rig.Input.Tap(new System.Numerics.Vector2(rig.World.ScreenWidth * 0.5f, rig.World.ScreenHeight * 0.45f));
+        rig.Tick(3);
+        Assert.True(rig.Controller.animFeedback);
+        rig.Seconds(0.4f);
+        Assert.False(hint.ActiveSelf);
+        rig.Seconds(0.3f);
+        Assert.True(hint.ActiveSelf);
+        rig.Win();
+        Assert.False(hint.ActiveSelf);
+    }
 }

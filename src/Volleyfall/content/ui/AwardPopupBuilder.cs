@@ -56,7 +56,7 @@ public static class AwardPopupBuilder
         lid.BorderWidth = 10f;
         lid.BorderColor = UiKit.Darken(UiStyle.Gold, 0.3f);
         lid.GradientTop = UiKit.Lighten(wood, 0.2f);
-        var dome = UiKit.Panel("Lid", lid.Transform, new Vector2(0f, 165f), new Vector2(380f, 130f), UiKit.Lighten(wood, 0.1f), 60f);
+        var dome = UiKit.Panel(Bones.Lid, lid.Transform, new Vector2(0f, 165f), new Vector2(380f, 130f), UiKit.Lighten(wood, 0.1f), 60f);
         dome.BorderWidth = 10f;
         dome.BorderColor = UiKit.Darken(UiStyle.Gold, 0.3f);
         dome.GradientTop = UiKit.Lighten(wood, 0.35f);

@@ -38,6 +38,7 @@ public static class MainCanvasBuilder
 
         var (levelLabel, coins) = TopBar(home.Transform, controller);
         ResultsBuilder.Build(home.Transform, controller, controller.weaponManager);
+        HintBuilder.Build(home.Transform, controller);
 
         var screens = new GameObject("ScreenManager").AddComponent<ScreenManager>();
         screens.screens.Add(home);

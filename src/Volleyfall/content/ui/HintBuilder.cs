@@ -1,0 +1,63 @@
+using System.Numerics;
+using Volleyfall.Content.Animation;
+using Volleyfall.Engine.Animation;
+using Volleyfall.Engine.Core;
+using Volleyfall.Engine.UI;
+using Volleyfall.game;
+
+namespace Volleyfall.Content.Ui;
+
+/// <summary>The first levels' swipe hint: a finger swinging over a sideways arrow, "SWIPE TO SPREAD" beneath.</summary>
+public static class HintBuilder
+{
+    public static void Build(Transform parent, GameController controller)
+    {
+        var container = UiKit.Rect("TutorialContainer", parent, new Vector2(0f, -260f), new Vector2(900f, 360f));
+        container.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        var hint = UiKit.Rect("SlideToMove", container.Transform, Vector2.Zero, new Vector2(900f, 360f));
+
+        var track = UiKit.Panel("Track", hint.Transform, new Vector2(0f, 40f), new Vector2(560f, 26f), new Color(1f, 1f, 1f, 0.55f), 13f);
+        track.RaycastTarget = false;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var tip = UiKit.Panel("Arrow", track.Transform, new Vector2(side * 290f, 0f), new Vector2(54f, 54f), new Color(1f, 1f, 1f, 0.8f));
+            tip.Sprite = Sprite.Circle(64);
+            tip.RaycastTarget = false;
+        }
+        var finger = UiKit.Panel("Finger", hint.Transform, new Vector2(0f, 40f), new Vector2(110f, 110f), Color.White);
+        finger.Sprite = Sprite.Circle(128);
+        finger.BorderWidth = 8f;
+        finger.BorderColor = UiStyle.TitleOutline;
+        finger.RaycastTarget = false;
+        finger.GameObject.AddComponent<FingerSwing>();
+
+        var label = UiKit.Label("HintText", hint.Transform, new Vector2(0f, -90f), new Vector2(880f, 100f), "SWIPE TO SPREAD", 72f);
+        label.OutlineWidth = 5f;
+        label.OutlineColor = UiStyle.TitleOutline;
+        label.Wrap = false;
+        label.RaycastTarget = false;
+
+        var anim = hint.GameObject.AddComponent<Animator>();
+        anim.Controller = UiAnimations.SlideHintController;
+        // The hint comes while the volley is in slow motion: it runs on real time.
+        anim.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        controller.tutorialContainer = container.GameObject;
+        controller.slideToMoveAnim = anim;
+        container.GameObject.SetActive(false);
+    }
+}
+
+/// <summary>Swings the hint's finger from side to side on real time, as a drag across the screen would.</summary>
+public sealed class FingerSwing : Component
+{
+    public float amplitude = 240f;
+    public float period = 1.6f;
+    private float phase;
+
+    protected override void Update()
+    {
+        phase += Time.UnscaledDeltaTime / period;
+        var p = Transform.LocalPosition;
+        Transform.LocalPosition = new Vector3(amplitude * MathF.Sin(phase * MathF.Tau), p.Y, p.Z);
+    }
+}
