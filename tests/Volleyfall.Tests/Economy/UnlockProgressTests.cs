@@ -73,8 +73,8 @@ public sealed class UnlockProgressTests : IDisposable
         Assert.Equal(Popup.State.Shown, rig.Popup.state);
         var award = rig.Popup.GetModel()!;
         Assert.Equal("poison", award.type);
-        Assert.Equal("You unlocked Poison Spear!", award.title);
-        Assert.Equal("You unlocked Poison Spear!", rig.Popup.txtTitle!.Text);
+        Assert.Equal("You unlocked Poison Flask!", award.title);
+        Assert.Equal("You unlocked Poison Flask!", rig.Popup.txtTitle!.Text);
     }
 
     [Theory]

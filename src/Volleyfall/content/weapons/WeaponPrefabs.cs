@@ -30,7 +30,7 @@ public static class WeaponPrefabs
     {
         WeaponType.spear => ("Spear", DamageType.physical, 0.05f, false, false),
         WeaponType.sword => ("Sword", DamageType.physical, 0.08f, true, false),
-        WeaponType.poison => ("Poison Spear", DamageType.poison, 0.06f, false, false),
+        WeaponType.poison => ("Poison Flask", DamageType.poison, 0.06f, false, false),
         WeaponType.dagger => ("Dagger", DamageType.dark, 0.06f, true, false),
         WeaponType.kunai => ("Kunai", DamageType.electric, 0.05f, false, false),
         WeaponType.trident => ("Trident", DamageType.water, 0.1f, true, false),
