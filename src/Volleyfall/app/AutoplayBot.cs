@@ -154,7 +154,7 @@ public sealed class AutoplayBot : IWorldSystem
     /// <summary>The results screen: retry after a death; after a win the triple claim sometimes, "NO THANKS" otherwise.</summary>
     private void HandleResults(GameController controller, LevelScreen screen)
     {
-        if (TapIfShown(controller.btnRetry))
+        if (TapIfShown(controller.btnRetry, 45))
             return;
         if (decidedFor != screen)
         {

@@ -75,6 +75,11 @@ public static class MainSceneBuilder
 
         var controller = new GameObject("GameController").AddComponent<GameController>();
         controller.levelContainer = levelContainer;
+        // Confetti over the results, switched on with them and off at the next level's setup.
+        var confetti = new GameObject("SuccessConfetti");
+        confetti.SetActive(false);
+        confetti.AddComponent<Volleyfall.Content.Effects.SuccessConfetti>();
+        controller.successEffectArray.Add(confetti);
         // The levels of this run's checked files; a world without them (tests) plays the plain arena.
         var files = controller.GameObject.World.GetService<LevelFiles>();
         if (files is not null && files.Templates.Count > 0)
