@@ -22,9 +22,9 @@ public static class CoinBurstBuilder
             var rt = go.AddComponent<RectTransform>();
             rt.SizeDelta = new Vector2(84f, 84f);
             var img = go.AddComponent<Image>();
-            img.Sprite = Sprite.Circle(128);
-            img.Color = UiStyle.Gold;
-            img.GradientTop = UiKit.Lighten(UiStyle.Gold, 0.5f);
+            // The coin picture of the icon set: a rimmed gold coin.
+            img.Sprite = Content.Icons.ProceduralIcons.CoinIcon;
+            img.Color = Color.White;
             img.RaycastTarget = false;
         });
         return new Prefab("CoinAnimationManager", go =>

@@ -48,11 +48,8 @@ public static class ResultsBuilder
 
         // The coins of the level: where the flying coins spring from.
         var success = UiKit.Panel("SuccessContainer", parent, new Vector2(0f, -240f), new Vector2(520f, 150f), UiStyle.Pill, 75f);
-        var coin = UiKit.Panel("RewardedCoins", success.Transform, new Vector2(-150f, 0f), new Vector2(110f, 110f), UiStyle.Gold);
-        coin.Sprite = Sprite.Circle(128);
-        coin.GradientTop = UiKit.Lighten(UiStyle.Gold, 0.5f);
-        var mark = UiKit.Panel("CoinMark", coin.Transform, Vector2.Zero, new Vector2(60f, 60f), UiKit.Darken(UiStyle.Gold, 0.25f));
-        mark.Sprite = Sprite.Ring(128, 0.22f);
+        var coin = UiKit.Panel("RewardedCoins", success.Transform, new Vector2(-150f, 0f), new Vector2(120f, 120f), Color.White);
+        coin.Sprite = ProceduralIcons.CoinIcon;
         var amount = UiKit.Label("CoinAmount", success.Transform, new Vector2(60f, 0f), new Vector2(300f, 110f), "0", 84f);
         amount.Alignment = TextAnchor.MiddleLeft;
         amount.Wrap = false;
@@ -64,9 +61,9 @@ public static class ResultsBuilder
 
         // The triple claim: a video icon, "CLAIM" and the tripled amount.
         var claim = UiKit.Button("NextLevelButton", parent, new Vector2(0f, -460f), new Vector2(640f, 180f), "", UiStyle.Green);
-        var video = UiKit.Panel("VideoIcon", claim.Transform, new Vector2(-230f, 0f), new Vector2(96f, 70f), Color.White, 14f);
-        var play = UiKit.Panel("Play", video.Transform, new Vector2(4f, 0f), new Vector2(34f, 34f), UiStyle.Green);
-        play.Sprite = Sprite.Circle(64);
+        var video = UiKit.Panel("VideoIcon", claim.Transform, new Vector2(-230f, 0f), new Vector2(110f, 110f), Color.White);
+        video.Sprite = ProceduralIcons.VideoIcon;
+        video.RaycastTarget = false;
         UiKit.Label("ClaimLabel", claim.Transform, new Vector2(-40f, 0f), new Vector2(240f, 120f), "CLAIM", 64f).Wrap = false;
         var tripled = UiKit.Label("ClaimAmount", claim.Transform, new Vector2(170f, 0f), new Vector2(220f, 120f), "x3", 64f, UiStyle.Gold);
         tripled.Wrap = false;
