@@ -198,7 +198,23 @@ public sealed class Animator : Component
 
     protected internal override void OnEnable() => AnimationSystem.Of(GameObject.World).Add(this);
 
-    protected internal override void OnDisable() => AnimationSystem.Of(GameObject.World).Remove(this);
+    /// <summary>
+    /// False (the default): switching the object off puts the parts back in their rest pose and the machine back at
+    /// its default state with default parameters, so it plays from the start when switched on again.
+    /// </summary>
+    public bool KeepStateOnDisable { get; set; }
+
+    protected internal override void OnDisable()
+    {
+        AnimationSystem.Of(GameObject.World).Remove(this);
+        if (KeepStateOnDisable || controller is null)
+            return;
+        RestoreRestPose();
+        ResetParameters();
+        fadeDuration = 0f;
+        fadeElapsed = 0f;
+        EnterState(controller.DefaultStateIndex, 0f);
+    }
 
     /// <summary>One step of <paramref name="deltaTime"/> seconds of the animator's clock (before <see cref="Speed"/>).</summary>
     internal void Advance(float deltaTime)

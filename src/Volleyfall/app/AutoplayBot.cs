@@ -66,6 +66,16 @@ public sealed class AutoplayBot : IWorldSystem
             foreach (var b in level.bosses)
                 if (b is not null && b) sb.Append($"[{b.state} hp={b.GetComponent<Volleyfall.enemies.BossHealth>()?._health} z={b.Transform.Position.Z:0.0}] ");
         }
+        if (PopupManager.Exists())
+        {
+            foreach (var popup in PopupManager.Instance!.activePopups)
+            {
+                sb.Append($"popup={popup.GameObject.Name} state={popup.state} ");
+                if (popup is Volleyfall.economy.AwardPopup a)
+                    sb.Append($"claim={a.btnClaim?.ActiveInHierarchy} free={a.btnClaimNoAds?.ActiveInHierarchy} no={a.buttonNoThanks?.ActiveInHierarchy} chest={a.chestContainer?.ActiveInHierarchy} view={a.awardContainer?.ActiveInHierarchy} type={a.claimRewardType} ");
+            }
+        }
+        sb.Append($"idle={input.IsIdle} card={Volleyfall.services.AdSdk.QuandleAds.For(world).ShowingCard?.Kind} rv={Volleyfall.services.AdSdk.QuandleAds.For(world).isRewardedVideoAvailable()}");
         Log.Info(LogTag, sb.ToString());
     }
 
@@ -99,8 +109,7 @@ public sealed class AutoplayBot : IWorldSystem
         if (holder is not null && holder.Enabled && lead is not null && lead && lead != spreadFor && !lead._isCollideWithSomething)
         {
             spreadFor = lead;
-            var c = Centre();
-            input.Wait(2).Drag(c, c + new Vector2(world.ScreenWidth * 0.3f, 0f), 12);
+            SpreadDrag();
             return;
         }
 
@@ -184,6 +193,26 @@ public sealed class AutoplayBot : IWorldSystem
             return false;
         input.Wait(waitFrames).Tap(position);
         return true;
+    }
+
+    /// <summary>Frames of the spreading drag; its speed grows every frame, as a flick of a finger does.</summary>
+    public const int SpreadFrames = 20;
+
+    /// <summary>
+    /// A sideways drag that speeds up: every frame moves further than the one before, so each frame is a new spreading
+    /// step for the volley (a drag at an even speed reports the same step again and spreads only once).
+    /// </summary>
+    private void SpreadDrag()
+    {
+        var from = Centre();
+        float width = world.ScreenWidth * 0.35f;
+        input.Wait(2).Press(from);
+        for (int i = 1; i <= SpreadFrames; i++)
+        {
+            float t = i / (float)SpreadFrames;
+            input.MoveTo(from - new Vector2(width * t * t, 0f));
+        }
+        input.Release();
     }
 
     private Vector2 Centre() => new(world.ScreenWidth * 0.5f, world.ScreenHeight * 0.45f);

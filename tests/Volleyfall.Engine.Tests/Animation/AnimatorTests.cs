@@ -46,6 +46,31 @@ public class AnimatorTests
             world.Tick(dt);
     }
 
+    [Theory]
+    [InlineData(false, "A", 0f)]
+    [InlineData(true, "B", 90f)]
+    public void Switching_the_object_off_sends_the_machine_back_to_its_start_unless_told_to_keep_it(bool keep, string stateAfter, float angleAfter)
+    {
+        using var world = new GameWorld(1);
+        var c = new AnimatorController("t").AddTrigger("go");
+        c.AddState("A", Swing("a", 0)).AddTransition("B").When("go").FadeFor(0);
+        c.AddState("B", Swing("b", 90)).IsFinal = true;
+        var (root, arm, animator) = Rig(c);
+        animator.KeepStateOnDisable = keep;
+        animator.SetTrigger("go");
+        Run(world, 5);
+        Assert.Equal("B", animator.GetCurrentStateName());
+
+        root.SetActive(false);
+        Run(world, 2);
+        root.SetActive(true);
+        Run(world, 2);
+
+        Assert.Equal(stateAfter, animator.GetCurrentStateName());
+        Assert.Equal(angleAfter, ArmAngle(arm), 1);
+        Assert.False(animator.GetTrigger("go"));
+    }
+
     [Fact]
     public void Trigger_moves_the_machine_once_and_is_consumed()
     {
