@@ -21,7 +21,7 @@ public sealed class ForceFieldEffector : Component
     /// <summary>Game seconds a weapon that touched the barrier stays a live weapon.</summary>
     public const float WeaponRemovalDelay = 1f;
 
-    private float energy = 100f;
+    public float _energy = 100f;
 
     public float destroyDelay;
     public Animator? anim;
@@ -35,10 +35,10 @@ public sealed class ForceFieldEffector : Component
     /// <summary>What the barrier has left; assigning it plays the barrier's reaction ("hit", or "die" at 0 or below).</summary>
     public float Energy
     {
-        get => energy;
+        get => _energy;
         set
         {
-            energy = value;
+            _energy = value;
             if (value <= 0f)
                 Break();
             else
