@@ -65,7 +65,9 @@ public sealed class HealthBarPass : IOverlayPass
         float x = p.X * sx, y = p.Y * sy;
         float length = MathF.Round(width * LengthOfScreen);
         float thickness = MathF.Round(length * ThicknessOfLength);
-        var back = new Rect(MathF.Round(x - length * 0.5f), MathF.Round(y - GapAboveHead - thickness), length, thickness);
+        // A giant's head can be at the top edge: its bar stays on screen, just under the edge.
+        float top = MathF.Max(Rim, MathF.Round(y - GapAboveHead - thickness));
+        var back = new Rect(MathF.Round(x - length * 0.5f), top, length, thickness);
         if (back.XMax < 0f || back.X > width || back.Y + back.Height < 0f || back.Y > height)
             return false;
         float inner = length - 2f * Rim;

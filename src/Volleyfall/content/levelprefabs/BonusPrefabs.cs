@@ -33,7 +33,7 @@ public static class BonusPrefabs
     public const float ChestModelScale = 2.5f;
 
     /// <summary>Where the camera looks at the chest from, relative to it (towards the player's side).</summary>
-    public static readonly Vector3 ChestViewFrom = new(3f, 4.5f, -8f);
+    public static readonly Vector3 ChestViewFrom = new(3.5f, 6f, -12f);
 
     public static GameObject Add(Transform level, LevelBonus bonus)
     {
