@@ -30,12 +30,17 @@ public sealed class BonusChestTests : IDisposable
 
     public void Dispose() => stage.Dispose();
 
-    // Three coins on the way (a prize of 500 does not divide by three) and the chest 10 m down the lane.
+    // Nine coins along the ball's fall (nine shares of 500 add up to a hair under 500) and the chest 10 m down the lane.
     private (CoinHolder Holder, FakeKillCount Chest) Build()
     {
         var level = new GameObject("Level");
-        var bonus = new LevelBonus(new LevelPlacement("chest", new Vector3(0f, 0f, 10f)),
-            [new Vector3(0f, 2f, 1f), new Vector3(0f, 2f, 2f), new Vector3(0f, 2f, 3f)]);
+        var coins = new List<Vector3>();
+        for (int i = 0; i < 9; i++)
+        {
+            float z = 0.2f + 0.3f * i, t = (z + 1f) / 10f;
+            coins.Add(new Vector3(0f, 2f - 4.905f * t * t, z));
+        }
+        var bonus = new LevelBonus(new LevelPlacement("chest", new Vector3(0f, 0f, 10f)), coins);
         var root = BonusPrefabs.Add(level.Transform, bonus);
         stage.Tick();
         return (root.GetComponent<CoinHolder>()!, root.GetComponentInChildren<FakeKillCount>()!);
@@ -70,7 +75,7 @@ public sealed class BonusChestTests : IDisposable
         // The frame the weapon arrives in already counts towards the wait.
         Assert.InRange(stage.World.Clock.GameTime - reached, 0.72f, 0.8f);
 
-        // Three shares of 166.67 add up to a hair under the prize: the whole prize is paid, before the completion.
+        // Nine shares of 55.56 add up to a hair under the prize: the whole prize is paid, before the completion.
         var completed = stage.Events.Single(e => e.Name == GameConstants.LEVEL_EVENTS.LEVEL_COMPLETED);
         Assert.Equal(before + 500, completed.CoinsThen);
         Assert.Equal(before + 500, stage.Game.NumCoins);
