@@ -124,6 +124,7 @@ public static class GameLauncher
                 // Cameras and meshes, then particles and lines in each camera, then the screen-space UI on top.
                 var frame = FrameRenderer.Install(world);
                 frame.Passes.Add(new EffectsPass());
+                frame.Overlays.Add(new HealthBarPass());
                 frame.Overlays.Add(new UiOverlayPass());
                 // Bosses' damage numbers as outlined text particles; headless runs keep the recording sink.
                 world.SetService<Volleyfall.enemies.IDamageNumberSink>(new Volleyfall.Content.Effects.DamageNumberSink());

@@ -19,10 +19,24 @@ public sealed class HealthBar : Component
     /// <summary>0 to 1; 0 once the health is gone.</summary>
     public float Fraction => startHealth > 0f && bossHealth is not null ? Math.Clamp(bossHealth._health / startHealth, 0f, 1f) : 0f;
 
+    /// <summary>The bars enabled in <paramref name="world"/>, for the pass that draws them.</summary>
+    public static IReadOnlyList<HealthBar> EnabledIn(GameWorld world) => Registry.Of(world).Bars;
+
+    protected override void OnEnable() => Registry.Of(GameObject.World).Bars.Add(this);
+
+    protected override void OnDisable() => Registry.Of(GameObject.World).Bars.Remove(this);
+
     protected override void Start()
     {
         bossHealth ??= GetComponentInParent<BossHealth>();
         if (bossHealth is not null)
             startHealth = bossHealth._health;
+    }
+
+    private sealed class Registry
+    {
+        public readonly List<HealthBar> Bars = [];
+
+        public static Registry Of(GameWorld world) => world.GetOrAddService(static _ => new Registry());
     }
 }

@@ -28,9 +28,10 @@ public sealed class LevelFileTests
     public void All_shipped_level_files_load()
     {
         var levels = LevelCatalogueLoader.LoadShipped();
-        Assert.Equal(12, levels.Count);
-        Assert.Equal(Enumerable.Range(1, 12).Select(i => $"level_{i:00}"), levels.Select(l => l.Id));
-        Assert.All(levels, l => Assert.NotEmpty(l.Bosses));
+        Assert.Equal(14, levels.Count);
+        Assert.Equal(Enumerable.Range(1, 14).Select(i => $"level_{i:00}"), levels.Select(l => l.Id));
+        // Every level has someone to fight, except a bonus level, which is won at its chest.
+        Assert.All(levels, l => Assert.True(l.Bonus is null ? l.Bosses.Count > 0 : l.Bosses.Count == 0, l.Id));
 
         // What the first twelve levels are for.
         Assert.Single(levels[0].Bosses);

@@ -6,23 +6,18 @@ namespace Volleyfall.Content.Animation;
 
 /// <summary>
 /// Small state machines of UI objects, all scale and position pulses on the object's own transform, meant for
-/// animators in unscaled mode so they move through slow motion: the swipe hint ("isUp"/"isDown"), a weapon-bar segment ("isStopped"),
-/// a world-progress node ("next"/"boss"), the energy barrier ("hit"/"die" played by name) and the boss-fight intro
-/// ("bossFight" with its "speed", ending in <c>StopAnimation</c>).
+/// animators in unscaled mode so they move through slow motion: the swipe hint ("isUp"/"isDown"), a weapon-bar segment ("isStopped")
+/// and a world-progress node ("next"/"boss").
 /// </summary>
 internal static class UiAnimations
 {
     private static readonly Lazy<AnimatorController> SlideHintShared = new(SlideHint);
     private static readonly Lazy<AnimatorController> WeaponBarSegmentShared = new(WeaponBarSegment);
     private static readonly Lazy<AnimatorController> WorldNodeShared = new(WorldNode);
-    private static readonly Lazy<AnimatorController> BarrierShared = new(Barrier);
-    private static readonly Lazy<AnimatorController> FightIntroShared = new(FightIntro);
 
     public static AnimatorController SlideHintController => SlideHintShared.Value;
     public static AnimatorController WeaponBarSegmentController => WeaponBarSegmentShared.Value;
     public static AnimatorController WorldNodeController => WorldNodeShared.Value;
-    public static AnimatorController BarrierController => BarrierShared.Value;
-    public static AnimatorController FightIntroController => FightIntroShared.Value;
 
     /// <summary>Hidden until "isUp": rises and pops in, bobs while shown, drops away on "isDown".</summary>
     public static AnimatorController SlideHint()
@@ -70,35 +65,6 @@ internal static class UiAnimations
             .Rotate(Bones.Self, p => Z(8f * Sin(p))));
         c.AddAnyStateTransition("Next").When("next").FadeFor(0.1f);
         c.AddAnyStateTransition("Boss").When("boss").FadeFor(0.1f);
-        return c;
-    }
-
-    /// <summary>The energy barrier: "hit" wobbles it, "die" swells and shrinks it away for good.</summary>
-    public static AnimatorController Barrier()
-    {
-        var c = new AnimatorController("Barrier");
-        c.AddState("Idle", null);
-        c.AddState("hit", new AnimationClip("barrier_hit", 0.3f)
-                .Scale(Bones.Self, K(0, 1, 0.08f, 0.9f, 0.18f, 1.05f, 0.3f, 1), K(0, 1, 0.08f, 1.08f, 0.18f, 0.97f, 0.3f, 1), K(0, 1, 0.08f, 0.9f, 0.18f, 1.05f, 0.3f, 1)))
-            .AddTransition("Idle").AfterExitTime(1f).FadeFor(0f);
-        c.AddState("die", new AnimationClip("barrier_die", 0.5f)
-                .Scale(Bones.Self, p => new Vector3(p < 0.3f ? 1f + 0.5f * p : 1.15f * (1f - (p - 0.3f) / 0.7f))))
-            .IsFinal = true;
-        return c;
-    }
-
-    /// <summary>The boss-fight banner: springs in on "bossFight", shakes, and shrinks away; its end calls StopAnimation.</summary>
-    public static AnimatorController FightIntro()
-    {
-        var c = new AnimatorController("FightIntro").AddBool("bossFight").AddFloat("speed", 1f);
-        c.AddState("Hidden", new AnimationClip("intro_hidden", 1f).Scale(Bones.Self, _ => Vector3.Zero))
-            .AddTransition("Intro").When("bossFight").FadeFor(0f);
-        var intro = c.AddState("Intro", new AnimationClip("intro_show", 2f)
-            .Scale(Bones.Self, p => new Vector3(p < 0.15f ? Pop(p / 0.15f) : p > 0.88f ? Math.Max(0f, 1f - (p - 0.88f) / 0.12f) : 1f))
-            .Rotate(Bones.Self, p => Z(p is > 0.2f and < 0.5f ? 4f * Sin(p, 12) : 0f))
-            .AddEvent("StopAnimation", 2f));
-        intro.SpeedParameter = "speed";
-        intro.AddTransition("Hidden").WhenNot("bossFight").FadeFor(0f);
         return c;
     }
 

@@ -96,6 +96,10 @@ public static class BossPrefabs
         movement.boss = boss;
 
         root.AddComponent<HealthBar>();
+        // The bar's fill colour, which the side effects tint and the health-bar pass draws in.
+        var fill = new GameObject("HealthBarFill");
+        fill.Transform.SetParent(root.Transform, false);
+        fill.AddComponent<HealthBarFill>();
         var health = root.AddComponent<BossHealth>();
         health.boss = boss;
         // The pieces of a split slime come from this template, not from a level file: each is one volley's worth.

@@ -91,6 +91,10 @@ public static class LevelPrefabBuilder
 
         foreach (var s in file.Shields)
             AddShield(root.Transform, s);
+        foreach (var b in file.Barriers)
+            BarrierPrefab.Add(root.Transform, b);
+        if (file.Bonus is { } bonus)
+            BonusPrefabs.Add(root.Transform, bonus);
 
         var obstacles = new List<GameObject>();
         foreach (var o in file.Obstacles)
@@ -114,7 +118,8 @@ public static class LevelPrefabBuilder
         var cam = cameraGo.AddComponent<CameraController>();
         cam.levelController = controller;
         var p = playerAt.Position;
-        float bossZ = file.Bosses.Count > 0 ? file.Bosses[0].Placement.Position.Z : p.Z + 30f;
+        // A bonus level's lane ends at its chest.
+        float bossZ = file.Bosses.Count > 0 ? file.Bosses[0].Placement.Position.Z : file.Bonus?.Chest.Position.Z ?? p.Z + 30f;
         SetPoses(cam, p, bossZ);
         controller.cameraController = cam;
 

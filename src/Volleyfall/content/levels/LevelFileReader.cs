@@ -11,11 +11,13 @@ namespace Volleyfall.Content.Levels;
 internal sealed class LevelFileReader(string file, List<string> problems)
 {
     private static readonly string[] TopFields =
-        ["id", "name", "environment", "environmentOn", "isBonusLevel", "coins", "weapons", "player", "bosses", "shields", "obstacles", "traps"];
+        ["id", "name", "environment", "environmentOn", "isBonusLevel", "coins", "weapons", "player", "bosses", "shields", "obstacles", "traps",
+            "barriers", "bonus", "chest", "bonusCoins"];
 
     private static readonly string[] PlacementFields = ["prefab", "position", "rotationY", "scale"];
     private static readonly string[] BossFields = ["kind", "position", "rotationY", "scale", "health", "isBigBoss", "healthMultiplier", "isSkulled", "speed"];
     private static readonly string[] ShieldFields = ["prefab", "position", "rotationY", "scale", "hits"];
+    private static readonly string[] BarrierFields = ["prefab", "position", "rotationY", "scale", "energy", "destroyDelay"];
     private static readonly string[] ObstacleFields = ["prefab", "position", "rotationY", "scale", "fragile", "patrol", "patrolDuration"];
     private static readonly string[] TrapFields = ["target", "actions"];
     private static readonly string[] ActionFields = ["action", "prefab", "position", "rotationY", "scale", "path", "duration"];
@@ -72,8 +74,14 @@ internal sealed class LevelFileReader(string file, List<string> problems)
                     bosses.Add(boss);
             }
         }
-        if ((bossArray is null && obj["bosses"] is null) || bossArray?.Count == 0)
+        // A bonus level is won at its chest, not by a fight; every other level needs someone to fight.
+        bool bonus = Bool(obj, "bonus", "bonus", false);
+        bool noBosses = (bossArray is null && obj["bosses"] is null) || bossArray?.Count == 0;
+        if (bonus && !noBosses)
+            Fail("bosses", "a bonus level is won at its chest: it has no bosses");
+        else if (!bonus && noBosses)
             Fail("bosses", "a level needs at least one boss");
+        var bonusLevel = Bonus(obj, bonus);
 
         var shields = new List<LevelShield>();
         foreach (var (node, path) in Items(obj, "shields"))
@@ -101,6 +109,19 @@ internal sealed class LevelFileReader(string file, List<string> problems)
                 obstacles.Add(new LevelObstacle(placement, fragile, patrol, duration));
         }
 
+        var barriers = new List<LevelBarrier>();
+        foreach (var (node, path) in Items(obj, "barriers"))
+        {
+            if (Object(node, path) is not { } b)
+                continue;
+            CheckFields(b, path, BarrierFields);
+            var placement = Placement(b, path, LevelPrefabKeys.Barrier, "a barrier");
+            float energy = Float(b, "energy", path + ".energy", 100f, positive: true);
+            float delay = Float(b, "destroyDelay", path + ".destroyDelay", 1.5f, positive: true);
+            if (placement is not null)
+                barriers.Add(new LevelBarrier(placement, energy, delay));
+        }
+
         var traps = new List<LevelTrap>();
         foreach (var (node, path) in Items(obj, "traps"))
         {
@@ -110,7 +131,34 @@ internal sealed class LevelFileReader(string file, List<string> problems)
 
         if (problems.Count > problemsAtStart || player is null || environment is null)
             return null;
-        return new LevelTemplateFile(file, id, name, environment, environmentOn, isBonus, coins, weapons, player, bosses, shields, obstacles, traps);
+        return new LevelTemplateFile(file, id, name, environment, environmentOn, isBonus, coins, weapons, player, bosses, shields, obstacles, traps)
+        {
+            Barriers = barriers,
+            Bonus = bonusLevel,
+        };
+    }
+
+    /// <summary>The chest and coins of a bonus level; only a bonus level may have them, and it must have a chest.</summary>
+    private LevelBonus? Bonus(JsonObject obj, bool bonus)
+    {
+        if (!bonus)
+        {
+            if (obj["chest"] is not null)
+                Fail("chest", "only a bonus level (\"bonus\": true) has a chest");
+            if (obj["bonusCoins"] is not null)
+                Fail("bonusCoins", "only a bonus level (\"bonus\": true) has bonus coins");
+            return null;
+        }
+        LevelPlacement? chest = null;
+        if (obj["chest"] is null)
+            Fail("chest", "missing: a bonus level needs a chest for the volley to reach");
+        else if (Object(obj["chest"], "chest") is { } c)
+        {
+            CheckFields(c, "chest", PlacementFields);
+            chest = Placement(c, "chest", LevelPrefabKeys.Chest, "the chest");
+        }
+        var coins = Points(obj, "bonusCoins", "bonusCoins");
+        return chest is null ? null : new LevelBonus(chest, coins);
     }
 
     private LevelEnvironment? Environment(JsonObject obj)

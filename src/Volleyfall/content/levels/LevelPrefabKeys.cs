@@ -7,6 +7,8 @@ public static class LevelPrefabKeys
 {
     public const string Player = "player";
     public const string Shield = "shield";
+    public const string Chest = "chest";
+    public const string Barrier = "energy_barrier";
 
     /// <summary>Boss keys and the model each one uses.</summary>
     public static readonly IReadOnlyDictionary<string, BossKind> Bosses = new Dictionary<string, BossKind>(StringComparer.Ordinal)

@@ -2,7 +2,10 @@ using Volleyfall.combat;
 
 namespace Volleyfall.Content.Levels;
 
-/// <summary>One level template as read from its file under content/levels/; the prefab builders instantiate from it.</summary>
+/// <summary>
+/// One level template as read from its file under content/levels/; the prefab builders instantiate from it. A bonus
+/// level (<see cref="Bonus"/> set) has no bosses: it is won when the volley reaches its chest.
+/// </summary>
 public sealed record LevelTemplateFile(
     string File,
     string Id,
@@ -16,4 +19,9 @@ public sealed record LevelTemplateFile(
     IReadOnlyList<LevelBoss> Bosses,
     IReadOnlyList<LevelShield> Shields,
     IReadOnlyList<LevelObstacle> Obstacles,
-    IReadOnlyList<LevelTrap> Traps);
+    IReadOnlyList<LevelTrap> Traps)
+{
+    public IReadOnlyList<LevelBarrier> Barriers { get; init; } = [];
+
+    public LevelBonus? Bonus { get; init; }
+}
