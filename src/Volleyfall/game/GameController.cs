@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Volleyfall.combat;
 using Volleyfall.economy;
+using Volleyfall.enemies;
 using Volleyfall.Engine.Animation;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Input;
@@ -33,7 +34,7 @@ public sealed class GameController : BaseController
     public List<GameObject> conffettiEffectArray = new();
     public bool enableConffetti;
     public GameObject? tutorialContainer;
-    public Component? fightAnimationController;
+    public FightAnimationController? fightAnimationController;
     public List<GameObject> actionMenuControllers = new();
 
     /// <summary>The triple claim (a rewarded-ad button of type coin).</summary>
@@ -93,9 +94,6 @@ public sealed class GameController : BaseController
 
     /// <summary>Shows or hides the publisher's cross-promotion widget; null until the ad SDK reported it is initialised.</summary>
     public static Action<bool>? SetCrossPromoVisible;
-
-    /// <summary>Opens the boss-fight intro after <c>delay</c> seconds; the scene builder connects it to its intro.</summary>
-    public Action<float>? startFightAnimation;
 
     private readonly Action<EventParam> onLevelStartedHandler;
     private readonly Action<EventParam> onLevelCompletedHandler;
@@ -720,7 +718,7 @@ public sealed class GameController : BaseController
         hideActionMenu();
         var game = Game;
         if (game is not null && game.BossFightAnimation == 1 && (currentLevel + 1) % 5 == 0)
-            startFightAnimation?.Invoke(game.BossFightAnimationDelay);
+            fightAnimationController?.StartAnimation(game.BossFightAnimationDelay);
         if (game is not null && game.CrossPromoEnabled && QuandleAdsManager.Exists())
             QuandleAdsManager.Instance!.HideCrossPromo();
     }

@@ -385,4 +385,21 @@ public sealed class ResultsFlowTests
         rig.Win();
         Assert.False(hint.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(4, 1, true)]
+    [InlineData(3, 1, false)]
+    [InlineData(4, 0, false)]
+    public void Closing_the_power_up_popup_before_every_fifth_level_plays_the_boss_fight_intro(int levelIndex, int switchedOn, bool plays)
+    {
+        using var rig = new Rig(lastCompleted: levelIndex - 1, remote: $$"""{"general_bossfight_animation": {{switchedOn}}, "general_bossfight_animation_delay": 0.5}""");
+        Assert.Equal(levelIndex, rig.Controller.currentLevel);
+        var intro = rig.Controller.fightAnimationController!;
+        EventManager.TriggerEvent(PopupManager.Events.POPUP_CLOSED, new EventParam { paramStr = "power_up" });
+        rig.Seconds(0.3f);
+        Assert.False(intro.text1!.ActiveSelf);
+        rig.Seconds(0.4f);
+        Assert.Equal(plays, intro.text1!.ActiveSelf);
+        Assert.Equal(plays, intro.text2!.ActiveSelf);
+    }
 }

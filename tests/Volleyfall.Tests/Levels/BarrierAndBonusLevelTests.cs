@@ -141,9 +141,9 @@ public sealed class BarrierAndBonusLevelTests
         string dir = Directory.CreateTempSubdirectory("vf-bot-1314-").FullName;
         try
         {
-            // --start-level 12 is the last completed level: play starts on level 13.
+            // Play starts on level 13.
             int code = Program.Run(
-                ["--headless", "--autoplay", "--dev", "--start-level", "12", "--levels", "2", "--seed", "1", "--frames", "20000", "--data-dir", dir],
+                ["--headless", "--autoplay", "--dev", "--start-level", "13", "--levels", "2", "--seed", "1", "--frames", "20000", "--data-dir", dir],
                 new StringWriter(), new StringWriter());
             Assert.Equal(0, code);
             Assert.Contains("2 levels completed", File.ReadAllText(Path.Combine(dir, "volleyfall.log")));
