@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using Volleyfall.enemies;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Rendering;
@@ -119,14 +118,8 @@ public sealed class HealthBarPass : IOverlayPass
 
     private static void Draw(in Layout layout)
     {
-        Raylib.DrawRectangleRounded(Rec(layout.Back), 1f, 8, Rgba(Background));
+        OverlayDraw.RoundedRect(layout.Back, Background);
         if (layout.Fill.Width >= 1f)
-            Raylib.DrawRectangleRounded(Rec(layout.Fill), 1f, 8, Rgba(layout.FillColor));
+            OverlayDraw.RoundedRect(layout.Fill, layout.FillColor);
     }
-
-    private static Rectangle Rec(Rect r) => new(r.X, r.Y, r.Width, r.Height);
-
-    private static Raylib_cs.Color Rgba(CoreColor c) => new(B(c.R), B(c.G), B(c.B), B(c.A));
-
-    private static byte B(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 }
