@@ -8,6 +8,9 @@ public sealed class SDKManager : SingletonComponent<SDKManager>
 {
     public const string LogTag = "SDKManager";
 
+    /// <summary>Whether the store offers a newer version of the game; the desktop build has no store to ask, so it stays false.</summary>
+    public bool IsAppUpdateAvailable { get; set; }
+
     protected override void Start()
     {
         var social = SocialAppEvents.Current;

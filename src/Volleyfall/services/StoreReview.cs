@@ -61,4 +61,15 @@ public sealed class StoreReview
         }
         done?.Invoke();
     }
+
+    /// <summary>Store pages opened so far.</summary>
+    public int StorePagesOpened { get; private set; }
+
+    /// <summary>The game's page in the store. There is no store client on the desktop, so the request is recorded, not opened.</summary>
+    public void OpenStorePage()
+    {
+        StorePagesOpened++;
+        Log.Info(LogTag, "Store page requested");
+        world.GetService<TraceWriter>()?.WriteEvent("store_page", _ => { });
+    }
 }

@@ -402,4 +402,35 @@ public sealed class ResultsFlowTests
         Assert.Equal(plays, intro.text1!.ActiveSelf);
         Assert.Equal(plays, intro.text2!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_framework_results_panel_stays_hidden_and_works_when_asked(bool updateAvailable)
+    {
+        using var rig = new Rig();
+        var panel = EngineObject.FindObjectOfType<LevelCompleteHandler>(true)!;
+        Assert.Equal(0f, panel.canvasGroup!.Alpha);
+        Assert.False(panel.canvasGroup.BlocksRaycasts);
+        rig.Win();
+        rig.Seconds(2f);
+        Assert.Equal(0f, panel.canvasGroup.Alpha);
+        Assert.False(panel.nextLevelButton!.ActiveSelf);
+
+        Volleyfall.services.SDKManager.Instance!.IsAppUpdateAvailable = updateAvailable;
+        panel.AnimateLevelComplete(3, 10);
+        rig.Seconds(0.2f);
+        Assert.False(panel.canvasGroup.Interactable);
+        rig.Seconds(1f);
+        Assert.Equal(1f, panel.canvasGroup.Alpha);
+        Assert.True(panel.canvasGroup.Interactable);
+        Assert.Equal(0.3f, panel.rewardProgressSlider!.NormalizedValue, 3);
+        Assert.True(panel.nextLevelButton.ActiveSelf);
+        Assert.Equal(updateAvailable, panel.updateButton!.ActiveSelf);
+        if (updateAvailable)
+        {
+            panel.updateButton.GetComponent<Button>()!.OnClick.Invoke();
+            Assert.Equal(1, StoreReview.For(rig.World).StorePagesOpened);
+        }
+    }
 }

@@ -39,6 +39,7 @@ public static class MainCanvasBuilder
         var (levelLabel, coins) = TopBar(home.Transform, controller);
         ResultsBuilder.Build(home.Transform, controller, controller.weaponManager);
         HintBuilder.Build(home.Transform, controller);
+        ResultsBuilder.FrameworkPanel(home.Transform);
         controller.fightAnimationController = FightIntroBuilder.Build(home.Transform);
 
         var screens = new GameObject("ScreenManager").AddComponent<ScreenManager>();

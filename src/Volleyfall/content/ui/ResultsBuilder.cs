@@ -5,6 +5,7 @@ using Volleyfall.Content.Weapons;
 using Volleyfall.economy;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.UI;
+using Volleyfall.framework;
 using Volleyfall.game;
 using Volleyfall.services;
 
@@ -85,6 +86,27 @@ public static class ResultsBuilder
 
         foreach (var go in new[] { banner.GameObject, congrat.GameObject, fail.GameObject, controller.progressContainer.GameObject, success.GameObject, claim.GameObject, controller.btnRetry, noThanksText.GameObject })
             go.SetActive(false);
+    }
+
+    /// <summary>The framework's own results panel: kept in the scene, transparent and inert, never shown by this game.</summary>
+    public static LevelCompleteHandler FrameworkPanel(Transform parent)
+    {
+        var panel = UiKit.Fill("LevelCompletePanel", parent);
+        var group = panel.GameObject.AddComponent<CanvasGroup>();
+        var bar = UiKit.Panel("RewardProgress", panel.Transform, new Vector2(0f, 200f), new Vector2(700f, 60f), UiStyle.BarTrack, 30f);
+        bar.RaycastTarget = false;
+        var fill = UiKit.Fill("Fill", bar.Transform).GameObject.AddComponent<Image>();
+        fill.Color = UiStyle.BarFill;
+        fill.CornerRadius = 30f;
+        fill.RaycastTarget = false;
+        var slider = bar.GameObject.AddComponent<Slider>();
+        slider.FillRect = fill.RectTransform;
+        var handler = panel.GameObject.AddComponent<LevelCompleteHandler>();
+        handler.canvasGroup = group;
+        handler.rewardProgressSlider = slider;
+        handler.nextLevelButton = UiKit.Button("PanelNextButton", panel.Transform, new Vector2(0f, -200f), new Vector2(560f, 160f), "NEXT", UiStyle.Green).GameObject;
+        handler.updateButton = UiKit.Button("PanelUpdateButton", panel.Transform, new Vector2(0f, -400f), new Vector2(560f, 140f), "UPDATE", UiStyle.Blue).GameObject;
+        return handler;
     }
 
     /// <summary>The next weapon's icon filling up from the bottom, its percentage and a caption.</summary>
