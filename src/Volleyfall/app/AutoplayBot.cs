@@ -49,10 +49,14 @@ public sealed class AutoplayBot : IWorldSystem
     /// <summary>Throws tapped so far.</summary>
     public int Throws => throws;
 
+    /// <summary>BOT_DUMP set in the environment: a line of the bot's view of the game every 5 s, for a run that stalls.</summary>
+    private static readonly bool DumpState = Environment.GetEnvironmentVariable("BOT_DUMP") is not null;
+
     private float dumpAt;
     private void Dump()
     {
-        if (Environment.GetEnvironmentVariable("BOT_DUMP") is null || world.Clock.UnscaledTime < dumpAt) return;
+        if (!DumpState || world.Clock.UnscaledTime < dumpAt)
+            return;
         dumpAt = world.Clock.UnscaledTime + 5f;
         var controller = EngineObject.FindObjectOfType<GameController>();
         var screen = controller?.currentLevelScreen;

@@ -336,15 +336,7 @@ public sealed class GameController : BaseController
 
     private void ShowWeaponReminder(WeaponModel[] models)
     {
-        notPurchasedCounter = PlayerPrefs.GetInt("notPurchasedCounter", 0);
-        notPurchasedIndex = PlayerPrefs.GetInt("notPurchasedIndex", 0);
-        if (notPurchasedCounter <= 0 || notPurchasedIndex >= notPurchasedItems.Count)
-        {
-            notPurchasedCounter = notPurchasedItems.Count;
-            notPurchasedIndex = 0;
-            PlayerPrefs.SetInt("notPurchasedCounter", notPurchasedCounter);
-            PlayerPrefs.SetInt("notPurchasedIndex", notPurchasedIndex);
-        }
+        (notPurchasedCounter, notPurchasedIndex) = ReadCycle("notPurchasedCounter", "notPurchasedIndex", notPurchasedItems.Count);
         var item = notPurchasedItems[notPurchasedIndex];
         notPurchasedWeaponModel = null;
         foreach (var model in models)
@@ -363,8 +355,7 @@ public sealed class GameController : BaseController
         };
         if (PopupManager.Exists())
             PopupManager.Instance!.Show(ProgressContainer.AwardPopupId, new object?[] { award });
-        PlayerPrefs.SetInt("notPurchasedIndex", notPurchasedIndex + 1);
-        PlayerPrefs.SetInt("notPurchasedCounter", notPurchasedCounter - 1);
+        AdvanceCycle("notPurchasedCounter", "notPurchasedIndex", notPurchasedCounter, notPurchasedIndex);
         ShowNoThanks(0f);
     }
 
@@ -373,21 +364,32 @@ public sealed class GameController : BaseController
         notPurchasedCharacters = ShopManager.Exists() ? ShopManager.Instance!.GetNotPurchasedItems(ShopManager.SkinsCategoryId) : new List<ShopItemModel>();
         if (notPurchasedCharacters.Count == 0)
             return;
-        notPurchasedCharactersCounter = PlayerPrefs.GetInt("notPurchasedCharactersCounter", 0);
-        notPurchasedCharactersIndex = PlayerPrefs.GetInt("notPurchasedCharactersIndex", 0);
-        if (notPurchasedCharactersCounter <= 0 || notPurchasedCharactersIndex >= notPurchasedCharacters.Count)
-        {
-            notPurchasedCharactersCounter = notPurchasedCharacters.Count;
-            notPurchasedCharactersIndex = 0;
-            PlayerPrefs.SetInt("notPurchasedCharactersCounter", notPurchasedCharactersCounter);
-            PlayerPrefs.SetInt("notPurchasedCharactersIndex", notPurchasedCharactersIndex);
-        }
+        (notPurchasedCharactersCounter, notPurchasedCharactersIndex) = ReadCycle("notPurchasedCharactersCounter", "notPurchasedCharactersIndex", notPurchasedCharacters.Count);
         var item = notPurchasedCharacters[notPurchasedCharactersIndex];
-        PlayerPrefs.SetInt("notPurchasedCharactersIndex", notPurchasedCharactersIndex + 1);
-        PlayerPrefs.SetInt("notPurchasedCharactersCounter", notPurchasedCharactersCounter - 1);
+        AdvanceCycle("notPurchasedCharactersCounter", "notPurchasedCharactersIndex", notPurchasedCharactersCounter, notPurchasedCharactersIndex);
         var award = new AwardModel { type = "Skin", title = "New skin unlocked!", shopItemModel = item };
         if (PopupManager.Exists())
             PopupManager.Instance!.Show(ProgressContainer.AwardPopupId, new object?[] { award });
+    }
+
+    /// <summary>A stored award cycle (counter, index), started over when it has run out or no longer fits a list of <paramref name="count"/>.</summary>
+    private static (int Counter, int Index) ReadCycle(string counterKey, string indexKey, int count)
+    {
+        int counter = PlayerPrefs.GetInt(counterKey, 0);
+        int index = PlayerPrefs.GetInt(indexKey, 0);
+        if (counter <= 0 || index >= count)
+        {
+            (counter, index) = (count, 0);
+            PlayerPrefs.SetInt(counterKey, counter);
+            PlayerPrefs.SetInt(indexKey, index);
+        }
+        return (counter, index);
+    }
+
+    private static void AdvanceCycle(string counterKey, string indexKey, int counter, int index)
+    {
+        PlayerPrefs.SetInt(indexKey, index + 1);
+        PlayerPrefs.SetInt(counterKey, counter - 1);
     }
 
     /// <summary>The ×3 claim: a rewarded video of the coin type granted its reward.</summary>
