@@ -175,7 +175,7 @@ public sealed class AutoplayBot : IWorldSystem
             wantsTriple = choices.Chance(TripleClaimShare);
         }
         if (wantsTriple && Volleyfall.services.QuandleAdsManager.Exists() && Volleyfall.services.QuandleAdsManager.Instance!.IsRewardedVideoAvailable()
-            && TapIfShown(controller.btnNextLevel))
+            && TapIfShown(controller.btnNextLevel, 45))
         {
             TripleClaims++;
             decidedFor = null;
