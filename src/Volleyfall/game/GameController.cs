@@ -300,11 +300,13 @@ public sealed class GameController : BaseController
                 else
                 {
                     currWeaponIndex = w;
-                    divider = models[w].availableLevel - currentLevel;
+                    // A weapon whose level is already behind the player (a jump ahead, a retuned catalogue) is due now:
+                    // a run over zero or fewer levels would give an endless or a negative step and never unlock it.
+                    divider = Math.Max(1f, models[w].availableLevel - currentLevel);
                     PlayerPrefs.SetInt("currWeaponIndex", currWeaponIndex);
                     PlayerPrefs.SetFloat("divider", divider);
                 }
-                weaponProgressVal = 100f / divider;
+                weaponProgressVal = 100f / Math.Max(1f, divider);
                 progressContainer.GameObject.SetActive(true);
                 progressContainer.updateProgress(PlayerPrefs.GetFloat("weaponProgress", 0f), weaponProgressVal, n % 5 != 0, btnNextLevel, btnNoThanks, null);
             }

@@ -433,4 +433,17 @@ public sealed class ResultsFlowTests
             Assert.Equal(1, StoreReview.For(rig.World).StorePagesOpened);
         }
     }
+
+    [Fact]
+    public void A_next_weapon_whose_level_is_already_behind_the_player_unlocks_on_this_level()
+    {
+        // Level 13 with only the first two weapons: the third one's level (4) is long past.
+        using var rig = new Rig(lastCompleted: 11, prefs: new() { ["weaponIndex"] = 1 });
+        rig.Win();
+        rig.Seconds(2.5f);
+        Assert.Equal(1f, rig.Controller.divider);
+        Assert.Equal(2, PlayerPrefs.GetInt("weaponIndex", -1));
+        Assert.Equal(0f, PlayerPrefs.GetFloat("weaponProgress", -1f));
+        Assert.Contains(ProgressContainer.AwardPopupId, rig.Popups);
+    }
 }
