@@ -1,0 +1,35 @@
+namespace Volleyfall.framework;
+
+/// <summary>The categories of <see cref="PlayStats"/> counters.</summary>
+public static class PlayStatKeys
+{
+    /// <summary>Key "volleys": volleys thrown; key "clones": clones launched, summed over the volleys.</summary>
+    public const string Volley = "volley";
+
+    /// <summary>Keys "hit" (a weapon's first contact was a boss) and "miss" (anything else).</summary>
+    public const string Landing = "landing";
+
+    /// <summary>Damage dealt to bosses, keyed by the damage source ("HIT", "OVER_TIME", …).</summary>
+    public const string DamageBySource = "damage_source";
+
+    /// <summary>Damage dealt to bosses, keyed by the damage type's name.</summary>
+    public const string DamageByType = "damage_type";
+
+    /// <summary>Side effects started on a boss, keyed by the effect type's name ("Poison", …; "Pushback" for a shove).</summary>
+    public const string SideEffect = "side_effect";
+
+    /// <summary>Shot ratings shown, keyed by the rating text.</summary>
+    public const string Rating = "rating";
+
+    /// <summary>Keys "shield" and "barrier": protections broken.</summary>
+    public const string Broken = "broken";
+
+    /// <summary>Hazards set off, keyed by kind ("bomb", "anvil", …).</summary>
+    public const string Hazard = "hazard";
+
+    /// <summary>Keys "earned" and "spent": coins.</summary>
+    public const string Coins = "coins";
+
+    /// <summary>Ads shown, keyed by kind ("interstitial", "rewarded").</summary>
+    public const string Ads = "ads";
+}
