@@ -274,16 +274,17 @@ public sealed class AudioSource : Component
     /// <summary>Passes changed volume, pitch and pause to the device.</summary>
     internal void SyncDevice(IAudioDevice device)
     {
-        if (devicePaused != paused)
+        bool held = paused || (system?.Suspended ?? false);
+        if (devicePaused != held)
         {
             if (voice != 0)
-                device.PauseVoice(voice, paused);
+                device.PauseVoice(voice, held);
             for (int i = 0; i < oneShotCount; i++)
             {
                 if (oneShots![i].Voice != 0)
-                    device.PauseVoice(oneShots[i].Voice, paused);
+                    device.PauseVoice(oneShots[i].Voice, held);
             }
-            devicePaused = paused;
+            devicePaused = held;
         }
         float vol = EffectiveVolume;
         if (onDevice)

@@ -13,6 +13,7 @@ public sealed class AudioSystem : IWorldSystem
     private AudioSource[] sources = new AudioSource[16];
     private int count;
     private float masterVolume = 1f;
+    private bool suspended;
 
     public AudioSystem(GameWorld world)
         : this(world, world.IsHeadless ? new NullAudioDevice() : RaylibAudioDevice.OpenOrFallback())
@@ -34,6 +35,25 @@ public sealed class AudioSystem : IWorldSystem
     {
         get => masterVolume;
         set => masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>
+    /// While set, every voice on the device is held where it is (the window lost focus); sources keep their own
+    /// pause state and pick up where they were when it clears.
+    /// </summary>
+    public bool Suspended
+    {
+        get => suspended;
+        set
+        {
+            if (suspended == value)
+                return;
+            suspended = value;
+            // The world does not tick while suspended, so the device hears of it now rather than at a frame's end.
+            for (int i = 0; i < count; i++)
+                sources[i].SyncDevice(Device);
+            Device.Update();
+        }
     }
 
     /// <summary>Enabled sources, playing or not.</summary>

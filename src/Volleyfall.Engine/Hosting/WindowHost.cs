@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Volleyfall.Engine.Audio;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Input;
 using Volleyfall.Engine.Rendering;
@@ -20,6 +21,7 @@ public sealed class WindowHost
     private const int ExitFailed = 1;
     private const int MinimumWindowSize = 120;
     private const int MinimisedPollMilliseconds = 50;
+    private const int PausedFrameRate = 30;
 
     // A clear daytime sky, so an empty world still reads as "the game is up".
     private static readonly Raylib_cs.Color Sky = new(142, 202, 240, 255);
@@ -106,54 +108,83 @@ public sealed class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!SwapInterval.TryDisableVsync())
             Log.Info(Tag, "The driver offers no swap control; frames may also wait for vsync.");
+        // We pace the frames ourselves, sampling the input while we wait (see RaylibInputSource).
+        Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(MinimumWindowSize, MinimumWindowSize);
-        var input = new RaylibInputSource();
+        using var buttons = X11ButtonWatch.TryStart();
+        var input = new RaylibInputSource(buttons);
         Input = input;
         UpdateScreenSize(world);
         options.AttachInput?.Invoke(world, input);
 
-        int appliedFrameRate = int.MinValue;
         int frames = 0;
         bool captured = false;
         bool screenshotSaved = true;
         long previousTick = Stopwatch.GetTimestamp();
+        long frameStart = previousTick;
         long firstFrameEnd = 0;
         long lastFrameEnd = 0;
+        bool wasFocused = Raylib.IsWindowFocused();
+        bool focusPaused = false;
+        bool paused = false;
 
         while (HostLoop.ShouldRunFrame(world, options, frames))
         {
             if (Raylib.WindowShouldClose())
                 break;
-            HandleFullscreenToggle();
+            input.Sample();
+            HandleFullscreenToggle(input);
+
+            // Losing the focus pauses the game until the focus comes back or the player clicks the window.
+            bool focused = Raylib.IsWindowFocused();
+            if (focused != wasFocused)
+                focusPaused = !focused;
+            wasFocused = focused;
             bool minimised = Raylib.IsWindowMinimized();
-            HostLoop.ApplyWindowState(world, Raylib.IsWindowFocused(), minimised);
+            if (paused && focusPaused && input.TakeClick())
+                focusPaused = false;
+            bool pause = focusPaused || minimised;
+            if (pause != paused)
+            {
+                paused = pause;
+                SetPaused(world, input, paused);
+                if (!paused)
+                {
+                    // The time away is not game time.
+                    previousTick = Stopwatch.GetTimestamp();
+                    frameStart = previousTick;
+                }
+            }
+            HostLoop.ApplyWindowState(world, !paused, minimised);
             if (minimised)
             {
                 // Nothing is on screen: keep the window's events flowing, but run no game frames.
-                Raylib.PollInputEvents();
                 Thread.Sleep(MinimisedPollMilliseconds);
                 continue;
             }
-            if (world.TargetFrameRate != appliedFrameRate)
-            {
-                appliedFrameRate = world.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
-            }
             UpdateScreenSize(world);
+            if (paused)
+            {
+                // The world stands still; its last picture stays on screen under the pause card.
+                DrawFrame(world, null, drawPauseCard: true);
+                frameStart = Pace(input, frameStart, PausedFrameRate);
+                continue;
+            }
 
             long now = Stopwatch.GetTimestamp();
             world.Tick(Stopwatch.GetElapsedTime(previousTick, now).TotalSeconds);
             previousTick = now;
             frames++;
+            input.Sample();
 
             bool last = !HostLoop.ShouldRunFrame(world, options, frames);
             string? capture = last ? options.ScreenshotPath : null;
             captured |= capture is not null;
             // A picture the run asked for is taken of this frame when the final one is not due.
             if (capture is null && world.GetService<ScreenshotRequests>() is { } requests && requests.TryTake(out var requested))
-                DrawFrame(world, requested);
+                DrawFrame(world, requested, drawPauseCard: false);
             else
-                screenshotSaved &= DrawFrame(world, capture);
+                screenshotSaved &= DrawFrame(world, capture, drawPauseCard: false);
 
             lastFrameEnd = Stopwatch.GetTimestamp();
             if (frames == 1)
@@ -161,11 +192,12 @@ public sealed class WindowHost
                 firstFrameEnd = lastFrameEnd;
                 TimeToFirstFrame = Stopwatch.GetElapsedTime(runStart, firstFrameEnd);
             }
+            frameStart = Pace(input, frameStart, world.TargetFrameRate);
         }
 
         // Closed from the window (or no frame ran): the last picture is the world as it stands now.
         if (options.ScreenshotPath is not null && !captured)
-            screenshotSaved &= DrawFrame(world, options.ScreenshotPath);
+            screenshotSaved &= DrawFrame(world, options.ScreenshotPath, drawPauseCard: false);
 
         FramesDrawn = frames;
         if (frames > 1)
@@ -177,8 +209,48 @@ public sealed class WindowHost
         return screenshotSaved ? ExitOk : ExitFailed;
     }
 
+    /// <summary>Whether the game is held by a focus loss or a minimised window (the pause card shows).</summary>
+    public bool Paused { get; private set; }
+
+    private void SetPaused(GameWorld world, RaylibInputSource input, bool paused)
+    {
+        Paused = paused;
+        if (world.GetService<AudioSystem>() is { } audio)
+            audio.Suspended = paused;
+        // Whatever was pressed while away (the click that resumes, above all) does not reach the game.
+        input.Discard();
+        Log.Info(Tag, paused ? "Paused: the window lost the focus." : "Resumed.");
+    }
+
+    /// <summary>
+    /// Waits until the frame that began at <paramref name="frameStart"/> has lasted 1/<paramref name="frameRate"/> s,
+    /// sampling the input about every millisecond meanwhile; returns when the next frame begins.
+    /// </summary>
+    private static long Pace(RaylibInputSource input, long frameStart, int frameRate)
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (frameRate <= 0)
+            return now;
+        long frameTicks = Stopwatch.Frequency / frameRate;
+        long deadline = frameStart + frameTicks;
+        // More than a frame behind: start over from now instead of rushing to catch up.
+        if (now - deadline > frameTicks)
+            return now;
+        long sleepMargin = Stopwatch.Frequency / 500;
+        while (now < deadline)
+        {
+            if (deadline - now > sleepMargin)
+                Thread.Sleep(1);
+            else
+                Thread.SpinWait(64);
+            input.Sample();
+            now = Stopwatch.GetTimestamp();
+        }
+        return deadline;
+    }
+
     /// <summary>Clears to the sky, lets the renderer draw, optionally saves the frame; false if the save failed.</summary>
-    private bool DrawFrame(GameWorld world, string? screenshotPath)
+    private bool DrawFrame(GameWorld world, string? screenshotPath, bool drawPauseCard)
     {
         // The size the world saw this frame, so layout and drawing agree even when the window changed mid-frame.
         int width = world.ScreenWidth;
@@ -201,6 +273,8 @@ public sealed class WindowHost
                 rendererFailing = true;
             }
         }
+        if (drawPauseCard)
+            PauseCard.Draw(width, height);
         bool saved = screenshotPath is null || SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
         return saved;
@@ -255,9 +329,9 @@ public sealed class WindowHost
         return null;
     }
 
-    private void HandleFullscreenToggle()
+    private void HandleFullscreenToggle(RaylibInputSource input)
     {
-        bool toggle = Raylib.IsKeyPressed(KeyboardKey.F11) || fullscreenToggleRequested;
+        bool toggle = input.TakeKeyPress(KeyboardKey.F11) || fullscreenToggleRequested;
         fullscreenToggleRequested = false;
         if (!toggle)
             return;
