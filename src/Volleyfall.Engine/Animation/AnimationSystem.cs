@@ -38,6 +38,7 @@ internal sealed class AnimationSystem : IWorldSystem
             int n = agents.Count;
             for (int i = 0; i < n; i++)
                 agents[i]?.Step(clock.DeltaTime);
+            SeparateAgents(n);
             n = animators.Count;
             for (int i = 0; i < n; i++)
             {
@@ -63,6 +64,28 @@ internal sealed class AnimationSystem : IWorldSystem
             Compact(animators, static (x, i) => x!.systemSlot = i);
             Compact(agents, static (x, i) => x!.systemSlot = i);
             holes = false;
+        }
+    }
+
+    // Agents keep apart: a few passes over the pairs settle a small crowd (a level has a handful of bosses).
+    private void SeparateAgents(int n)
+    {
+        if (world.Clock.DeltaTime <= 0f)
+            return;
+        for (int pass = 0; pass < 3; pass++)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var a = agents[i];
+                if (a is null)
+                    continue;
+                for (int j = i + 1; j < n; j++)
+                {
+                    var b = agents[j];
+                    if (b is not null)
+                        NavigationAgent.Separate(a, b, i + j);
+                }
+            }
         }
     }
 

@@ -32,6 +32,18 @@ public sealed class NavigationAgent : Component
     /// <summary>Slow down before the destination instead of running through it.</summary>
     public bool AutoBraking { get; set; } = true;
 
+    /// <summary>
+    /// Ground radius other agents keep clear of: two agents never stand closer than the sum of their radii.
+    /// 0 takes the agent out of avoidance.
+    /// </summary>
+    public float Radius { get; set; } = 0.5f;
+
+    /// <summary>
+    /// Who gives way when two agents meet: the one with the higher number moves aside, equal numbers share
+    /// the way. An agent that is not walking holds its ground against one that is.
+    /// </summary>
+    public int AvoidancePriority { get; set; } = 50;
+
     /// <summary>Turn the object to face the direction of travel.</summary>
     public bool UpdateRotation { get; set; } = true;
 
@@ -116,6 +128,44 @@ public sealed class NavigationAgent : Component
             var want = MathUtil.LookRotation(face, Vector3.UnitY);
             Transform.Rotation = MathUtil.RotateTowards(Transform.Rotation, want, AngularSpeed * dt);
         }
+    }
+
+    /// <summary>Walking: has somewhere to go and may go there.</summary>
+    internal bool IsWalking => HasPath && !IsStopped && Speed > 0f;
+
+    /// <summary>
+    /// Pushes two overlapping agents apart on the ground so that they end the frame at least the sum of their
+    /// radii from each other, the one that gives way (see <see cref="AvoidancePriority"/>) taking the move.
+    /// </summary>
+    internal static void Separate(NavigationAgent a, NavigationAgent b, int order)
+    {
+        float keep = a.Radius + b.Radius;
+        if (a.Radius <= 0f || b.Radius <= 0f)
+            return;
+        var pa = a.Transform.Position;
+        var pb = b.Transform.Position;
+        var apart = Flat(pb - pa);
+        float distance = apart.Length();
+        if (distance >= keep)
+            return;
+        // Exactly on top of each other: part them sideways, the same way every time.
+        var direction = distance > 1e-5f ? apart / distance : (order % 2 == 0 ? Vector3.UnitX : -Vector3.UnitX);
+        float overlap = keep - distance;
+        float shareA = YieldShare(a, b);
+        if (shareA > 0f)
+            a.Transform.Position = pa - direction * (overlap * shareA);
+        if (shareA < 1f)
+            b.Transform.Position = pb + direction * (overlap * (1f - shareA));
+    }
+
+    // How much of the way a gives (b gives the rest).
+    private static float YieldShare(NavigationAgent a, NavigationAgent b)
+    {
+        if (a.IsWalking != b.IsWalking)
+            return a.IsWalking ? 1f : 0f;
+        if (a.AvoidancePriority != b.AvoidancePriority)
+            return a.AvoidancePriority > b.AvoidancePriority ? 1f : 0f;
+        return 0.5f;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

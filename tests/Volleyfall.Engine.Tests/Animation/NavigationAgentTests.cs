@@ -111,4 +111,62 @@ public class NavigationAgentTests
         Assert.False(agent.HasPath);
         Assert.Equal(0f, agent.RemainingDistance);
     }
+    [Theory]
+    // Side by side toward one point, one behind the other on the same line, spawned on top of each other.
+    [InlineData(-1.5f, 20f, 1.5f, 20f, 1.0f, 1.0f)]
+    [InlineData(0f, 20f, 0f, 23f, 1.5f, 0.6f)]
+    [InlineData(0f, 20f, 0f, 20f, 0.8f, 0.8f)]
+    public void Two_agents_running_at_the_player_never_come_closer_than_their_radii(float ax, float az, float bx, float bz, float ra, float rb)
+    {
+        using var world = new GameWorld(1);
+        var a = Agent(new Vector3(ax, 0, az));
+        var b = Agent(new Vector3(bx, 0, bz), speed: 5f);
+        a.Radius = ra;
+        b.Radius = rb;
+        a.SetDestination(Vector3.Zero);
+        b.SetDestination(Vector3.Zero);
+
+        float closest = float.MaxValue;
+        for (int i = 0; i < 600; i++)
+        {
+            world.Tick(1.0 / 60);
+            var d = a.Transform.Position - b.Transform.Position;
+            closest = Math.Min(closest, new Vector2(d.X, d.Z).Length());
+        }
+
+        Assert.True(closest >= ra + rb - 1e-3f, $"they came within {closest} (radii {ra} + {rb})");
+        // Both still got to the player's end of the arena.
+        Assert.True(a.Transform.Position.Z < 3f && b.Transform.Position.Z < 3f, $"a at {a.Transform.Position}, b at {b.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_walking_agent_goes_round_a_standing_one_and_the_standing_one_holds_its_ground()
+    {
+        using var world = new GameWorld(1);
+        var fallen = Agent(new Vector3(0, 0, 10));
+        fallen.Speed = 0f;
+        fallen.Radius = 1f;
+        var runner = Agent(new Vector3(0.1f, 0, 20));
+        runner.Radius = 1f;
+        runner.SetDestination(new Vector3(0, 0, 0));
+
+        for (int i = 0; i < 600; i++)
+            world.Tick(1.0 / 60);
+
+        Assert.Equal(new Vector3(0, 0, 10), fallen.Transform.Position);
+        Assert.True(runner.Transform.Position.Z < 5f, $"the runner is stuck at {runner.Transform.Position}");
+    }
+
+    [Fact]
+    public void An_agent_with_no_radius_takes_no_part_in_avoidance()
+    {
+        using var world = new GameWorld(1);
+        var a = Agent(new Vector3(0, 0, 5));
+        var b = Agent(new Vector3(0, 0, 5));
+        a.Radius = 0f;
+
+        world.Tick(1.0 / 60);
+
+        Assert.Equal(a.Transform.Position, b.Transform.Position);
+    }
 }
