@@ -169,6 +169,32 @@ public sealed class WeaponSideEffectTests : IDisposable
     }
 
     [Fact]
+    public void Fog_and_sleep_particles_fit_the_boss_they_are_put_on()
+    {
+        (float scale, float fogY, float zY, float top) On(BossKind kind, float x)
+        {
+            var boss = BossPrefabs.Of(kind).Instantiate<Boss>(w.Level.Transform);
+            boss.Transform.Position = new Vector3(x, 0f, 20f);
+            var container = boss.GetComponentInChildren<EffectContainer>()!.Transform;
+            var fog = SideEffectVisuals.PoisonFog.Instantiate(container);
+            var zs = SideEffectVisuals.SleepZs.Instantiate(container);
+            w.Frames(2);
+            float height = Volleyfall.Content.Art.ArtKit.BossHeight(kind);
+            return (fog.GetComponent<BodySizedEffect>()!.AppliedScale, fog.Transform.Position.Y, zs.Transform.Position.Y, height);
+        }
+
+        var goblin = On(BossKind.Goblin, -10f);
+        var cyclops = On(BossKind.Cyclops, 10f);
+        Assert.True(cyclops.scale > 2f * goblin.scale, $"goblin {goblin.scale}, cyclops {cyclops.scale}");
+        foreach (var b in new[] { goblin, cyclops })
+        {
+            // Fog round the legs, "Z"s over the head.
+            Assert.InRange(b.fogY, 0f, b.top * 0.3f);
+            Assert.InRange(b.zY, b.top * 0.9f, b.top * 1.3f);
+        }
+    }
+
+    [Fact]
     public void An_unknown_weapon_kind_has_no_traits()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => WeaponPrefabs.TraitsOf((WeaponType)99));

@@ -19,7 +19,7 @@ public enum BodyAnchor
 /// <summary>
 /// Fits an effect put somewhere on a boss to that boss's size: when it starts it moves to its <see cref="Anchor"/> of
 /// the body's bounds and scales its particle systems (shape, size, speed) from <see cref="ReferenceHeight"/> to the
-/// body's height, so a goblin and a cyclops both stand in their own fog.
+/// body's size, so a goblin and a cyclops both stand in their own fog.
 /// </summary>
 public sealed class BodySizedEffect : Component
 {
@@ -52,7 +52,9 @@ public sealed class BodySizedEffect : Component
             BodyAnchor.AboveHead => new Vector3(centre.X, bounds.Max.Y + 0.08f * size.Y, centre.Z),
             _ => throw new InvalidOperationException($"No placement for {Anchor}."),
         };
-        float scale = size.Y / ReferenceHeight;
+        // The largest extent, not the height: an effect put on a boss lying on the ground is sized to the boss, not to
+        // how tall it lies.
+        float scale = MathF.Max(size.Y, MathF.Max(size.X, size.Z)) / ReferenceHeight;
         AppliedScale = scale;
         foreach (var s in GetComponentsInChildren<ParticleSystem>(true))
         {
