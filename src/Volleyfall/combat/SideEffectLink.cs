@@ -6,9 +6,11 @@ namespace Volleyfall.combat;
 /// <summary>Lets a weapon drive the boss side effect on its object (burn, poison, frost…).</summary>
 public sealed class SideEffectLink : Component, IWeaponSideEffect
 {
+    /// <summary>The weapon's side effect; set by the template (a link without one is a broken template).</summary>
     public BaseSideEffect? effect;
 
-    protected override void Awake() => effect ??= GetComponent<BaseSideEffect>();
+    protected override void Awake() =>
+        effect ??= GetComponent<BaseSideEffect>() ?? throw new InvalidOperationException($"Weapon '{Name}' links a side effect it does not carry.");
 
     public void ActiveSideEffect(Transform weaponTransform, IBossBody boss, int damage)
     {

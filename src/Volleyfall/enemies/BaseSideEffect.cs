@@ -1,4 +1,5 @@
 using Volleyfall.Engine.Core;
+using Volleyfall.framework;
 
 namespace Volleyfall.enemies;
 
@@ -8,6 +9,11 @@ namespace Volleyfall.enemies;
 /// </summary>
 public class BaseSideEffect : Component
 {
+    public const string LogTag = "SideEffect";
+
+    private static readonly string[] TypeNames = Enum.GetNames<SideEffectTypes>();
+    private static readonly string[] StartedLines = Array.ConvertAll(TypeNames, n => n + " started");
+
     public SideEffectTypes effectType;
     public SideEffectController? sideEffectController;
     public bool changeCreatureColor;
@@ -51,6 +57,7 @@ public class BaseSideEffect : Component
             return;
         c.hasSideEffect = true;
         c.effectType = effectType;
+        CountStart(boss, effectType);
         c.SetDurations(fadeInDuration, stayDuration, fadeOutDuration);
         c.ChangeHealthbarColor(healthbarColor);
         if (changeCreatureColor)
@@ -61,5 +68,15 @@ public class BaseSideEffect : Component
             c.SetSlow(slowPercentage);
         if (collideEffect)
             c.SetMeshEffect(meshEffect);
+    }
+
+    /// <summary>Counts a side effect that really started on a boss, for the play report, and says so in the log.</summary>
+    protected static void CountStart(Boss boss, SideEffectTypes type)
+    {
+        int i = (int)type;
+        if (type == SideEffectTypes.Nothing || (uint)i >= (uint)TypeNames.Length)
+            return;
+        PlayStats.For(boss.GameObject.World).Count(PlayStatKeys.SideEffect, TypeNames[i]);
+        Log.Info(LogTag, StartedLines[i]);
     }
 }

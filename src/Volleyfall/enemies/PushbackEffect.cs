@@ -1,6 +1,7 @@
 using System.Collections;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Tweening;
+using Volleyfall.framework;
 
 namespace Volleyfall.enemies;
 
@@ -8,6 +9,9 @@ namespace Volleyfall.enemies;
 public sealed class PushbackEffect : BaseSideEffect
 {
     public const string MainCameraTag = "MainCamera";
+
+    /// <summary>The play counter key of a shove that really happened.</summary>
+    public const string PushbackKey = "Pushback";
 
     public float distance;
     public float pushbackDuration;
@@ -22,6 +26,8 @@ public sealed class PushbackEffect : BaseSideEffect
         if (boss is null || !boss || boss.pushbackEffect)
             return;
         boss.pushbackEffect = true;
+        PlayStats.For(boss.GameObject.World).Count(PlayStatKeys.SideEffect, PushbackKey);
+        Log.Info(LogTag, "Pushback started");
         boss.Transform.DOMoveZ(boss.Transform.Position.Z + distance, pushbackDuration);
         var camera = GameObject.FindWithTag(MainCameraTag);
         camera?.Transform.DOShakePosition(duration, strength, vibrato, randomness, true);

@@ -43,6 +43,10 @@ public sealed class SideEffectController : Component
     public GameObject? sleepEffect;
     public float stunTimer;
 
+    // The boss's body is the set of its parts; a body colour is written to all of them (the first holds the saved value).
+    private ModelPart[] bodyParts = [];
+    private ModelPart? firstBodyPart;
+
     // Tweens of the current effect; a replacement kills them so that a running fade cannot overwrite the restored
     // colours (and be saved as the defaults of the next effect).
     private readonly List<Tween> tweens = [];
@@ -66,6 +70,7 @@ public sealed class SideEffectController : Component
         healthBar ??= GetComponentInChildren<HealthBar>(true);
         paintingObjects ??= GetComponentInChildren<PaintingObjects>(true);
         effectContainer ??= GetComponentInChildren<EffectContainer>(true);
+        bodyParts = GetComponentsInChildren<ModelPart>(true);
         defaultMat ??= FirstBodyMaterial();
         defaultAnimSpeed = anim?.Speed ?? 1f;
         defaultMovementSpeed = bossMovement?.speed ?? 0f;
@@ -75,13 +80,56 @@ public sealed class SideEffectController : Component
 
     private PartMaterial? FirstBodyMaterial()
     {
-        var parts = GetComponentsInChildren<ModelPart>(true);
+        var parts = bodyParts.Length > 0 ? bodyParts : GetComponentsInChildren<ModelPart>(true);
+        firstBodyPart = null;
         foreach (var p in parts)
         {
             if (p.mesh is not null)
-                return p.material;
+            {
+                firstBodyPart = p;
+                break;
+            }
         }
-        return parts.Length > 0 ? parts[0].material : null;
+        firstBodyPart ??= parts.Length > 0 ? parts[0] : null;
+        return firstBodyPart?.material;
+    }
+
+    // The body's value of a property: what the part's material holds, else what its renderer's material draws with
+    // (a tint the game never set is white, not clear; restoring a clear tint would leave the boss black).
+    private Color BodyColor(string name)
+    {
+        if (defaultMat is null || defaultMat.HasColor(name))
+            return defaultMat?.GetColor(name) ?? Color.White;
+        var shared = firstBodyPart?.Renderer?.SharedMaterial;
+        return shared is not null ? shared.GetColor(name) : defaultMat.GetColor(name);
+    }
+
+    private float BodyFloat(string name)
+    {
+        if (defaultMat is null || defaultMat.HasFloat(name))
+            return defaultMat?.GetFloat(name) ?? 0f;
+        var shared = firstBodyPart?.Renderer?.SharedMaterial;
+        return shared?.GetFloat(name) ?? 0f;
+    }
+
+    private void SetBodyColor(string name, Color value)
+    {
+        defaultMat?.SetColor(name, value);
+        foreach (var p in bodyParts)
+        {
+            if (p is not null && p.material != defaultMat)
+                p.material.SetColor(name, value);
+        }
+    }
+
+    private void SetBodyFloat(string name, float value)
+    {
+        defaultMat?.SetFloat(name, value);
+        foreach (var p in bodyParts)
+        {
+            if (p is not null && p.material != defaultMat)
+                p.material.SetFloat(name, value);
+        }
     }
 
     /// <summary>Copies the three phases and starts the effect's age timer.</summary>
@@ -164,9 +212,9 @@ public sealed class SideEffectController : Component
             foreach (var p in materialProperties)
             {
                 if (p.IsColor())
-                    defaultMat.SetColor(p.propertyName, defaultValColor);
+                    SetBodyColor(p.propertyName, defaultValColor);
                 else
-                    defaultMat.SetFloat(p.propertyName, defaultValFloat);
+                    SetBodyFloat(p.propertyName, defaultValFloat);
             }
         }
         damageTimer = 0f;
@@ -242,40 +290,42 @@ public sealed class SideEffectController : Component
         string name = property.propertyName;
         if (property.IsFloat())
         {
-            defaultValFloat = mat.GetFloat(name);
-            tweens.Add(DOVirtual.Float(defaultValFloat, property.valueFloat, fadeInDuration, v => mat.SetFloat(name, v)));
+            defaultValFloat = BodyFloat(name);
+            tweens.Add(DOVirtual.Float(defaultValFloat, property.valueFloat, fadeInDuration, v => SetBodyFloat(name, v)));
         }
         else
         {
-            defaultValColor = mat.GetColor(name);
+            defaultValColor = BodyColor(name);
             var from = defaultValColor;
             var to = property.valueColor;
-            tweens.Add(DOVirtual.Float(0f, 1f, fadeInDuration, t => mat.SetColor(name, Color.LerpUnclamped(from, to, t))));
+            tweens.Add(DOVirtual.Float(0f, 1f, fadeInDuration, t => SetBodyColor(name, Color.LerpUnclamped(from, to, t))));
         }
         yield return null;
         yield return new WaitForSeconds(Hold);
         if (property.IsFloat())
         {
-            tweens.Add(DOVirtual.Float(mat.GetFloat(name), defaultValFloat, fadeOutDuration, v => mat.SetFloat(name, v)));
+            tweens.Add(DOVirtual.Float(BodyFloat(name), defaultValFloat, fadeOutDuration, v => SetBodyFloat(name, v)));
         }
         else
         {
-            var from = mat.GetColor(name);
+            var from = BodyColor(name);
             var to = defaultValColor;
-            tweens.Add(DOVirtual.Float(0f, 1f, fadeOutDuration, t => mat.SetColor(name, Color.LerpUnclamped(from, to, t))));
+            tweens.Add(DOVirtual.Float(0f, 1f, fadeOutDuration, t => SetBodyColor(name, Color.LerpUnclamped(from, to, t))));
         }
     }
 
     private IEnumerator Damage(int damage, float perSec)
     {
         var wait = new WaitForSeconds(perSec);
+        float end = Time.GameTime + Hold;
         while (true)
         {
             if (bossHealth is null || !bossHealth.ApplyDamageOverTime(damage, GetColorByEffectType(effectType)))
                 yield break;
             yield return wait;
             damageTimer += perSec;
-            if (damageTimer >= Hold)
+            // Also bounded by the clock: ticks without an interval must not go on for the rest of the level.
+            if (damageTimer >= Hold || Time.GameTime >= end - 1e-4f)
             {
                 damageTimer = 0f;
                 yield break;
@@ -339,29 +389,47 @@ public sealed class SideEffectController : Component
             sleepEffect = null;
     }
 
+    // Pulses until the shared stun time covers the stay and the health delay, and in any case until that much game
+    // time has passed since this cycle began: with zero, negative or tiny pulse settings the shared timer hardly
+    // moves, and the boss would stutter for the rest of the level. A stun never outlasts the effect: the last one is
+    // cut short at the end and the speeds put back.
     private IEnumerator ElectricEffect(float stunPerSec, float stunSec)
     {
-        float total = stayDuration + delayDuration;
-        var between = new WaitForSeconds(stunPerSec);
-        var stun = new WaitForSeconds(stunSec);
-        while (stunTimer < total)
+        float total = Hold;
+        float between = stunPerSec > 0f ? stunPerSec : 0f;
+        float hold = stunSec > 0f ? stunSec : 0f;
+        float end = Time.GameTime + total;
+        while (stunTimer < total && Time.GameTime < end)
         {
-            yield return between;
-            stunTimer += stunPerSec;
+            float until = MathF.Min(Time.GameTime + between, end);
+            do
+                yield return null;
+            while (Time.GameTime < until - 1e-4f);
+            stunTimer += between;
+            if (Time.GameTime >= end - 1e-4f)
+                break;
             if (bossMovement is not null)
                 bossMovement.speed = 0f;
             if (anim is not null)
                 anim.Speed = 0f;
             if (meshEffect is not null && meshEffect)
                 meshEffect.SetActive(true);
-            yield return stun;
-            if (bossMovement is not null)
-                bossMovement.speed = defaultMovementSpeed;
-            if (anim is not null)
-                anim.Speed = defaultAnimSpeed;
-            if (meshEffect is not null && meshEffect)
-                meshEffect.SetActive(false);
-            stunTimer += stunSec;
+            until = MathF.Min(Time.GameTime + hold, end);
+            do
+                yield return null;
+            while (Time.GameTime < until - 1e-4f);
+            EndStun();
+            stunTimer += hold;
         }
+    }
+
+    private void EndStun()
+    {
+        if (bossMovement is not null)
+            bossMovement.speed = defaultMovementSpeed;
+        if (anim is not null)
+            anim.Speed = defaultAnimSpeed;
+        if (meshEffect is not null && meshEffect)
+            meshEffect.SetActive(false);
     }
 }

@@ -172,9 +172,9 @@ public sealed class FlightTemplateTests
 {
     [Theory]
     [InlineData(WeaponType.spear, DamageType.physical, false)]
-    [InlineData(WeaponType.sword, DamageType.physical, false)]
+    [InlineData(WeaponType.sword, DamageType.fire, true)]
     [InlineData(WeaponType.poison, DamageType.poison, true)]
-    [InlineData(WeaponType.dagger, DamageType.dark, false)]
+    [InlineData(WeaponType.dagger, DamageType.dark, true)]
     [InlineData(WeaponType.kunai, DamageType.electric, true)]
     [InlineData(WeaponType.trident, DamageType.water, true)]
     [InlineData(WeaponType.spear_metal, DamageType.physical, false)]

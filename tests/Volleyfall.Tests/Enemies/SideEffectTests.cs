@@ -204,10 +204,56 @@ public sealed class SideEffectTests : IDisposable
         Assert.Equal(0f, boss.gameObjectAnimator().Speed);
         w.RunUntil(t0 + 1.6f);
         Assert.Equal(baseSpeed, movement.speed);
-        // Stay 2 + delay 3.5 = 5.5 s of cycles of 1.5 s: four stuns, then nothing.
-        w.RunUntil(t0 + 8f);
+        // Stay 2 + delay 3.5 = 5.5 s of cycles of 1.5 s: stuns from 1, 2.5 and 4 s; the fourth would start at the
+        // very end of the effect and is not given.
+        int stunnedFrames = 0;
+        while (w.World.Clock.GameTime < t0 + 8f)
+        {
+            w.Frames(1);
+            if (w.World.Clock.GameTime > t0 + 5.5f && movement.speed == 0f)
+                stunnedFrames++;
+        }
+        Assert.Equal(0, stunnedFrames);
         Assert.Equal(baseSpeed, movement.speed);
-        Assert.Equal(6f, controller.stunTimer, 3);
+        Assert.True(controller.stunTimer >= 5.5f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 2f)]
+    [InlineData(-1f, -1f, 2f)]
+    [InlineData(1e-6f, 1e-6f, 2f)]
+    [InlineData(0f, 5f, 2f)]
+    [InlineData(0.2f, 30f, 1f)]
+    [InlineData(1f, 0.5f, 0f)]
+    public void A_stun_always_ends_within_stay_plus_delay_and_gives_the_speeds_back(float stunPerSec, float stunSec, float stay)
+    {
+        var movement = boss.GetComponent<BossMovement>()!;
+        var anim = boss.gameObjectAnimator();
+        float baseSpeed = movement.speed;
+        var shock = Effect<ElectricEffect>(fx =>
+        {
+            fx.stayDuration = stay;
+            fx.stunPerSec = stunPerSec;
+            fx.stunSec = stunSec;
+        });
+        float t0 = w.World.Clock.GameTime;
+        Hit(shock);
+        // Every further hit adds a cycle of its own: they too end with the effect of the last one.
+        w.RunUntil(t0 + 0.3f);
+        shock.ActiveSideEffect(weapon.Transform, boss, 0);
+        shock.ActiveSideEffect(weapon.Transform, boss, 0);
+        float end = t0 + 0.3f + stay + controller.delayDuration;
+        w.RunUntil(end + 0.05f);
+        int stunnedFrames = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            w.Frames(1);
+            if (movement.speed != baseSpeed || anim.Speed != 1f)
+                stunnedFrames++;
+        }
+        Assert.Equal(0, stunnedFrames);
+        Assert.Equal(baseSpeed, movement.speed);
+        Assert.Equal(1f, anim.Speed);
     }
 
     [Theory]

@@ -165,6 +165,47 @@ public static class EffectPresets
         (p.Sprite, p.BlendMode, p.ColorOverLifetime) = (ParticleSprite.Snowflake, ParticleBlendMode.Additive, FadeInOut);
     }
 
+    /// <summary>Electric sparks spitting off a body's surface (shown in the stun pulses of a shocked enemy).</summary>
+    public static void MeshSparks(ParticleSystem p, ParticleEmitMesh mesh, Transform body)
+    {
+        p.MaxParticles = 160;
+        (p.RateOverTime, p.SimulationSpace, p.PlayOnAwake) = (Math.Clamp(mesh.TotalArea * 40f, 40f, 140f), ParticleSimulationSpace.World, false);
+        (p.Shape, p.ShapeMesh, p.ShapeMeshTransform, p.RandomizeDirection) = (ParticleShape.Mesh, mesh, body, 0.5f);
+        (p.StartSpeed, p.StartLifetime, p.StartSize) = (new FloatRange(1.5f, 4f), new FloatRange(0.15f, 0.35f), new FloatRange(0.08f, 0.16f));
+        p.StartColor = new ColorRange(new Color(0.7f, 0.95f, 1f), new Color(1f, 1f, 0.65f));
+        (p.Drag, p.GravityModifier) = (3f, 0.2f);
+        (p.RenderMode, p.Sprite, p.BlendMode, p.LengthScale, p.VelocityScale) = (ParticleRenderMode.StretchedBillboard, ParticleSprite.Spark, ParticleBlendMode.Additive, 2f, 0.05f);
+        (p.ColorOverLifetime, p.CollisionEnabled) = (Fade, false);
+    }
+
+    /// <summary>Water streaming off a soaked body: drops that run down and fall.</summary>
+    public static void MeshDrip(ParticleSystem p, ParticleEmitMesh mesh, Transform body)
+    {
+        p.MaxParticles = 120;
+        (p.RateOverTime, p.SimulationSpace, p.PlayOnAwake) = (Math.Clamp(mesh.TotalArea * 30f, 30f, 100f), ParticleSimulationSpace.World, false);
+        (p.Shape, p.ShapeMesh, p.ShapeMeshTransform, p.RandomizeDirection) = (ParticleShape.Mesh, mesh, body, 0.4f);
+        (p.StartSpeed, p.StartLifetime, p.StartSize) = (new FloatRange(0.3f, 1.2f), new FloatRange(0.5f, 0.9f), new FloatRange(0.1f, 0.2f));
+        p.StartColor = new ColorRange(new Color(0.45f, 0.7f, 1f, 0.9f), new Color(0.75f, 0.9f, 1f, 0.9f));
+        p.GravityModifier = 1f;
+        (p.RenderMode, p.Sprite, p.LengthScale, p.VelocityScale) = (ParticleRenderMode.StretchedBillboard, ParticleSprite.Drop, 1f, 0.04f);
+        (p.ColorOverLifetime, p.CollisionEnabled) = (Fade, false);
+    }
+
+    /// <summary>
+    /// A streak left behind a thrown weapon: particles dropped by distance travelled, so a weapon at rest leaves none.
+    /// </summary>
+    public static void WeaponTrail(ParticleSystem p, Color head, Color tail, ParticleSprite sprite, ParticleBlendMode blend)
+    {
+        p.MaxParticles = 24;
+        (p.RateOverTime, p.RateOverDistance, p.SimulationSpace) = (0f, 3f, ParticleSimulationSpace.World);
+        (p.Shape, p.ShapeRadius, p.ShapeRadiusThickness) = (ParticleShape.Sphere, 0.06f, 1f);
+        (p.StartSpeed, p.StartLifetime, p.StartSize) = (new FloatRange(0f, 0.3f), new FloatRange(0.25f, 0.45f), new FloatRange(0.16f, 0.3f));
+        (p.StartRotation, p.StartAngularVelocity) = (new FloatRange(0f, 360f), new FloatRange(-180f, 180f));
+        p.StartColor = new ColorRange(head, tail);
+        (p.Sprite, p.BlendMode, p.CollisionEnabled) = (sprite, blend, false);
+        (p.ColorOverLifetime, p.SizeOverLifetime) = (Fade, Shrink);
+    }
+
     public static void Glow(ParticleSystem p, Color color)
     {
         p.MaxParticles = 4;
