@@ -620,4 +620,34 @@ public sealed class ResultsFlowTests
         }
         throw new InvalidOperationException("no shop item for " + type);
     }
+
+    [Fact]
+    public void Coins_and_ads_count_into_the_play_counters_once_where_they_really_change()
+    {
+        using var rig = new Rig();
+        var stats = PlayStats.For(rig.World);
+        rig.Win();
+        rig.Seconds(2.5f);
+        rig.Tap(rig.Controller.btnNextLevel);
+        rig.Seconds(2.2f);
+        rig.Tap(GameObject.Find("AdClose"));
+        rig.Seconds(1f);
+        Assert.Equal(300, rig.Game.NumCoins);
+        Assert.Equal(300, stats.Run(PlayStatKeys.Coins, "earned"));
+        Assert.Equal(1, stats.Run(PlayStatKeys.Ads, "rewarded"));
+        Assert.Equal(0, stats.Run(PlayStatKeys.Ads, "interstitial"));
+
+        // A purchase spends its price; a charge the balance cannot cover counts only what really left it.
+        var shop = ShopManager.Instance!;
+        var skin = shop.GetNotPurchasedItems(ShopManager.SkinsCategoryId).Find(i => i.price_coin > 0);
+        Assert.NotNull(skin);
+        rig.Game.NumCoins += skin!.price_coin; // set aside the counters: the test's own pocket money
+        Assert.True(shop.BuyWithCoins(skin));
+        Assert.Equal(skin.price_coin, stats.Run(PlayStatKeys.Coins, "spent"));
+        int left = rig.Game.NumCoins;
+        rig.Game.AddCoins(-100_000, "test");
+        Assert.Equal(0, rig.Game.NumCoins);
+        Assert.Equal(skin.price_coin + left, stats.Run(PlayStatKeys.Coins, "spent"));
+        Assert.Equal(300, stats.Run(PlayStatKeys.Coins, "earned"));
+    }
 }
