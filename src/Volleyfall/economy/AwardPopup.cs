@@ -75,6 +75,12 @@ public sealed class AwardPopup : Popup
     private readonly Action<EventParam> onRewardAdAwarded;
     private Coroutine? noThanksDelay;
 
+    // The player answered the offer (claimed or declined); a close without an answer is settled in OnHiding.
+    private bool answered;
+
+    // The offer on show is the free claim (nothing to decline).
+    private bool freeClaimOffered;
+
     public AwardPopup()
     {
         onRewardAdAwarded = OnRewardAdAwarded;
@@ -120,6 +126,11 @@ public sealed class AwardPopup : Popup
         StopGlow();
         SetActive(chestContainer, false);
         SetActive(awardContainer, false);
+        answered = false;
+        freeClaimOffered = false;
+        // Nothing of the previous award may show through: not its "CLAIMED", not its headline.
+        SetText(weaponProgressTxt, "");
+        SetText(txtTitle, model?.title ?? "New Item!");
         if (model is null)
             return;
 
@@ -179,6 +190,7 @@ public sealed class AwardPopup : Popup
         }
         else
         {
+            freeClaimOffered = true;
             SetActive(btnClaimNoAds, true);
             if (btnClaimNoAds is not null)
                 OnClick(btnClaimNoAds, OnFreeClaimClicked);
@@ -187,17 +199,41 @@ public sealed class AwardPopup : Popup
 
     private void OnFreeClaimClicked()
     {
+        answered = true;
         Claim();
         Hide(false);
     }
 
     private void OnNoThanksClicked()
     {
+        answered = true;
+        Decline();
+        Hide(true);
+    }
+
+    private void Decline()
+    {
         StopGlow();
         SetActive(awardItem?.GameObject, false);
         if (claimRewardType == WeaponReward)
             EventManager.TriggerEvent(GameConstants.MENU_EVENTS.SHOP_NEW_ITEM_AVAILABLE, new EventParam { paramStr = "weaponshop" });
-        Hide(true);
+    }
+
+    /// <summary>
+    /// A close from outside (the back key) counts as an answer: a free weapon is the player's already (its progress
+    /// unlocked it), so it is claimed rather than left unlocked but unowned; any other offer is declined.
+    /// </summary>
+    public override void OnHiding()
+    {
+        if (!answered && model is not null)
+        {
+            answered = true;
+            if (freeClaimOffered && model.shopItemModel is null)
+                Claim();
+            else
+                Decline();
+        }
+        base.OnHiding();
     }
 
     private void OnRewardAdAwarded(EventParam p)
@@ -206,6 +242,7 @@ public sealed class AwardPopup : Popup
         // skin claim without a shop item would have nothing to buy.
         if (p.paramStr is not (WeaponReward or CharacterReward) || p.paramStr != claimRewardType || model is null || state is State.Hidden or State.Hidding)
             return;
+        answered = true;
         Claim();
         StopGlow();
         SetActive(awardItem?.GameObject, false);

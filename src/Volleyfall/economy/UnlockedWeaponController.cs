@@ -60,10 +60,10 @@ public sealed class UnlockedWeaponController : Component
         }
         if (Names("power_up", p))
         {
+            // The level opened its power-up popup as it started; it counts as started once the popup is closed.
             var gc = GameManager.Exists() ? GameManager.Instance!.gameController : null;
             int level = gc is not null && gc ? gc.currentLevel + 1 : 1;
-            if (AnalyticsManager.Exists())
-                AnalyticsManager.Instance!.sendLevelStartEvent(level);
+            PublisherAnalytics.For(GameObject.World).LevelStarted(level);
         }
     }
 }

@@ -2,42 +2,59 @@ using Volleyfall.Engine.Core;
 
 namespace Volleyfall.framework;
 
-/// <summary>Hands calls from other threads (ad, network call-backs) to the main thread, first in first out.</summary>
+/// <summary>
+/// Hands calls from other threads (ad, network call-backs) to the main thread, first in first out. The queue belongs
+/// to its world: the world's own thread finds it through the world, and every thread, pool item or task started
+/// from there afterwards finds it through the execution context it inherited. A thread with neither (one an SDK
+/// started on its own) gets the queue made last.
+/// </summary>
 public sealed class InvokeOnMainThread : Component
 {
-    [ThreadStatic]
-    private static InvokeOnMainThread? instance;
+    private static readonly AsyncLocal<InvokeOnMainThread?> inherited = new();
+    private static volatile InvokeOnMainThread? lastMade;
 
-    private static readonly object lockObj = new();
+    private readonly object lockObj = new();
+    private List<Action<object?>> actions = new();
+    private List<object?> args = new();
 
-    private readonly List<Action<object?>> actions = new();
-    private readonly List<object?> args = new();
+    // The batch being run, swapped with the queue under the lock so posters never wait on the actions.
+    private List<Action<object?>> running = new();
+    private List<object?> runningArgs = new();
 
-    public static InvokeOnMainThread? Instance => instance;
+    /// <summary>The main-thread queue the calling thread posts to, or null before one was made.</summary>
+    public static InvokeOnMainThread? Instance => Resolve();
 
-    public static void CreateInstance()
+    /// <summary>Makes the world's queue once (kept across scene loads) and returns it.</summary>
+    public static InvokeOnMainThread CreateInstance()
     {
-        if (instance is not null && instance)
-            return;
-        var holder = new GameObject("InvokeOnMainThread");
-        instance = holder.AddComponent<InvokeOnMainThread>();
-        DontDestroyOnLoad(holder);
+        var world = GameWorld.Current;
+        var existing = world.GetService<InvokeOnMainThread>();
+        if (existing is null || !existing)
+        {
+            var holder = new GameObject("InvokeOnMainThread");
+            existing = holder.AddComponent<InvokeOnMainThread>();
+            DontDestroyOnLoad(holder);
+            world.SetService(existing);
+        }
+        inherited.Value = existing;
+        lastMade = existing;
+        return existing;
     }
 
     /// <summary>Queues <paramref name="action"/> from any thread; it runs in a coming frame on the main thread.</summary>
     public static void Action(Action<object?> action, object? arg)
     {
-        var target = instance;
+        var target = Resolve();
         if (target is null)
-            return;
-        lock (lockObj)
         {
-            target.actions.Add(action);
-            target.args.Add(arg);
+            // Nothing would ever run it: say so rather than lose it quietly.
+            Log.Warning("[InvokeOnMainThread] No main-thread queue exists; the action is dropped.");
+            return;
         }
+        target.Enqueue(action, arg);
     }
 
-    /// <summary>Queues on a known instance; worker threads have no current instance of their own.</summary>
+    /// <summary>Queues on this queue, from any thread.</summary>
     public void Enqueue(Action<object?> action, object? arg)
     {
         lock (lockObj)
@@ -47,29 +64,42 @@ public sealed class InvokeOnMainThread : Component
         }
     }
 
+    private static InvokeOnMainThread? Resolve()
+    {
+        // Only the world's own thread may look into the world; others go by what they inherited.
+        var world = GameWorld.CurrentOrNull;
+        if (world is not null && world.GetService<InvokeOnMainThread>() is { } own && own)
+            return own;
+        if (inherited.Value is { } flowed && flowed)
+            return flowed;
+        return lastMade is { } last && last ? last : null;
+    }
+
     protected override void Update()
     {
+        // Everything queued before this turn runs now, in order, and so does whatever those actions queue.
         while (true)
         {
-            Action<object?> a;
-            object? arg;
             lock (lockObj)
             {
                 if (actions.Count == 0)
                     return;
-                a = actions[0];
-                arg = args[0];
-                actions.RemoveAt(0);
-                args.RemoveAt(0);
+                (actions, running) = (running, actions);
+                (args, runningArgs) = (runningArgs, args);
             }
-            try
+            for (int i = 0; i < running.Count; i++)
             {
-                a(arg);
+                try
+                {
+                    running[i](runningArgs[i]);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"Main-thread action failed: {e}");
+                }
             }
-            catch (Exception e)
-            {
-                Log.Error($"Main-thread action failed: {e}");
-            }
+            running.Clear();
+            runningArgs.Clear();
         }
     }
 }

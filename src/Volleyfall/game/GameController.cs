@@ -49,6 +49,9 @@ public sealed class GameController : BaseController
     public int levelToGoAward = 10;
     public GameObject? topContainer;
     public GameObject? levelSuccessFeedback;
+
+    /// <summary>The level-success banner's own text: "LEVEL n COMPLETED", written at level setup.</summary>
+    public ITextTarget? levelSuccessFeedbackText;
     public GameObject? levelFailFeedback;
     public ITextTarget? levelSuccessTextFeedback;
     public GameObject? gameplayFeedback;
@@ -99,6 +102,7 @@ public sealed class GameController : BaseController
     private readonly Action<EventParam> onLevelCompletedHandler;
     private readonly Action<EventParam> onLevelFailedHandler;
     private readonly Action<EventParam> onPopupClosedHandler;
+    private readonly Action<EventParam> onPopupOpenedHandler;
     private readonly Action<EventParam> onActionMenuClickedHandler;
     private readonly Action<EventParam> onRewardAdAwardedHandler;
     private readonly Action<string, string> onSwitchingScreensHandler;
@@ -110,6 +114,7 @@ public sealed class GameController : BaseController
         onLevelCompletedHandler = onLevelCompleted;
         onLevelFailedHandler = onLevelFailed;
         onPopupClosedHandler = onPopupClosed;
+        onPopupOpenedHandler = OnPopupOpened;
         onActionMenuClickedHandler = onActionMenuClicked;
         onRewardAdAwardedHandler = onRewardAdAwarded;
         onSwitchingScreensHandler = OnSwitchingScreens;
@@ -127,6 +132,7 @@ public sealed class GameController : BaseController
         EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_COMPLETED, onLevelCompletedHandler);
         EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_FAILED, onLevelFailedHandler);
         EventManager.StartListening(PopupManager.Events.POPUP_CLOSED, onPopupClosedHandler);
+        EventManager.StartListening(PopupManager.Events.POPUP_OPENED, onPopupOpenedHandler);
         EventManager.StartListening(GameConstants.MENU_EVENTS.ACTION_MENU_CLICKED, onActionMenuClickedHandler);
         EventManager.StartListening(GameConstants.GameEvents.REWARDED_AD_AWARDED, onRewardAdAwardedHandler);
         screenManager = ScreenManager.Exists() ? ScreenManager.Instance : null;
@@ -141,6 +147,7 @@ public sealed class GameController : BaseController
         EventManager.StopListening(GameConstants.LEVEL_EVENTS.LEVEL_COMPLETED, onLevelCompletedHandler);
         EventManager.StopListening(GameConstants.LEVEL_EVENTS.LEVEL_FAILED, onLevelFailedHandler);
         EventManager.StopListening(PopupManager.Events.POPUP_CLOSED, onPopupClosedHandler);
+        EventManager.StopListening(PopupManager.Events.POPUP_OPENED, onPopupOpenedHandler);
         EventManager.StopListening(GameConstants.MENU_EVENTS.ACTION_MENU_CLICKED, onActionMenuClickedHandler);
         EventManager.StopListening(GameConstants.GameEvents.REWARDED_AD_AWARDED, onRewardAdAwardedHandler);
         if (screenManager is not null)
@@ -578,8 +585,9 @@ public sealed class GameController : BaseController
         if (currentLevelScreen is not null)
             currentLevelScreen.levelIndex = levelIndex % levels.Count;
 
-        if (levelSuccessTextFeedback is not null)
-            levelSuccessTextFeedback.Text = "LEVEL " + (levelIndex + 1) + " COMPLETED";
+        // The banner carries the level's number; the text feedback below it gets the cheer at the win.
+        if (levelSuccessFeedback is not null && levelSuccessFeedback)
+            SetText(levelSuccessFeedbackText, "LEVEL " + (levelIndex + 1) + " COMPLETED");
         if (txtLevel is not null)
             txtLevel.Text = LevelLabel(levelIndex);
 
@@ -594,9 +602,16 @@ public sealed class GameController : BaseController
         }
 
         EventManager.TriggerEvent(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, new EventParam());
-        if (levelIndex == 0)
-            PublisherAnalytics.Current.LevelStarted(1);
+        // One start per level: the power-up popup, when the start opened it, reports its level as it closes
+        // (UnlockedWeaponController); every other start is reported here.
+        if (levelIndex == 0 || !PowerUpPopupOpen())
+            PublisherAnalytics.Current.LevelStarted(levelIndex + 1);
     }
+
+    private static bool PowerUpPopupOpen() =>
+        PopupManager.Exists() && PopupManager.Instance!.GetPopupById(PowerUpPopupId) is { } popup && popup.state != Popup.State.Hidden;
+
+    private const string PowerUpPopupId = nameof(GameConstants.PopupId.power_up);
 
     /// <summary>"LEVEL n", except every fifth level, which reads "BOSS LEVEL".</summary>
     public static string LevelLabel(int levelIndex)
@@ -717,6 +732,8 @@ public sealed class GameController : BaseController
 
     public void onPopupClosed(EventParam p)
     {
+        if (p.paramStr == ProgressContainer.AwardPopupId)
+            AwardPopupClosed();
         if (p.paramStr is null || !"power_up".Contains(p.paramStr, StringComparison.Ordinal))
             return;
         hideActionMenu();
@@ -727,13 +744,50 @@ public sealed class GameController : BaseController
             QuandleAdsManager.Instance!.HideCrossPromo();
     }
 
+    // ---- The results' decline link under an award popup --------------------------------------
+    // The award popup has its own way out; the results' "NO THANKS" would show through its backdrop as a second
+    // one. It is held back while the popup is up and given back when the popup closes.
+
+    private bool awardPopupUp;
+    private bool noThanksHeld;
+
+    private void OnPopupOpened(EventParam p)
+    {
+        if (p.paramStr == ProgressContainer.AwardPopupId)
+            awardPopupUp = true;
+    }
+
+    private void AwardPopupClosed()
+    {
+        awardPopupUp = false;
+        if (!noThanksHeld)
+            return;
+        noThanksHeld = false;
+        ShowNoThanks(0f);
+    }
+
+    protected override void LateUpdate()
+    {
+        // After the frame's flow: the results reveal their link right after opening the popup.
+        if (awardPopupUp && btnNoThanks is not null && btnNoThanks && btnNoThanks.ActiveSelf)
+        {
+            ButtonNoThanks.Conceal(btnNoThanks);
+            noThanksHeld = true;
+        }
+    }
+
     public void OnSwitchingScreens(string from, string to) => Log.Info(LogTag, "-------->" + from + " " + to);
 
     // ---- Helpers ---------------------------------------------------------------------------
 
     private void ShowNoThanks(float delay) => ButtonNoThanks.Reveal(btnNoThanks, delay);
 
-    private void HideNoThanks() => ButtonNoThanks.Conceal(btnNoThanks);
+    private void HideNoThanks()
+    {
+        // Taken away by the flow: nothing to give back when an award popup closes.
+        noThanksHeld = false;
+        ButtonNoThanks.Conceal(btnNoThanks);
+    }
 
     private static void SetText(ITextTarget? target, string value)
     {

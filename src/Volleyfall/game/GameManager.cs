@@ -234,7 +234,9 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable
             Analytics?.sendSpentCoinEvent(source, -amount);
         else
             Analytics?.sendEarnCoinEvent(amount);
+        int before = NumCoins;
         NumCoins = (int)Math.Clamp((long)NumCoins + amount, 0, int.MaxValue);
+        CountCoins(NumCoins - before);
         SaveManager.Instance?.Save();
         if (setCoinText)
             ShowCoins?.Invoke(NumCoins);
@@ -245,7 +247,16 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable
     {
         AnimateCoins?.Invoke(NumCoins, NumCoins + amount, fromRect, startDelay, 100f, task);
         NumCoins += amount;
+        CountCoins(amount);
         Analytics?.sendEarnCoinEvent(amount);
+    }
+
+    /// <summary>Counts a real change of the balance into the play counters, once, where it happens.</summary>
+    private void CountCoins(int change)
+    {
+        if (change == 0)
+            return;
+        PlayStats.For(GameObject.World).Count(PlayStatKeys.Coins, change > 0 ? "earned" : "spent", Math.Abs((double)change));
     }
 
     public void SetAmountPerCoin(int value) => AmountPerCoin = value;

@@ -18,7 +18,9 @@ public sealed class PublisherAnalytics
         this.world = world;
     }
 
-    public static PublisherAnalytics Current => GameWorld.Current.GetOrAddService(static w => new PublisherAnalytics(w));
+    public static PublisherAnalytics Current => For(GameWorld.Current);
+
+    public static PublisherAnalytics For(GameWorld world) => world.GetOrAddService(static w => new PublisherAnalytics(w));
 
     /// <summary>A custom event; <paramref name="parameterName"/> null sends it without a parameter.</summary>
     public void CustomEvent(string eventName, int levelNumber, string? parameterName, JsonNode? value)

@@ -12,6 +12,9 @@ public sealed class QuandleNetworkHandler : AdNetworkHandler
     private readonly QuandleConfig config;
     private bool showBannerRequested;
 
+    // Taken on the main thread at initialisation: the SDK calls back on threads of its own, which have no world.
+    private InvokeOnMainThread? mainThread;
+
     public QuandleNetworkHandler(QuandleAds sdk, AdSdkSettings adUnits, QuandleConfig config)
     {
         this.sdk = sdk;
@@ -24,7 +27,7 @@ public sealed class QuandleNetworkHandler : AdNetworkHandler
     protected override void DoInitialize()
     {
         Log.Info(LogTag, "Initializing QuandleAds");
-        InvokeOnMainThread.CreateInstance();
+        mainThread = InvokeOnMainThread.CreateInstance();
         sdk.init([adUnits.rewardedVideoAdUnitId], [adUnits.bannerAdUnitId], [adUnits.interstitialAdUnitId], AdSdkLogLevel.None);
         isInitialized = true;
         sdk.BannerLoaded += (_, _) => OnMain(BannerLoaded);
@@ -142,13 +145,12 @@ public sealed class QuandleNetworkHandler : AdNetworkHandler
         PreLoadRewardAd();
     }
 
-    private static void OnMain(Action action)
+    /// <summary>Hands an SDK notification to the main thread; it never runs on the SDK's thread.</summary>
+    private void OnMain(Action action)
     {
-        if (InvokeOnMainThread.Instance is null)
-        {
-            action();
-            return;
-        }
-        InvokeOnMainThread.Action(_ => action(), null);
+        if (mainThread is not null && mainThread)
+            mainThread.Enqueue(static a => ((Action)a!)(), action);
+        else
+            Log.Warning(LogTag, "SDK notification after the main-thread queue was gone; dropped.");
     }
 }

@@ -63,6 +63,35 @@ public sealed class AdNetworkLayerTests
     }
 
     [Fact]
+    public void An_sdk_notification_from_a_worker_thread_reaches_the_adapter_on_the_main_thread()
+    {
+        using var rig = new AdsRig();
+        Boot(rig);
+        rig.Run(2.1);
+        Assert.True(rig.Sdk.IsBannerVisible);
+        Exception? onWorker = null;
+        // An SDK thread of its own, with no game world: the click must wait for the main thread.
+        var sdkThread = new Thread(() =>
+        {
+            try
+            {
+                rig.Sdk.ClickBanner();
+            }
+            catch (Exception e)
+            {
+                onWorker = e;
+            }
+        });
+        sdkThread.Start();
+        sdkThread.Join();
+        Assert.Null(onWorker);
+        Assert.DoesNotContain("banner_ad_clicked", rig.AnalyticsEvents());
+
+        rig.Run(0.05);
+        Assert.Single(rig.AnalyticsEvents(), "banner_ad_clicked");
+    }
+
+    [Fact]
     public void An_adapter_refuses_before_it_is_initialised_or_for_a_kind_it_does_not_serve()
     {
         using var rig = new AdsRig();

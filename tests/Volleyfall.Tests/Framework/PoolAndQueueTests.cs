@@ -72,6 +72,101 @@ public sealed class PoolAndQueueTests : IDisposable
         Assert.All(threads, t => Assert.Equal(mainThread, t));
     }
 
+    /// <summary>Posts through the static entry point of one of the two main-thread queues.</summary>
+    public enum Queue
+    {
+        InvokeOnMainThread,
+        DispatcherHelper,
+    }
+
+    private static void MakeQueue(Queue queue)
+    {
+        if (queue == Queue.InvokeOnMainThread)
+            InvokeOnMainThread.CreateInstance();
+        else
+            DispatcherHelper.Initialize();
+    }
+
+    private static void Post(Queue queue, Action action)
+    {
+        if (queue == Queue.InvokeOnMainThread)
+            InvokeOnMainThread.Action(static a => ((Action)a!)(), action);
+        else
+            DispatcherHelper.RunOnMainThread(action);
+    }
+
+    [Theory]
+    [InlineData(Queue.InvokeOnMainThread)]
+    [InlineData(Queue.DispatcherHelper)]
+    public void Many_posting_threads_lose_nothing_and_every_action_runs_once_on_the_main_thread_in_its_threads_order(Queue queue)
+    {
+        const int Threads = 8, Posts = 10_000;
+        MakeQueue(queue);
+        int mainThread = Environment.CurrentManagedThreadId;
+        var runs = new int[Threads * Posts];
+        var lastSeen = new int[Threads];
+        Array.Fill(lastSeen, -1);
+        int offMain = 0, outOfOrder = 0;
+        using var go = new ManualResetEventSlim();
+        var workers = new Thread[Threads];
+        for (int t = 0; t < Threads; t++)
+        {
+            int thread = t;
+            // Plain threads with no world of their own, posting through the static entry point only.
+            workers[t] = new Thread(() =>
+            {
+                go.Wait();
+                for (int i = 0; i < Posts; i++)
+                {
+                    int seq = i;
+                    Post(queue, () =>
+                    {
+                        if (Environment.CurrentManagedThreadId != mainThread)
+                            offMain++;
+                        if (seq <= lastSeen[thread])
+                            outOfOrder++;
+                        lastSeen[thread] = seq;
+                        runs[thread * Posts + seq]++;
+                    });
+                }
+            });
+            workers[t].Start();
+        }
+        go.Set();
+        // The main thread keeps running frames while the workers post, so swaps and posts overlap.
+        while (Array.Exists(workers, w => w.IsAlive))
+            world.Tick(1 / 60.0);
+        foreach (var w in workers)
+            w.Join();
+        world.Tick(1 / 60.0);
+        world.Tick(1 / 60.0);
+
+        Assert.Equal(0, offMain);
+        Assert.Equal(0, outOfOrder);
+        Assert.All(runs, r => Assert.Equal(1, r));
+        Assert.False(log.Contains("failed", LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(Queue.InvokeOnMainThread)]
+    [InlineData(Queue.DispatcherHelper)]
+    public void Pool_work_started_from_the_main_thread_finds_its_worlds_queue(Queue queue)
+    {
+        MakeQueue(queue);
+        int mainThread = Environment.CurrentManagedThreadId;
+        int ranOn = -1;
+        using var posted = new ManualResetEventSlim();
+        DispatcherHelper.RunAsync(() =>
+        {
+            Post(queue, () => ranOn = Environment.CurrentManagedThreadId);
+            posted.Set();
+        });
+        Assert.True(posted.Wait(TimeSpan.FromSeconds(30)));
+        Assert.Equal(-1, ranOn);
+        world.Tick(1 / 60.0);
+        Assert.Equal(mainThread, ranOn);
+    }
+
     [Fact]
     public void Deferred_action_waits_game_time_and_dies_with_its_owner()
     {

@@ -107,6 +107,25 @@ public sealed class ResultsFlowTests
 
         public AwardPopup Award => (AwardPopup)PopupManager.Instance!.GetPopupById(ProgressContainer.AwardPopupId)!;
 
+        /// <summary>The level numbers of the "level_started" events recorded so far, in order.</summary>
+        public List<int> StartEvents()
+        {
+            AnalyticsRecorder.For(World).Flush();
+            var path = Path.Combine(Dir, AnalyticsRecorder.FileName);
+            var levels = new List<int>();
+            if (!File.Exists(path))
+                return levels;
+            foreach (var line in File.ReadAllLines(path))
+            {
+                var e = JsonNode.Parse(line)!;
+                if ((string?)e["name"] == "level_started")
+                    levels.Add((int)e["level"]!);
+            }
+            return levels;
+        }
+
+        public string BannerText => ((Text)Controller.levelSuccessFeedbackText!).Value;
+
         public void Dispose()
         {
             World.Dispose();
@@ -183,8 +202,12 @@ public sealed class ResultsFlowTests
         Assert.Equal(4, rig.Controller.currentLevel);
         Assert.Equal("BOSS LEVEL", ((Text)rig.Controller.txtLevel!).Value);
         rig.Win();
-        Assert.True(rig.LinkShown);
         Assert.Contains(ProgressContainer.AwardPopupId, rig.Popups);
+        // The link waits under the award and is there at once when it goes, with no delay of its own.
+        Assert.False(rig.LinkShown);
+        PopupManager.Instance!.CloseActivePopup();
+        rig.Tick();
+        Assert.True(rig.LinkShown);
         var award = rig.Award.model!;
         Assert.Equal("Skin", award.type);
         Assert.Equal("New skin unlocked!", award.title);
@@ -201,13 +224,15 @@ public sealed class ResultsFlowTests
         rig.Win();
         Assert.False(rig.Controller.progressContainer!.GameObject.ActiveSelf);
         Assert.True(rig.Controller.btnNextLevel!.ActiveSelf);
-        Assert.True(rig.LinkShown);
+        Assert.False(rig.LinkShown, "held back under the reminder");
         string first = rig.Award.model!.title!;
         Assert.EndsWith(" Is Ready", first);
         Assert.Equal(1, PlayerPrefs.GetInt("notPurchasedIndex", 0));
 
         // Level 10 and 11: no reminder.
         PopupManager.Instance!.CloseActivePopup();
+        rig.Tick();
+        Assert.True(rig.LinkShown, "back at once when the reminder goes");
         rig.Seconds(1f);
         rig.Popups.Clear();
         rig.Game.LastCompletedLevel = 9;
@@ -445,5 +470,184 @@ public sealed class ResultsFlowTests
         Assert.Equal(2, PlayerPrefs.GetInt("weaponIndex", -1));
         Assert.Equal(0f, PlayerPrefs.GetFloat("weaponProgress", -1f));
         Assert.Contains(ProgressContainer.AwardPopupId, rig.Popups);
+    }
+
+    [Fact]
+    public void Every_level_start_is_reported_once_the_first_at_set_up_later_ones_too_and_a_retry_again()
+    {
+        using var rig = new Rig();
+        Assert.Equal([1], rig.StartEvents());
+        rig.Win();
+        rig.Seconds(2.5f);
+        rig.Tap(rig.Controller.btnNoThanks);
+        rig.Seconds(1f);
+        Assert.Equal([0, 1], rig.LevelStarts);
+        Assert.Equal([1, 2], rig.StartEvents());
+
+        rig.Lose();
+        rig.Seconds(1.1f);
+        rig.Tap(rig.Controller.btnRetry);
+        rig.Seconds(1f);
+        Assert.Equal([0, 1, 1], rig.LevelStarts);
+        Assert.Equal([1, 2, 2], rig.StartEvents());
+    }
+
+    [Fact]
+    public void A_level_that_opens_the_power_up_popup_as_it_starts_is_reported_started_when_the_popup_closes()
+    {
+        using var rig = new Rig();
+        // A power-up popup in the scene, opened at every level start after the first, as the power-ups do.
+        var popup = new GameObject("PowerUps").AddComponent<Popup>();
+        popup.Initialize();
+        PopupManager.Instance!.popupInfos.Add(new PopupInfo("power_up", popup));
+        EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, _ =>
+        {
+            if (rig.Controller.currentLevel > 0)
+                PopupManager.Instance!.Show("power_up");
+        });
+        rig.Win();
+        rig.Seconds(2.5f);
+        rig.Tap(rig.Controller.btnNoThanks);
+        rig.Seconds(1f);
+        Assert.Equal([0, 1], rig.LevelStarts);
+        Assert.Equal(Popup.State.Shown, popup.state);
+        Assert.Equal([1], rig.StartEvents());
+
+        PopupManager.Instance!.CloseActivePopup();
+        rig.Seconds(0.5f);
+        Assert.Equal([1, 2], rig.StartEvents());
+    }
+
+    [Theory]
+    [InlineData(-1, "LEVEL 1 COMPLETED")]
+    [InlineData(6, "LEVEL 8 COMPLETED")]
+    [InlineData(33, "LEVEL 35 COMPLETED")]
+    public void The_results_banner_names_the_completed_level_and_the_cheer_goes_below_it(int lastCompleted, string banner)
+    {
+        using var rig = new Rig(lastCompleted: lastCompleted);
+        rig.Win();
+        rig.Seconds(0.5f);
+        Assert.True(rig.Controller.levelSuccessFeedback!.ActiveInHierarchy);
+        Assert.Equal(banner, rig.BannerText);
+        string cheer = ((Text)rig.Controller.levelSuccessTextFeedback!).Value;
+        Assert.Contains(cheer.TrimEnd('!'), rig.Controller.congratTextsArray);
+    }
+
+    [Fact]
+    public void A_weapon_award_then_a_skin_award_each_show_their_own_texts_and_hold_back_the_results_link()
+    {
+        // Level 4 is the third weapon's own level: it unlocks there. Level 5 awards a skin.
+        using var rig = new Rig(lastCompleted: 2, prefs: new() { ["weaponIndex"] = 1 });
+        var popup = rig.Award;
+        Assert.Null(popup.animContainer!.Find("Close"));
+        rig.Win();
+        rig.Seconds(3f);
+
+        Assert.Equal(Popup.State.Shown, popup.state);
+        Assert.StartsWith("You unlocked ", popup.model!.title);
+        Assert.Equal(popup.model.title, popup.txtTitle!.Text);
+        Assert.Equal("", popup.weaponProgressTxt!.Text);
+        Assert.True(popup.btnClaimNoAds!.ActiveInHierarchy, "the third weapon is claimed free");
+        Assert.False(rig.LinkShown, "the results' NO THANKS must not show under the award");
+        Assert.False(rig.Controller.btnNoThanks!.ActiveSelf);
+
+        rig.Tap(popup.btnClaimNoAds);
+        Assert.Equal("CLAIMED", popup.weaponProgressTxt.Text);
+        rig.Seconds(1f);
+        Assert.Equal(Popup.State.Hidden, popup.state);
+        Assert.True(rig.LinkShown, "the results' NO THANKS comes back with the award gone");
+
+        rig.Tap(rig.Controller.btnNoThanks);
+        rig.Seconds(1f);
+        Assert.Equal(4, rig.Controller.currentLevel);
+        rig.Win();
+        rig.Seconds(0.5f);
+
+        Assert.Equal(Popup.State.Shown, popup.state);
+        Assert.NotNull(popup.model!.shopItemModel);
+        Assert.True(popup.chestContainer!.ActiveInHierarchy);
+        Assert.Equal("New skin unlocked!", popup.txtTitle.Text);
+        Assert.Equal("", popup.weaponProgressTxt.Text);
+        Assert.False(rig.LinkShown);
+
+        // The chest hops and opens by its own animation; then the skin is offered for a video.
+        rig.Seconds(6f);
+        Assert.True(popup.awardContainer!.ActiveInHierarchy);
+        Assert.True(popup.btnClaim!.ActiveInHierarchy);
+        var mark = popup.btnClaim.Transform.Find("VideoIcon");
+        Assert.NotNull(mark);
+        Assert.True(mark!.GameObject.ActiveInHierarchy);
+        Assert.Equal("", popup.weaponProgressTxt.Text);
+        Assert.False(rig.LinkShown);
+    }
+
+    [Theory]
+    // stored weaponIndex at the award, skin?, bought after the back key, weapon shop marked new
+    [InlineData(2, false, true, false)]
+    [InlineData(5, false, false, true)]
+    [InlineData(5, true, false, false)]
+    public void The_back_key_on_an_award_claims_a_free_weapon_and_declines_any_other_offer(int weaponIndex, bool skin, bool owned, bool shopMarked)
+    {
+        using var rig = new Rig();
+        var marks = new List<string>();
+        EventManager.StartListening(GameConstants.MENU_EVENTS.SHOP_NEW_ITEM_AVAILABLE, p => marks.Add(p.paramStr ?? ""));
+        PlayerPrefs.SetInt("weaponIndex", weaponIndex);
+        var shop = ShopManager.Instance!;
+        var item = skin ? shop.GetNotPurchasedItems(ShopManager.SkinsCategoryId)[0] : FindWeapon(shop, "trident");
+        var model = skin
+            ? new AwardModel { type = "Skin", title = "New skin unlocked!", shopItemModel = item }
+            : new AwardModel { type = "trident", title = "You unlocked trident!" };
+        PopupManager.Instance!.Show(ProgressContainer.AwardPopupId, new object?[] { model });
+        rig.Seconds(6f);
+        Assert.Equal(Popup.State.Shown, rig.Award.state);
+
+        rig.Input.KeyPress(Volleyfall.Engine.Input.Key.Escape);
+        rig.Seconds(1f);
+
+        Assert.Equal(Popup.State.Hidden, rig.Award.state);
+        Assert.Equal(owned, shop.IsShopItemBought(item));
+        if (!skin)
+            Assert.Equal(owned, shop.IsShopItemEquipped(item));
+        Assert.Equal(shopMarked, marks.Contains("weaponshop"));
+    }
+
+    private static ShopItemModel FindWeapon(ShopManager shop, string type)
+    {
+        foreach (var item in shop.GetCategoryItems(ShopManager.WeaponsCategoryId))
+        {
+            if (Volleyfall.combat.WeaponKeys.Name(item.weaponType) == type)
+                return item;
+        }
+        throw new InvalidOperationException("no shop item for " + type);
+    }
+
+    [Fact]
+    public void Coins_and_ads_count_into_the_play_counters_once_where_they_really_change()
+    {
+        using var rig = new Rig();
+        var stats = PlayStats.For(rig.World);
+        rig.Win();
+        rig.Seconds(2.5f);
+        rig.Tap(rig.Controller.btnNextLevel);
+        rig.Seconds(2.2f);
+        rig.Tap(GameObject.Find("AdClose"));
+        rig.Seconds(1f);
+        Assert.Equal(300, rig.Game.NumCoins);
+        Assert.Equal(300, stats.Run(PlayStatKeys.Coins, "earned"));
+        Assert.Equal(1, stats.Run(PlayStatKeys.Ads, "rewarded"));
+        Assert.Equal(0, stats.Run(PlayStatKeys.Ads, "interstitial"));
+
+        // A purchase spends its price; a charge the balance cannot cover counts only what really left it.
+        var shop = ShopManager.Instance!;
+        var skin = shop.GetNotPurchasedItems(ShopManager.SkinsCategoryId).Find(i => i.price_coin > 0);
+        Assert.NotNull(skin);
+        rig.Game.NumCoins += skin!.price_coin; // set aside the counters: the test's own pocket money
+        Assert.True(shop.BuyWithCoins(skin));
+        Assert.Equal(skin.price_coin, stats.Run(PlayStatKeys.Coins, "spent"));
+        int left = rig.Game.NumCoins;
+        rig.Game.AddCoins(-100_000, "test");
+        Assert.Equal(0, rig.Game.NumCoins);
+        Assert.Equal(skin.price_coin + left, stats.Run(PlayStatKeys.Coins, "spent"));
+        Assert.Equal(300, stats.Run(PlayStatKeys.Coins, "earned"));
     }
 }

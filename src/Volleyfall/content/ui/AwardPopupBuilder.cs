@@ -2,6 +2,7 @@ using System.Numerics;
 using Volleyfall.combat;
 using Volleyfall.Content.Animation;
 using Volleyfall.Content.Icons;
+using Volleyfall.Content.LevelPrefabs;
 using Volleyfall.economy;
 using Volleyfall.Engine.Animation;
 using Volleyfall.Engine.Core;
@@ -18,6 +19,10 @@ public static class AwardPopupBuilder
     {
         var popup = PopupBuilder.Frame<AwardPopup>("AwardPopup", parent, "New Item!", CardSize);
         var card = popup.animContainer!;
+        // No close cross: the way out is the claim or, where a video is asked for, "NO THANKS". A cross would let a
+        // player throw a free weapon away, unlocked but never owned.
+        var close = card.Find("Close") ?? throw new InvalidOperationException("The popup frame has no close button to take off the award popup.");
+        EngineObject.DestroyImmediate(close.GameObject);
         popup.txtTitle = card.Find("Ribbon/Title")?.GameObject.GetComponent<Text>();
 
         // The award view: the item turning slowly on its pivot, and what a weapon claim reports.
@@ -76,6 +81,10 @@ public static class AwardPopupBuilder
 
         var claim = UiKit.Button("ClaimButton", card, new Vector2(0f, -420f), new Vector2(520f, 150f), "", UiStyle.Green);
         popup.btnClaim = claim.GameObject;
+        // The claim by ad plays a video first: it carries the video mark, as the results' triple claim does.
+        var video = UiKit.Panel("VideoIcon", claim.Transform, new Vector2(-185f, 0f), new Vector2(100f, 100f), Color.White);
+        video.Sprite = ProceduralIcons.VideoIcon;
+        video.RaycastTarget = false;
         var claimNoAds = UiKit.Button("ClaimNoAdsButton", card, new Vector2(0f, -420f), new Vector2(520f, 150f), "", UiStyle.Blue);
         popup.btnClaimNoAds = claimNoAds.GameObject;
         // One label shared by both claim buttons: the popup sets it to "Claim" or "Wear It".
@@ -86,6 +95,13 @@ public static class AwardPopupBuilder
         noThanks.RaycastTarget = true;
         noThanks.GameObject.AddComponent<Button>();
         popup.buttonNoThanks = noThanks.GameObject;
+
+        // Beside the popup (which is inactive while hidden): hides the player while an award is up, and reports
+        // the level start when the power-up popup closes.
+        var holder = new GameObject("UnlockedWeaponController");
+        holder.Transform.SetParent(parent, false);
+        var unlocked = holder.AddComponent<UnlockedWeaponController>();
+        unlocked.withoutPlayerLayer = new LayerMask(~(1 << LevelLayers.Player));
 
         claim.GameObject.SetActive(false);
         claimNoAds.GameObject.SetActive(false);

@@ -30,6 +30,7 @@ public static class ResultsBuilder
         bannerText.BestFit = true;
         bannerText.MaxSize = 76f;
         controller.levelSuccessFeedback = banner.GameObject;
+        controller.levelSuccessFeedbackText = bannerText;
 
         var congrat = UiKit.Label("LevelSuccessTextFeedback", parent, new Vector2(0f, 500f), new Vector2(1000f, 160f), "", 120f, UiStyle.Gold);
         congrat.OutlineWidth = 7f;

@@ -1,5 +1,6 @@
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Diagnostics;
+using Volleyfall.framework;
 
 namespace Volleyfall.services.AdSdk;
 
@@ -307,6 +308,12 @@ public sealed class QuandleAds : IWorldSystem
     {
         var (title, tagline) = Creatives[creativeIndex++ % Creatives.Length];
         CardsShown++;
+        PlayStats.For(world).Count(PlayStatKeys.Ads, kind switch
+        {
+            AdCardKind.Interstitial => "interstitial",
+            AdCardKind.RewardedVideo => "rewarded",
+            _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No play counter for this kind of ad card."),
+        });
         return new AdCard(kind, unit, title, tagline, closeDelay, duration);
     }
 
