@@ -16,7 +16,7 @@ public sealed class AutoplayBot : IWorldSystem
 {
     private const string LogTag = "Autoplay";
 
-    /// <summary>Seconds the bot waits for a good weapon under the needle before it takes what is there.</summary>
+    /// <summary>Seconds the bot waits for the weapon it wants under the needle before it takes what is there.</summary>
     public const float PatienceSeconds = 2.5f;
 
     private readonly GameWorld world;
@@ -24,6 +24,10 @@ public sealed class AutoplayBot : IWorldSystem
     private float waitedForWeapon;
     private Weapon? spreadFor;
     private int throws;
+
+    // Taps per weapon kind: the bot wants the equipped weapon it has thrown least, so every weapon on the bar (and
+    // the side effect it carries) is played, not only the one the needle happens to cross first.
+    private readonly int[] thrownByKind = new int[Enum.GetValues<WeaponType>().Length];
 
     /// <summary>Share of results screens on which the bot watches a video for the triple claim.</summary>
     public const float TripleClaimShare = 0.35f;
@@ -128,10 +132,12 @@ public sealed class AutoplayBot : IWorldSystem
         waitedForWeapon += world.Clock.UnscaledDeltaTime;
         if (bar.GetSelectedObject() is not WeaponModel under)
             return;
-        if (under.damage < BestDamage(bar) && waitedForWeapon < PatienceSeconds)
+        if (!IsWanted(under, bar) && waitedForWeapon < PatienceSeconds)
             return;
         waitedForWeapon = 0f;
         throws++;
+        if ((uint)under.type < (uint)thrownByKind.Length)
+            thrownByKind[(int)under.type]++;
         input.Tap(Centre());
     }
 
@@ -221,14 +227,26 @@ public sealed class AutoplayBot : IWorldSystem
 
     private Vector2 Centre() => new(world.ScreenWidth * 0.5f, world.ScreenHeight * 0.45f);
 
-    private static float BestDamage(WeaponBar bar)
+    /// <summary>Taps so far on weapons of <paramref name="type"/>.</summary>
+    public int ThrownOf(WeaponType type) => (uint)type < (uint)thrownByKind.Length ? thrownByKind[(int)type] : 0;
+
+    // The weapon under the needle is wanted when no weapon on the bar has been thrown fewer times and, among those
+    // thrown as often, none hits harder.
+    private bool IsWanted(WeaponModel under, WeaponBar bar)
     {
+        int fewest = int.MaxValue;
         float best = 0f;
         foreach (var node in bar.barNodes)
         {
-            if (node.eventObjectParameter is WeaponModel m && m.damage > best)
+            if (node.eventObjectParameter is not WeaponModel m)
+                continue;
+            int n = ThrownOf(m.type);
+            if (n < fewest || (n == fewest && m.damage > best))
+            {
+                fewest = n;
                 best = m.damage;
+            }
         }
-        return best;
+        return ThrownOf(under.type) == fewest && under.damage >= best;
     }
 }

@@ -25,6 +25,7 @@ public sealed class GameCommandLine
     private readonly Option<string?> bench = new("--bench") { Description = "Run a benchmark and print its figures (render: in the window; volley: headless).", HelpName = "NAME" };
     private readonly Option<bool> autoplay = new("--autoplay") { Description = "A bot plays: it taps when the bar is over a good weapon, drags to spread, retries after a death." };
     private readonly Option<string?> shots = new("--shots") { Description = "Window only: save PNGs of the game's key moments (volley, hit, victory, results, coins, award, loss) to DIR.", HelpName = "DIR" };
+    private readonly Option<string?> report = new("--report") { Description = "When the run ends, write a JSON report of what happened in play (per level and in total) to FILE.", HelpName = "FILE" };
     private readonly Option<int?> levels = WholeNumber("--levels", "Quit normally after N completed levels (N ≥ 1), once the next level is set up.", minimum: 1);
 
     public GameCommandLine()
@@ -34,13 +35,19 @@ public sealed class GameCommandLine
             if (r.GetValueOrDefault<string?>() is { } path && CheckJsonObjectFile(path) is { } problem)
                 r.AddError($"--remote-config: {problem}");
         });
+        // The report is written at the end of a run: a folder that is not there should cost the user nothing but this line.
+        report.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } path && CheckWritableFilePath(path) is { } problem)
+                r.AddError($"--report: {problem}");
+        });
         bench.AcceptOnlyFromAmong("render", "volley");
-        foreach (var path in new[] { dataDir, trace, remoteConfig, screenshot, shots })
+        foreach (var path in new[] { dataDir, trace, remoteConfig, screenshot, shots, report })
             path.AcceptLegalFilePathsOnly();
 
         Root = new RootCommand("Volleyfall: a level-based 3D throwing game.")
         {
-            headless, frames, dataDir, seed, trace, remoteConfig, dev, startLevel, startCoins, screenshot, shots, showroom, bench, autoplay, levels,
+            headless, frames, dataDir, seed, trace, remoteConfig, dev, startLevel, startCoins, screenshot, shots, showroom, bench, autoplay, levels, report,
         };
     }
 
@@ -77,6 +84,7 @@ public sealed class GameCommandLine
             Autoplay = result.GetValue(autoplay),
             Levels = result.GetValue(levels),
             ShotsDir = result.GetValue(shots) is { } dir ? Path.GetFullPath(dir) : null,
+            ReportPath = result.GetValue(report) is { } reportPath ? Path.GetFullPath(reportPath) : null,
         };
         return new Outcome(options, result, null);
     }
@@ -122,6 +130,23 @@ public sealed class GameCommandLine
         {
             return $"'{path}' cannot be read ({e.Message}).";
         }
+    }
+
+    private static string? CheckWritableFilePath(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{path}' is not a file path ({e.Message}).";
+        }
+        if (Directory.Exists(full))
+            return $"'{path}' is a folder, not a file.";
+        string? folder = Path.GetDirectoryName(full);
+        return folder is null || Directory.Exists(folder) ? null : $"the folder '{folder}' does not exist.";
     }
 
     /// <summary>The parse: <see cref="Options"/> to run with, or an <see cref="Error"/> line, or neither (help or version to show).</summary>

@@ -117,6 +117,9 @@ public static class GameLauncher
                 Log.Info(LogTag, $"Remote config {remotePath}: {remote.Count} values");
             }
             SettingsStore.For(world);
+            TraceModels.Register(world);
+            // Counting from the first trigger on, so the report sees the first level start.
+            var report = options.ReportPath is not null ? PlayReport.For(world) : null;
             MainSceneBuilder.Register(world);
             ShowroomScene.Register(world);
             if (!options.Headless)
@@ -157,7 +160,10 @@ public static class GameLauncher
                 AttachInput = (_, source) => input.SetSource(scripted ?? source),
             };
             using var signals = QuitOnSignals(world);
-            return RunHost(world, hostOptions, options.Headless);
+            int code = RunHost(world, hostOptions, options.Headless);
+            if (report is not null && options.ReportPath is { } reportPath && !WriteReport(report, reportPath, stderr))
+                return Failed;
+            return code;
         }
         finally
         {
@@ -165,6 +171,21 @@ public static class GameLauncher
             world.Shutdown();
             trace?.Dispose();
             fileLog?.Dispose();
+        }
+    }
+
+    private static bool WriteReport(PlayReport report, string path, TextWriter stderr)
+    {
+        try
+        {
+            report.Write(path);
+            Log.Info(LogTag, $"Play report {path}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"volleyfall: cannot write the report '{path}': {e.Message}");
+            return false;
         }
     }
 

@@ -47,4 +47,7 @@ public sealed record GameOptions
 
     /// <summary>Folder for pictures of the key moments of the run (window only).</summary>
     public string? ShotsDir { get; init; }
+
+    /// <summary>When the run ends, the play report (JSON) is written to this file; null writes none.</summary>
+    public string? ReportPath { get; init; }
 }

@@ -13,9 +13,18 @@ public sealed class EventManager : Component
 
     internal Dictionary<string, List<Action<EventParam>>>? eventDictionary;
 
-    /// <summary>Sees every trigger that reaches a live bus (the trace writes them out).</summary>
-    [ThreadStatic]
-    public static Action<string, EventParam>? TriggerObserver;
+    private TriggerObservers? observers;
+
+    /// <summary>
+    /// Adds an observer that sees every trigger reaching a live bus of <paramref name="world"/>, before its listeners
+    /// (the trace writes them out, the play report counts them). Observers belong to the world, so they end with it.
+    /// </summary>
+    public static void AddTriggerObserver(GameWorld world, Action<string, EventParam> observer) =>
+        TriggerObservers.Of(world).Add(observer);
+
+    /// <summary>Removes an observer added by <see cref="AddTriggerObserver"/>.</summary>
+    public static void RemoveTriggerObserver(GameWorld world, Action<string, EventParam> observer) =>
+        world.GetService<TriggerObservers>()?.Remove(observer);
 
     public static EventManager? instance
     {
@@ -64,7 +73,9 @@ public sealed class EventManager : Component
         var bus = instance;
         if (bus is null || eventParam is null)
             return;
-        TriggerObserver?.Invoke(eventName, eventParam);
+        bus.observers ??= TriggerObservers.Of(bus.GameObject.World);
+        foreach (var observer in bus.observers.All)
+            Invoke(observer, eventName, eventParam);
         if (!bus.eventDictionary!.TryGetValue(eventName, out var list))
             return;
         if (list.Count == 0)
@@ -80,6 +91,18 @@ public sealed class EventManager : Component
             Invoke(l, eventName, eventParam);
     }
 
+    private static void Invoke(Action<string, EventParam> observer, string eventName, EventParam p)
+    {
+        try
+        {
+            observer(eventName, p);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Observer of '{eventName}' failed: {e}");
+        }
+    }
+
     private static void Invoke(Action<EventParam> listener, string eventName, EventParam p)
     {
         try
@@ -89,6 +112,26 @@ public sealed class EventManager : Component
         catch (Exception e)
         {
             Log.Error($"Listener of '{eventName}' failed: {e}");
+        }
+    }
+
+    /// <summary>A world's observers; copied on change, so a trigger walks them without allocating.</summary>
+    private sealed class TriggerObservers
+    {
+        public Action<string, EventParam>[] All { get; private set; } = [];
+
+        public static TriggerObservers Of(GameWorld world) => world.GetOrAddService(_ => new TriggerObservers());
+
+        public void Add(Action<string, EventParam> observer) => All = [.. All, observer];
+
+        public void Remove(Action<string, EventParam> observer)
+        {
+            int i = Array.LastIndexOf(All, observer);
+            if (i < 0)
+                return;
+            var rest = new List<Action<string, EventParam>>(All);
+            rest.RemoveAt(i);
+            All = [.. rest];
         }
     }
 }

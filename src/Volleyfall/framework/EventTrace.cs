@@ -8,16 +8,21 @@ namespace Volleyfall.framework;
 /// <summary>Writes every event-bus trigger to the run's trace, with only the payload fields that are set.</summary>
 public static class EventTrace
 {
-    /// <summary>Starts tracing the triggers of the current world when it has a trace.</summary>
+    /// <summary>Starts tracing the triggers of the world when it has a trace; a second call changes nothing.</summary>
     public static void Attach(GameWorld world)
     {
         var trace = world.GetService<TraceWriter>();
         if (trace is null)
             return;
-        EventManager.TriggerObserver = (name, p) => trace.WriteEvent(name, w => WritePayload(w, p));
+        world.GetOrAddService(w =>
+        {
+            var observer = new Observer(trace, ModelIdentities.For(w));
+            EventManager.AddTriggerObserver(w, observer.OnTrigger);
+            return observer;
+        });
     }
 
-    internal static void WritePayload(Utf8JsonWriter w, EventParam p)
+    internal static void WritePayload(Utf8JsonWriter w, EventParam p, ModelIdentities models)
     {
         if (p.paramInt != 0)
             w.WriteNumber("paramInt", p.paramInt);
@@ -28,12 +33,15 @@ public static class EventTrace
         if (p.paramObj is not null)
             w.WriteString("paramObj", p.paramObj.Name);
         if (p.model is not null)
-            w.WriteString("model", ModelText(p.model));
+        {
+            w.WritePropertyName("model");
+            WriteModel(w, p.model, models);
+        }
         if (p.modelList is not null)
         {
             w.WriteStartArray("modelList");
             foreach (var m in p.modelList)
-                w.WriteStringValue(ModelText(m));
+                WriteModel(w, m, models);
             w.WriteEndArray();
         }
         if (p.valuePairs is not null)
@@ -70,19 +78,34 @@ public static class EventTrace
         }
     }
 
-    /// <summary>A model as its type and its id or name, when it has one.</summary>
-    private static string ModelText(BaseModel? m)
+    /// <summary>A model as {"type":…,"id":…} (no id when it has none); an empty slot of a list as null.</summary>
+    private static void WriteModel(Utf8JsonWriter w, BaseModel? m, ModelIdentities models)
     {
         if (m is null)
-            return "null";
-        var type = m.GetType();
-        foreach (var member in new[] { "id", "Id", "name", "Name", "title" })
         {
-            var f = type.GetField(member);
-            var v = f?.GetValue(m) ?? type.GetProperty(member)?.GetValue(m);
-            if (v is not null)
-                return $"{type.Name}:{v}";
+            w.WriteNullValue();
+            return;
         }
-        return type.Name;
+        var (type, id) = models.Describe(m);
+        w.WriteStartObject();
+        w.WriteString("type", type);
+        if (id is not null)
+            w.WriteString("id", id);
+        w.WriteEndObject();
+    }
+
+    // One writer per traced world; the payload being written is held in a field so a trigger makes no closure.
+    private sealed class Observer(TraceWriter trace, ModelIdentities models)
+    {
+        private EventParam? current;
+        private Action<Utf8JsonWriter>? write;
+
+        public void OnTrigger(string name, EventParam p)
+        {
+            current = p;
+            write ??= w => WritePayload(w, current!, models);
+            trace.WriteEvent(name, write);
+            current = null;
+        }
     }
 }

@@ -9,10 +9,10 @@ public static class PlayStatKeys
     /// <summary>Keys "hit" (a weapon's first contact was a boss) and "miss" (anything else).</summary>
     public const string Landing = "landing";
 
-    /// <summary>Damage dealt to bosses, keyed by the damage source ("HIT", "OVER_TIME", …).</summary>
+    /// <summary>Damage dealt to bosses, keyed by the damage source ("DIRECT", "OVER_TIME"); the play report counts it from "BOSS_DAMAGED".</summary>
     public const string DamageBySource = "damage_source";
 
-    /// <summary>Damage dealt to bosses, keyed by the damage type's name.</summary>
+    /// <summary>Damage dealt to bosses, keyed by the damage type's name ("physical", "poison", …); counted by the play report.</summary>
     public const string DamageByType = "damage_type";
 
     /// <summary>Side effects started on a boss, keyed by the effect type's name ("Poison", …; "Pushback" for a shove).</summary>

@@ -38,6 +38,9 @@ public sealed class PlayStats
     /// <summary>Every counter of a category since the level began, by key.</summary>
     public IReadOnlyDictionary<string, double> LevelCategory(string category) => Select(level, category);
 
+    /// <summary>A copy of every run counter, by category and key (the play report diffs two of them for a level).</summary>
+    public Dictionary<(string Category, string Key), double> SnapshotRun() => new(run);
+
     /// <summary>Starts the per-level counters over (the run counters keep counting).</summary>
     public void BeginLevel() => level.Clear();
 

@@ -40,6 +40,9 @@ public sealed class ProgramTests : IDisposable
         { ["--seed", "99999999999"], "--seed" },
         { ["stray"], "stray" },
         { ["--remote-config", "/no/such/tuning.json"], "--remote-config" },
+        { ["--report", "/no/such/folder/report.json"], "--report" },
+        { ["--report", Path.GetTempPath()], "--report" },
+        { ["--report", ""], "--report" },
     };
 
     [Theory]
@@ -112,6 +115,7 @@ public sealed class ProgramTests : IDisposable
         int lastFrame = 0;
         var messages = new List<string>();
         var events = new List<string>();
+        string? unlocked = null;
         foreach (var text in lines)
         {
             using var doc = JsonDocument.Parse(text);
@@ -126,8 +130,12 @@ public sealed class ProgramTests : IDisposable
                 messages.Add(line.GetProperty("message").GetString()!);
             else
                 events.Add(line.GetProperty("name").GetString()!);
+            if (kind == "event" && line.GetProperty("name").GetString() == "WEAPON_UNLOCKED")
+                unlocked ??= line.GetProperty("payload").GetProperty("modelList").GetRawText();
         }
         Assert.Contains("Seed 42", messages);
+        // Models travel by identity: a new player's first two weapons, by their keys.
+        Assert.Equal("""[{"type":"WeaponModel","id":"spear"},{"type":"WeaponModel","id":"sword"}]""", unlocked);
         Assert.Contains("Volleyfall started", messages);
         Assert.Contains("LEVEL_STARTED", events);
 

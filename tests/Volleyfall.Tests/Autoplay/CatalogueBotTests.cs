@@ -1,0 +1,236 @@
+using System.Globalization;
+using System.Text.Json;
+using Volleyfall.combat;
+using Volleyfall.Content.Levels;
+using Volleyfall.Content.Weapons;
+using Volleyfall.enemies;
+using Volleyfall.Engine.Core;
+using Xunit.Abstractions;
+
+namespace Volleyfall.Tests.Autoplay;
+
+/// <summary>
+/// The bot plays the whole shipped catalogue, and every mechanic the content places or a weapon carries has to show
+/// up in the play report. This is what keeps a piece that is built and tested but never played from going unseen.
+/// The runs are played once for the class.
+/// </summary>
+public sealed class CatalogueBotTests(CatalogueBotTests.CatalogueRuns runs, ITestOutputHelper output) : IClassFixture<CatalogueBotTests.CatalogueRuns>
+{
+    [Fact]
+    public void The_bot_wins_every_level_of_the_catalogue_in_every_run()
+    {
+        output.WriteLine(runs.Summary);
+        var lost = runs.Content.LevelsNotWon(runs.Reports);
+        Assert.True(lost.Count == 0, "Not won:\n  " + string.Join("\n  ", lost));
+    }
+
+    [Fact]
+    public void Over_the_catalogue_the_bot_meets_every_mechanic_the_shipped_content_places()
+    {
+        output.WriteLine(runs.Summary);
+        output.WriteLine($"Expected: side effects {string.Join(", ", runs.Content.SideEffects)}; ratings {string.Join(", ", runs.Content.Ratings)}");
+        var missing = runs.Content.MechanicsMissingFrom(runs.Reports);
+        foreach (var line in missing)
+            output.WriteLine("missing: " + line);
+        Assert.True(missing.Count == 0, $"Never happened in play over {runs.Reports.Count} runs of the catalogue:\n  " + string.Join("\n  ", missing));
+    }
+
+    /// <summary>The catalogue played by the bot, once per seed, through the launcher as the command line runs it.</summary>
+    public sealed class CatalogueRuns : IDisposable
+    {
+        // A level takes the bot about 4000 frames; the cap turns a bot that cannot win into a failed test, not a hang.
+        private const int FramesPerLevel = 20000;
+
+        // Every weapon available from the start: one unlock, award and claim per level, so the bar changes as it goes.
+        private const string AllWeaponsFromTheStart = "0-0-0-0-0-0-0-0";
+
+        // A new player's 10 clones can only rate "Terrible Shot"; power-ups raise the count, so half the runs start
+        // with the clones of a player who bought many, which the remote tuning sets as the starting count.
+        private const int ManyClones = 35;
+
+        // About a minute of play (a run of the catalogue takes the bot some 8 s).
+        private static readonly (int Seed, int? Clones)[] Seeds = [(1, null), (2, ManyClones), (3, null), (4, ManyClones), (5, null), (6, ManyClones)];
+
+        private readonly string dir = Path.Combine(Path.GetTempPath(), "vf-catalogue-" + Guid.NewGuid().ToString("N")[..10]);
+        private readonly System.Text.StringBuilder summary = new();
+
+        public CatalogueRuns()
+        {
+            var templates = LevelCatalogueLoader.LoadShipped();
+            Content = ShippedMechanics.Of(templates);
+            var reports = new List<(int Seed, JsonElement Report)>();
+            foreach (var (seed, clones) in Seeds)
+                reports.Add((seed, Play(templates.Count, seed, clones)));
+            Reports = reports;
+        }
+
+        public ShippedMechanics Content { get; }
+
+        public IReadOnlyList<(int Seed, JsonElement Report)> Reports { get; }
+
+        public string Summary => summary.ToString();
+
+        public void Dispose()
+        {
+            try
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        private JsonElement Play(int levels, int seed, int? clones)
+        {
+            string runDir = Path.Combine(dir, seed.ToString(CultureInfo.InvariantCulture));
+            Directory.CreateDirectory(runDir);
+            var tuning = new Dictionary<string, object> { ["weapon_level_order"] = AllWeaponsFromTheStart };
+            if (clones is int n)
+                tuning["starting_weapon_count"] = n;
+            string remote = Path.Combine(runDir, "remote.json");
+            File.WriteAllText(remote, JsonSerializer.Serialize(tuning));
+            string report = Path.Combine(runDir, "report.json");
+            var stderr = new StringWriter();
+
+            int code = Program.Run(
+                ["--headless", "--autoplay", "--levels", levels.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture),
+                    "--frames", (levels * FramesPerLevel).ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(runDir, "data"),
+                    "--remote-config", remote, "--report", report],
+                new StringWriter(),
+                stderr);
+
+            if (code != 0 || !File.Exists(report))
+                throw new InvalidOperationException($"seed {seed}: exit code {code}, report {(File.Exists(report) ? "written" : "missing")}: {stderr}");
+            var root = JsonDocument.Parse(File.ReadAllBytes(report)).RootElement.Clone();
+            var total = root.GetProperty("total");
+            summary.AppendLine($"seed {seed} ({clones ?? 10} clones): {total.GetProperty("levelsWon")} of {levels} levels won in "
+                + $"{total.GetProperty("wallSeconds")} s; side effects {Flat(total.GetProperty("sideEffects"))}; ratings {Flat(total.GetProperty("ratings"))}; "
+                + $"broken {Flat(total.GetProperty("broken"))}; damage {Flat(total.GetProperty("damage").GetProperty("bySource"))}");
+            return root;
+        }
+
+        private static string Flat(JsonElement e) => e.GetRawText().ReplaceLineEndings(" ");
+    }
+
+    /// <summary>What the shipped levels place and the shipped weapons carry, read from the content itself.</summary>
+    public sealed record ShippedMechanics(
+        IReadOnlyList<LevelTemplateFile> Templates,
+        IReadOnlyList<string> SideEffects,
+        IReadOnlyList<string> Ratings)
+    {
+        public static ShippedMechanics Of(IReadOnlyList<LevelTemplateFile> templates)
+        {
+            // Every kind of side effect is for a player to meet, and whatever the weapons carry (the push-back too).
+            var effects = new SortedSet<string>(StringComparer.Ordinal);
+            foreach (var type in Enum.GetValues<SideEffectTypes>())
+            {
+                if (type != SideEffectTypes.Nothing)
+                    effects.Add(type.ToString());
+            }
+            using (new GameWorld(0))
+            {
+                foreach (var weapon in WeaponPrefabs.Catalogue())
+                {
+                    foreach (var effect in weapon.template!.Instantiate().GetComponents<BaseSideEffect>())
+                        effects.Add(effect is PushbackEffect ? "Pushback" : effect.effectType.ToString());
+                }
+            }
+            effects.Remove(nameof(SideEffectTypes.Nothing));
+
+            // The rating scale over every hit count a volley can reach, and the rating of a volley that kills.
+            var ratings = new List<string>();
+            for (int hits = 0; hits <= 200; hits++)
+            {
+                if (WeaponHolder.RatingText(hits) is { } word && !ratings.Contains(word))
+                    ratings.Add(word);
+            }
+            ratings.Add("Kill Shot!");
+            return new ShippedMechanics(templates, [.. effects], ratings);
+        }
+
+        /// <summary>Every level of every run is won, in catalogue order.</summary>
+        public List<string> LevelsNotWon(IReadOnlyList<(int Seed, JsonElement Report)> reports)
+        {
+            var missing = new List<string>();
+            foreach (var (seed, report) in reports)
+            {
+                var levels = report.GetProperty("levels");
+                for (int i = 0; i < Templates.Count; i++)
+                {
+                    if (i >= levels.GetArrayLength())
+                    {
+                        missing.Add($"seed {seed}: level {i + 1} ({Templates[i].Id}) never played");
+                        continue;
+                    }
+                    var level = levels[i];
+                    if (level.GetProperty("template").GetString() != Templates[i].Id || level.GetProperty("result").GetString() != "won")
+                        missing.Add($"seed {seed}: level {i + 1} ({Templates[i].Id}) not won: {level.GetProperty("template")} {level.GetProperty("result")} after {level.GetProperty("tries")} tries");
+                }
+            }
+            return missing;
+        }
+
+        /// <summary>The mechanics that never happened over all the runs.</summary>
+        public List<string> MechanicsMissingFrom(IReadOnlyList<(int Seed, JsonElement Report)> reports)
+        {
+            var missing = new List<string>();
+
+            double Total(Func<JsonElement, double> of)
+            {
+                double sum = 0;
+                foreach (var (_, report) in reports)
+                    sum += of(report.GetProperty("total"));
+                return sum;
+            }
+            if (Total(t => t.GetProperty("volleys").GetDouble()) <= 0)
+                missing.Add("volleys thrown (none counted)");
+            if (Total(t => t.GetProperty("hits").GetDouble()) <= 0)
+                missing.Add("weapons landing on a boss (no hits counted)");
+            if (Total(t => Number(t.GetProperty("damage").GetProperty("bySource"), BossHealth.DIRECT)) <= 0)
+                missing.Add("direct damage");
+            if (Total(t => Number(t.GetProperty("damage").GetProperty("bySource"), BossHealth.OVER_TIME)) <= 0)
+                missing.Add("damage over time (" + BossHealth.OVER_TIME + ")");
+            foreach (var effect in SideEffects)
+            {
+                if (Total(t => Number(t.GetProperty("sideEffects"), effect)) <= 0)
+                    missing.Add($"side effect {effect}");
+            }
+            foreach (var word in Ratings)
+            {
+                if (Total(t => Number(t.GetProperty("ratings"), word)) <= 0)
+                    missing.Add($"shot rating \"{word}\"");
+            }
+
+            // Every shield and barrier a level places is broken in some play of that level.
+            foreach (var template in Templates)
+            {
+                int barriers = template.Barriers.Count;
+                foreach (var o in template.Obstacles)
+                {
+                    if (o.Placement.Prefab == LevelPrefabKeys.Barrier)
+                        barriers++;
+                }
+                foreach (var (key, placed) in new[] { ("shield", template.Shields.Count), ("barrier", barriers) })
+                {
+                    if (placed == 0)
+                        continue;
+                    double best = 0;
+                    foreach (var (_, report) in reports)
+                    {
+                        foreach (var level in report.GetProperty("levels").EnumerateArray())
+                        {
+                            if (level.GetProperty("template").GetString() == template.Id)
+                                best = Math.Max(best, Number(level.GetProperty("broken"), key));
+                        }
+                    }
+                    if (best < placed)
+                        missing.Add($"{template.Id}: {placed} {key}(s) placed, at most {best} broken in one play");
+                }
+            }
+            return missing;
+        }
+
+        private static double Number(JsonElement map, string key) => map.TryGetProperty(key, out var v) ? v.GetDouble() : 0;
+    }
+}
