@@ -112,7 +112,13 @@ public sealed class Weapon : Component, IPooledWeapon
 
     protected override void OnEnable() => EventManager.StartListening(GameConstants.ON_BURNING, onBurning);
 
-    protected override void OnDisable() => EventManager.StopListening(GameConstants.ON_BURNING, onBurning);
+    protected override void OnDisable()
+    {
+        EventManager.StopListening(GameConstants.ON_BURNING, onBurning);
+        // Put back in the pool mid-flight (the level ended): its arc and landing marker go with it.
+        if (_isDrawTrajectory)
+            HideTrajectory();
+    }
 
     private void OnBurning(EventParam _) => spearOnFire = true;
 
