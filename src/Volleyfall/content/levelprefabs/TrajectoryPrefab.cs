@@ -15,6 +15,12 @@ public static class TrajectoryPrefab
 {
     public const string HitMarkerName = "HitMarker";
 
+    /// <summary>Segments of the remaining fall tested per hit search.</summary>
+    public const int LinecastResolution = 6;
+
+    /// <summary>Game seconds between two landing searches of a flying weapon (each one costs a line cast per segment).</summary>
+    public const float MarkerSearchPeriod = 0.1f;
+
     /// <summary>Outer diameter of the landing marker, in metres.</summary>
     public const float HitMarkerDiameter = 0.9f;
 
@@ -50,6 +56,10 @@ public static class TrajectoryPrefab
         // end every arc at its own first point, so it only meets the level.
         arc.canHit = new LayerMask(LayerMask.DefaultRaycastLayers.Value & ~(1 << WeaponPrefabs.WeaponLayer));
         arc.hitGO = HitMarker;
+        // Every flying weapon searches its landing point again each frame: six chords of the remaining fall find
+        // it to a few centimetres, at a third of the casts of the default.
+        arc.linecastResolution = LinecastResolution;
+        arc.markerSearchPeriod = MarkerSearchPeriod;
         root.AddComponent<TrajectoryLink>().controller = arc;
     });
 
