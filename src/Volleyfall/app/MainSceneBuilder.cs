@@ -92,18 +92,20 @@ public static class MainSceneBuilder
         weapons.models = WeaponPrefabs.Catalogue();
         controller.weaponManager = weapons;
         // The shop catalogue (skins and weapons) with the player's purchases from the save.
-        new Prefab("ShopManager", go =>
+        var shop = new Prefab("ShopManager", go =>
         {
             var m = go.AddComponent<ShopManager>();
             m.categories = ShopCatalogue.Build();
             m.weaponManager = weapons;
-        }).Instantiate();
+        }).Instantiate().GetComponent<ShopManager>()!;
+        root.World.SetService<IEquippedItemsShop>(shop);
         var pooler = new GameObject("WeaponPooler").AddComponent<WeaponPooler>();
         pooler.weaponManager = weapons;
         pooler.items = [new PoolItem("Trajectory", TrajectoryPrefab.Create(), WeaponPooler.MaxClones + 1)];
 
         // The canvas, the gameplay input surface (the InputManager object), the screens, the top bar and the popups.
         var canvasParts = MainCanvasBuilder.Build(controller);
+        root.World.SetService(canvasParts.Reaction);
         CoinBurstBuilder.Build(canvasParts.MainCanvas, canvasParts.Coins);
         AdSceneBuilder.Build();
 

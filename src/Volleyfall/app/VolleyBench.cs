@@ -116,6 +116,16 @@ public static class VolleyBench
         var pooler = new GameObject("WeaponPooler").AddComponent<WeaponPooler>();
         pooler.weaponManager = weapons;
         pooler.items = [new PoolItem("Trajectory", TrajectoryPrefab.Create(), clones + 1)];
+        // What the level's throw, camera and bar take from the main scene.
+        var world = pooler.GameObject.World;
+        world.SetService(Volleyfall.Content.Ui.MainCanvasBuilder.Reaction());
+        var shop = new Prefab("ShopManager", go =>
+        {
+            var m = go.AddComponent<Volleyfall.economy.ShopManager>();
+            m.categories = Volleyfall.Content.Shop.ShopCatalogue.Build();
+            m.weaponManager = weapons;
+        }).Instantiate().GetComponent<Volleyfall.economy.ShopManager>()!;
+        world.SetService<IEquippedItemsShop>(shop);
 
         var bosses = new List<LevelBoss>();
         for (int i = 0; i < 4; i++)

@@ -1,8 +1,8 @@
 namespace Volleyfall.combat;
 
-/// <summary>What the weapon bar needs of the shop: the items equipped in a category, in equipped order. The shop registers itself as a world service under this type.</summary>
+/// <summary>What the weapon bar needs of the shop: the items equipped in a category. The main scene registers its shop as a world service under this type.</summary>
 public interface IEquippedItemsShop
 {
-    /// <summary>The equipped items of a category id ("WEAPONS"); empty when none.</summary>
+    /// <summary>The equipped items of a category id ("WEAPONS") in the shop's list order; empty when none.</summary>
     IReadOnlyList<IShopItem> GetEquippedItems(string categoryId);
 }

@@ -25,6 +25,11 @@ public sealed class PlayerCombat : Component
     /// <summary>Game seconds from the throw animation to the launch.</summary>
     public const float LaunchCountdown = 0.5f;
 
+    /// <summary>Play counter keys of <see cref="PlayStatKeys.Volley"/>: volleys thrown and clones launched.</summary>
+    public const string VolleysKey = "volleys";
+
+    public const string ClonesKey = "clones";
+
     public InputManager? inputManager;
     public WeaponPooler? weaponPooler;
     public LevelScreen? levelScreen;
@@ -123,7 +128,6 @@ public sealed class PlayerCombat : Component
         levelScreen ??= GetComponentInParent<LevelScreen>(true);
         levelController ??= GetComponentInParent<ICombatLevel>(true) ?? FindObjectOfType<ICombatLevel>();
         player ??= GetComponent<Player>();
-        reactionEffect ??= ReactionEffect.Current;
         cameraController ??= FindObjectOfType<ICombatCamera>();
         _weaponHolder ??= levelController?.weaponHolder;
         var gm = GameManager.Exists() ? GameManager.Instance : null;
@@ -131,6 +135,7 @@ public sealed class PlayerCombat : Component
             weaponCount = gm.weaponCount;
         startDistance = NearestBossDistance();
         startPower *= gm is not null ? gm.startPowerMultiplier : 1f;
+        reactionEffect ??= ReactionEffect.Require(this);
     }
 
     protected override void Update()
@@ -201,7 +206,8 @@ public sealed class PlayerCombat : Component
 
     private IEnumerator ThrowRoutine()
     {
-        (reactionEffect ??= ReactionEffect.Current)?.Show(text, 1.5f, 1f, 2.5f, 1.4f, textColor);
+        if (reactionEffect is not null && reactionEffect)
+            reactionEffect.Show(text, 1.5f, 1f, 2.5f, 1.4f, textColor);
         yield return ThrowWait;
         var tutorial = TutorialManager.Exists() ? TutorialManager.Instance : FindObjectOfType<TutorialManager>();
         if (tutorial is not null)
@@ -323,6 +329,10 @@ public sealed class PlayerCombat : Component
         }
 
         levelController?.SortObstacles(0.1f);
+
+        var stats = PlayStats.For(GameObject.World);
+        stats.Count(PlayStatKeys.Volley, VolleysKey);
+        stats.Count(PlayStatKeys.Volley, ClonesKey, spearCount);
 
         if (inputManager is not null && inputManager)
             inputManager.Enabled = true;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Rendering;
 using Volleyfall.Engine.Tweening;
 using Volleyfall.Engine.UI;
 using Volleyfall.framework;
@@ -8,15 +9,18 @@ namespace Volleyfall.combat;
 
 /// <summary>
 /// The screen-wide reaction text with its bounce: the weapon's name at each throw and the shot rating. A request
-/// starts on the next frame.
+/// starts on the next frame. The main scene registers it with the world; the throw, the volley tracker and the
+/// camera take it from there (<see cref="Require"/>).
 /// </summary>
 public sealed class ReactionEffect : SingletonComponent<ReactionEffect>
 {
+    public const string LogTag = "ReactionEffect";
+
     public Canvas? mainCanvas;
     public Text? txt;
-    public Transform? _txtTransform;
+    public RectTransform? _txtTransform;
     public GameObject? starEffect;
-    public Transform? _effectTransform;
+    public RectTransform? _effectTransform;
     public bool triggerShow;
     public string text = "";
     public float scale;
@@ -25,11 +29,10 @@ public sealed class ReactionEffect : SingletonComponent<ReactionEffect>
     public float duration;
     public Color color;
 
-    /// <summary>Puts a canvas into screen-camera mode with the main camera (set by the UI layer).</summary>
-    [ThreadStatic]
-    public static Action<Canvas>? AttachMainCamera;
-
     private readonly Action<EventParam> onLevelStarted;
+
+    // The pending request is a shot rating (the throw's weapon name is not one).
+    private bool pendingRating;
 
     public ReactionEffect()
     {
@@ -37,16 +40,25 @@ public sealed class ReactionEffect : SingletonComponent<ReactionEffect>
         onLevelStarted = OnLevelStarted;
     }
 
-    /// <summary>The reaction text of the scene without a warning when there is none.</summary>
-    public static ReactionEffect? Current => Exists() ? Instance : FindObjectOfType<ReactionEffect>();
+    /// <summary>
+    /// The scene's reaction text, registered with the world when the scene was built. A component that shows texts
+    /// cannot do its job without it, so a scene without one is an error, not a quiet skip.
+    /// </summary>
+    public static ReactionEffect Require(Component who)
+    {
+        var effect = who.GameObject.World.GetService<ReactionEffect>();
+        if (effect is null || !effect)
+            throw new InvalidOperationException($"{who.GetType().Name} on '{who.Name}' needs the scene's ReactionEffect, and none is registered with the world.");
+        return effect;
+    }
 
-    public Transform? txtTransform
+    public RectTransform? txtTransform
     {
         get => _txtTransform;
         set => _txtTransform = value;
     }
 
-    public Transform? effectTransform
+    public RectTransform? effectTransform
     {
         get => _effectTransform;
         set => _effectTransform = value;
@@ -55,23 +67,30 @@ public sealed class ReactionEffect : SingletonComponent<ReactionEffect>
     /// <summary>Times a show routine has started (the rating and the weapon name both count).</summary>
     public int ShowCount { get; private set; }
 
+    /// <summary>Shot ratings that reached the screen.</summary>
+    public int RatingCount { get; private set; }
+
     protected override void Awake()
     {
         base.Awake();
         mainCanvas ??= GetComponentInParent<Canvas>(true);
         txt ??= GetComponentInChildren<Text>(true);
         if (_txtTransform is null && txt is not null)
-            _txtTransform = txt.Transform;
+            _txtTransform = txt.RectTransform;
     }
 
     protected override void OnEnable() => EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, onLevelStarted);
 
     protected override void OnDisable() => EventManager.StopListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, onLevelStarted);
 
+    // Each level brings its own main camera: the text is drawn through it, in front of the level.
     private void OnLevelStarted(EventParam _)
     {
-        if (mainCanvas is not null && mainCanvas)
-            AttachMainCamera?.Invoke(mainCanvas);
+        if (mainCanvas is null || !mainCanvas)
+            return;
+        if (Camera.Main is null)
+            Log.Warning(LogTag, "The level has no main camera to draw the reaction text through.");
+        mainCanvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
     }
 
     /// <summary>Requests a reaction text; it starts on the next frame.</summary>
@@ -84,6 +103,14 @@ public sealed class ReactionEffect : SingletonComponent<ReactionEffect>
         this.duration = duration;
         this.color = color;
         triggerShow = true;
+        pendingRating = false;
+    }
+
+    /// <summary>Requests a shot rating: a reaction text that is counted and logged when it reaches the screen.</summary>
+    public void ShowRating(string text, float scale, float minScale, float totalScale, float duration, Color color)
+    {
+        Show(text, scale, minScale, totalScale, duration, color);
+        pendingRating = true;
     }
 
     protected override void Update()
@@ -91,6 +118,14 @@ public sealed class ReactionEffect : SingletonComponent<ReactionEffect>
         if (!triggerShow)
             return;
         triggerShow = false;
+        if (pendingRating)
+        {
+            // Counted here, where it really starts: a later request in the same frame would have replaced it.
+            pendingRating = false;
+            RatingCount++;
+            PlayStats.For(GameObject.World).Count(PlayStatKeys.Rating, text);
+            Log.Info(LogTag, "Shot rating: " + text);
+        }
         StartCoroutine(ShowRoutine());
     }
 
@@ -104,13 +139,14 @@ public sealed class ReactionEffect : SingletonComponent<ReactionEffect>
             txt.Value = text;
             txt.Color = color;
         }
-        _txtTransform?.DOScale(totalScale, d);
+        var t = _txtTransform?.Transform;
+        t?.DOScale(totalScale, d);
         yield return new WaitForSeconds(d);
-        _txtTransform?.DOScale(minScale, d);
+        t?.DOScale(minScale, d);
         if (starEffect is not null && starEffect)
             starEffect.SetActive(true);
         yield return new WaitForSeconds(d);
-        _txtTransform?.DOScale(scale, 0.2f);
+        t?.DOScale(scale, 0.2f);
         yield return new WaitForSeconds(0.2f);
         color = color with { A = 0f };
         txt?.DOColor(color, 0.2f);

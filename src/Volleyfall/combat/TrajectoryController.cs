@@ -47,6 +47,19 @@ public sealed class TrajectoryController : Component
 
     public RaycastHit rayHit;
 
+    /// <summary>
+    /// Game seconds between two hit searches for the marker of a flying weapon; 0 searches every frame. A launch
+    /// always places the marker at once.
+    /// </summary>
+    public float markerSearchPeriod;
+
+    [ThreadStatic]
+    private static int markerSequence;
+
+    private float markerPhase;
+    private float nextMarkerSearch;
+    private bool firstMarkerSearch;
+
     public GameObject? hitGOClone
     {
         get => _hitGOClone;
@@ -56,6 +69,8 @@ public sealed class TrajectoryController : Component
     protected override void Start()
     {
         g = -Physics.Gravity.Y;
+        // The arcs of one volley spread their searches over the period instead of all searching in one frame.
+        markerPhase = (markerSequence++ % 8) / 8f;
         if (hitGO is not null)
         {
             _hitGOClone = hitGO.Instantiate(Vector3.Zero, Quaternion.Identity);
@@ -71,9 +86,28 @@ public sealed class TrajectoryController : Component
             if (_hitGOClone is not null && _hitGOClone)
                 _hitGOClone.SetActive(true);
             RenderArc();
+            nextMarkerSearch = float.MinValue;
+            firstMarkerSearch = true;
         }
-        if (_hitGOClone is not null && _hitGOClone)
-            _hitGOClone.Transform.Position = HitPosition();
+    }
+
+    // After every weapon has moved and fed its state: the marker follows this frame's arc, and the hit searches of a
+    // whole volley run back to back against a physics world that no longer changes under them.
+    protected override void LateUpdate()
+    {
+        if (_hitGOClone is null || !_hitGOClone || !_hitGOClone.ActiveSelf)
+            return;
+        if (markerSearchPeriod > 0f)
+        {
+            // A ballistic flight keeps its landing point; only what moves in the level shifts it, so the search
+            // may wait a moment (game time: in slow motion the level hardly moves either).
+            float now = Time.GameTime;
+            if (now < nextMarkerSearch)
+                return;
+            nextMarkerSearch = now + markerSearchPeriod * (firstMarkerSearch ? 0.5f + markerPhase : 1f);
+            firstMarkerSearch = false;
+        }
+        _hitGOClone.Transform.Position = HitPosition();
     }
 
     /// <summary>Forgets the last arc and recomputes it on the next frame.</summary>

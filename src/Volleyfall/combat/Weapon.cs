@@ -26,6 +26,11 @@ public sealed class Weapon : Component, IPooledWeapon
     /// <summary>Game seconds between the contact that ends a volley and the camera's return request.</summary>
     public const float HandBackDelay = 0.5f;
 
+    /// <summary>Play counter keys of <see cref="PlayStatKeys.Landing"/>: a first contact with a boss, or with anything else.</summary>
+    public const string HitKey = "hit";
+
+    public const string MissKey = "miss";
+
     public DamageType damageType;
     public InputManager? inputManager;
     public WeaponHolder? weaponHolder;
@@ -107,7 +112,13 @@ public sealed class Weapon : Component, IPooledWeapon
 
     protected override void OnEnable() => EventManager.StartListening(GameConstants.ON_BURNING, onBurning);
 
-    protected override void OnDisable() => EventManager.StopListening(GameConstants.ON_BURNING, onBurning);
+    protected override void OnDisable()
+    {
+        EventManager.StopListening(GameConstants.ON_BURNING, onBurning);
+        // Put back in the pool mid-flight (the level ended): its arc and landing marker go with it.
+        if (_isDrawTrajectory)
+            HideTrajectory();
+    }
 
     private void OnBurning(EventParam _) => spearOnFire = true;
 
@@ -266,6 +277,7 @@ public sealed class Weapon : Component, IPooledWeapon
 
         Stick(touched.Transform);
         ContactCount++;
+        PlayStats.For(GameObject.World).Count(PlayStatKeys.Landing, touched.CompareTag("Boss") ? HitKey : MissKey);
         var holder = weaponHolder;
         if (holder is not null)
             holder.totalHitCounter++;

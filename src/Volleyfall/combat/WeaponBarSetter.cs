@@ -21,7 +21,7 @@ public sealed class WeaponBarSetter : Component
     /// <summary>The weapon catalogue; the scene's when not set.</summary>
     public WeaponManager? weaponManager;
 
-    /// <summary>The shop; the world's <see cref="IEquippedItemsShop"/> service when not set.</summary>
+    /// <summary>The shop; the world's <see cref="IEquippedItemsShop"/> service when not set, and an error when there is none.</summary>
     public IEquippedItemsShop? shop;
 
     /// <summary>Turns the art kit's sprite keys of a weapon into sprites; without it segments show their name.</summary>
@@ -39,6 +39,10 @@ public sealed class WeaponBarSetter : Component
     protected override void Start()
     {
         started = true;
+        // The bar shows what the player has equipped: a bar without a shop would quietly show something else.
+        shop ??= GameObject.World.GetService<IEquippedItemsShop>();
+        if (shop is null)
+            throw new InvalidOperationException($"{nameof(WeaponBarSetter)} on '{Name}' needs the shop's equipped items, and no {nameof(IEquippedItemsShop)} is registered with the world.");
         SetWeapons();
     }
 
@@ -64,25 +68,24 @@ public sealed class WeaponBarSetter : Component
         weapons = new List<WeaponModel>();
 
         shop ??= GameObject.World.GetService<IEquippedItemsShop>();
-        var equipped = shop?.GetEquippedItems(WeaponsCategory);
+        if (shop is null)
+            return;
+        var equipped = shop.GetEquippedItems(WeaponsCategory);
 
         if (weaponManager is null || !weaponManager)
             weaponManager = FindObjectOfType<WeaponManager>();
-        // Without a shop (nothing equipped to ask about) the level's own weapons fill the bar.
-        if (weaponManager is not null && equipped is not null)
+        // Without a weapon catalogue to look the equipped weapons up in, the level's own weapons fill the bar.
+        if (weaponManager is not null)
         {
             var catalogue = weaponManager.GetWeaponModels();
-            if (equipped is not null)
+            foreach (var item in equipped)
             {
-                foreach (var item in equipped)
+                foreach (var model in catalogue)
                 {
-                    foreach (var model in catalogue)
+                    if (model is not null && model.type == item.weaponType)
                     {
-                        if (model is not null && model.type == item.weaponType)
-                        {
-                            weapons.Add(model);
-                            break;
-                        }
+                        weapons.Add(model);
+                        break;
                     }
                 }
             }

@@ -135,7 +135,6 @@ public sealed class WeaponHolder : Component
         levelController ??= GetComponentInParent<ICombatLevel>(true) ?? FindObjectOfType<ICombatLevel>();
         allowTextController = levelController is not null && levelController.BossCount == 1;
         inputManager ??= InputManager.Exists() ? InputManager.Instance : FindObjectOfType<InputManager>();
-        reactionEffect ??= ReactionEffect.Current;
         CameraController ??= FindObjectOfType<ICombatCamera>();
         SlowMotion ??= FindObjectOfType<ISlowMotion>();
         var gm = GameManager.Exists() ? GameManager.Instance : null;
@@ -146,6 +145,7 @@ public sealed class WeaponHolder : Component
             slideSpeed = gm.weaponSlideSpeed;
         }
         weaponsSortingType = 0;
+        reactionEffect ??= ReactionEffect.Require(this);
     }
 
     protected override void Update()
@@ -158,11 +158,7 @@ public sealed class WeaponHolder : Component
             weaponPerCircle = DefaultWeaponPerCircle + dif;
         }
 
-        if (allowTextController && totalHitCounter == totalHitCount && !playReactionEffect)
-        {
-            StartCoroutine(RateShot());
-            playReactionEffect = true;
-        }
+        TryRateShot();
 
         var input = inputManager;
         if (input is not null && input && input.isDrag && input.deltaPos.X != inputValue)
@@ -172,6 +168,19 @@ public sealed class WeaponHolder : Component
             mode = Mode.Single;
         else if (distanceV > 0f && enabledColliders)
             mode = Mode.Multi;
+    }
+
+    // The contact that completes a spread volley's count is also the one that ends it and disables the tracker, so
+    // the check runs once more on the way out: otherwise a full spread volley would never be rated.
+    protected override void OnDisable() => TryRateShot();
+
+    /// <summary>Starts the rating once the volley's contacts are all counted (single-boss levels, once per volley).</summary>
+    private void TryRateShot()
+    {
+        if (!allowTextController || totalHitCounter != totalHitCount || playReactionEffect || !GameObject.ActiveInHierarchy)
+            return;
+        StartCoroutine(RateShot());
+        playReactionEffect = true;
     }
 
     /// <summary>One spreading step for a drag whose horizontal delta changed to <paramref name="delta"/>.</summary>
@@ -314,7 +323,7 @@ public sealed class WeaponHolder : Component
             text = rating;
             textColor = RatingColor(hitCounter);
         }
-        reactionEffect ??= ReactionEffect.Current;
-        reactionEffect?.Show(text, 1.5f, 1f, 2.5f, 1.5f, textColor);
+        if (reactionEffect is not null && reactionEffect)
+            reactionEffect.ShowRating(text, 1.5f, 1f, 2.5f, 1.5f, textColor);
     }
 }

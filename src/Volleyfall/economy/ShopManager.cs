@@ -11,7 +11,7 @@ namespace Volleyfall.economy;
 /// The shop catalogue and what the player owns of it: owned items, equipped items and the default item of
 /// each category, kept in the save file as "shop_manager".
 /// </summary>
-public sealed class ShopManager : SingletonComponent<ShopManager>, ISaveable, IPreviewShop
+public sealed class ShopManager : SingletonComponent<ShopManager>, ISaveable, IPreviewShop, IEquippedItemsShop
 {
     public const string LogTag = "ShopManager";
     public const string SkinsCategoryId = "SKINS";
@@ -337,6 +337,10 @@ public sealed class ShopManager : SingletonComponent<ShopManager>, ISaveable, IP
                 Log.Warning(LogTag, $"Save value '{SaveId}.category_defaults.{name}' is not a category index; skipped.");
         }
     }
+
+    // ---- Weapon bar -------------------------------------------------------------------------
+
+    IReadOnlyList<IShopItem> IEquippedItemsShop.GetEquippedItems(string categoryId) => GetEquippedShopItemsByCategoryId(categoryId);
 
     // ---- Menu previews ----------------------------------------------------------------------
 

@@ -19,6 +19,9 @@ public sealed class CameraController : Component, ICombatCamera, ICameraControl
     /// <summary>Game seconds of the glide back to the start pose.</summary>
     public const float ReturnDuration = 0.5f;
 
+    /// <summary>Where the reaction text and its effect are anchored, in canvas units from the screen's centre.</summary>
+    public static readonly Vector2 ReactionAnchor = new(0f, 600f);
+
     public bool isObstacleLevel;
     public Component? powerbarRect;
     public CameraPose sideWayPoint;
@@ -100,10 +103,15 @@ public sealed class CameraController : Component, ICombatCamera, ICameraControl
         var player = levelController?.player;
         playerCombat ??= player is not null && player ? player.GetComponent<PlayerCombat>() : null;
         powerbarRect ??= playerCombat?.powerBar;
-        reactionEffect ??= ReactionEffect.Current;
         var gm = GameManager.Exists() ? GameManager.Instance : null;
         _startPoint = gm is not null && gm.thirdPersonCameraAngle ? thirdPersonPoint : sideWayPoint;
         Transform.SetPositionAndRotation(_startPoint.Position, _startPoint.Rotation);
+        reactionEffect ??= ReactionEffect.Require(this);
+        // Either way the shot rating sits in the upper part of the screen, clear of the bar.
+        if (reactionEffect.txtTransform is { } txt && txt)
+            txt.AnchoredPosition = ReactionAnchor;
+        if (reactionEffect.effectTransform is { } fx && fx)
+            fx.AnchoredPosition = ReactionAnchor;
     }
 
     protected override void LateUpdate()

@@ -14,6 +14,8 @@ namespace Volleyfall.game;
 /// </summary>
 public class LevelScreen : Component, IAvailableWeapons
 {
+    public const string LogTag = "LevelScreen";
+
     [ThreadStatic]
     private static LevelScreen? instance;
 
@@ -188,10 +190,13 @@ public class LevelScreen : Component, IAvailableWeapons
         }
         singleWeapon = false;
         if (carouselStack is null || !carouselStack)
+        {
+            Log.Warning(LogTag, $"Level '{Name}' has no weapon carousel to show its {availableWeapons.Count} weapons.");
             return;
+        }
         carouselStack.Clear();
         foreach (var w in availableWeapons)
-            carouselElement = carouselStack.Append(w.carouselIconImage ?? w.weaponName);
+            carouselElement = carouselStack.Append(w.carouselIconImage ?? w.weaponName, w.weaponName);
         carouselStack.Redraw();
     }
 

@@ -54,6 +54,7 @@ internal sealed class VolleyArena : IDisposable
         Tutorial = new GameObject("Tutorial").AddComponent<TutorialManager>();
         Input = new GameObject("Input").AddComponent<InputManager>();
         Reaction = new GameObject("Reaction").AddComponent<ReactionEffect>();
+        World.SetService(Reaction);
 
         var levelRoot = new GameObject("Level");
         Level = levelRoot.AddComponent<TestLevel>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Volleyfall.combat;
 using Volleyfall.Engine.Core;
+using Volleyfall.framework;
 
 namespace Volleyfall.Tests.Combat;
 
@@ -83,6 +84,50 @@ public sealed class VolleyTests
         arena.Holder.totalHitCounter = arena.Holder.totalHitCount;
         arena.Tick(20);
         Assert.Equal(0, arena.Reaction.ShowCount);
+    }
+
+    [Fact]
+    public void A_spread_volley_is_rated_once_when_its_last_clone_lands_and_the_play_counters_see_it()
+    {
+        using var arena = new VolleyArena(10, new Vector3(0, 0, 25));
+        arena.Throw();
+        for (int i = 0; i < 4; i++)
+            arena.Drag(-5f - i);
+        Assert.Equal(WeaponHolder.Mode.Multi, arena.Holder.mode);
+        arena.Input._isDrag = false;
+
+        // The clone that completes the count also ends the volley and disables the tracker: the rating still shows.
+        Assert.True(arena.RunUntil(() => arena.Clones.All(c => c.isCollideWithSomething), 5f), "the volley never landed");
+        Assert.False(arena.Holder.Enabled);
+        Assert.Equal(arena.Holder.totalHitCount, arena.Holder.totalHitCounter);
+        Assert.True(arena.RunUntil(() => arena.Reaction.RatingCount == 1, 0.5f), "the spread volley was never rated");
+        arena.Tick(120);
+        Assert.Equal(1, arena.Reaction.RatingCount);
+        string expected = WeaponHolder.RatingText(arena.Holder.hitCounter)!;
+        Assert.Equal(arena.BossHealth._health <= 0f ? "Kill Shot!" : expected, arena.Reaction.text);
+
+        var stats = PlayStats.For(arena.World);
+        Assert.Equal(1, stats.Run(PlayStatKeys.Volley, PlayerCombat.VolleysKey));
+        Assert.Equal(10, stats.Run(PlayStatKeys.Volley, PlayerCombat.ClonesKey));
+        // Every clone lands once; the hidden lead lands nowhere.
+        Assert.Equal(arena.Holder.hitCounter, stats.Run(PlayStatKeys.Landing, Weapon.HitKey));
+        Assert.Equal(10 - arena.Holder.hitCounter, stats.Run(PlayStatKeys.Landing, Weapon.MissKey));
+        Assert.Equal(1, stats.Run(PlayStatKeys.Rating, arena.Reaction.text));
+    }
+
+    [Fact]
+    public void An_unspread_volley_ends_at_the_leads_landing_unrated_and_counts_that_one_landing()
+    {
+        using var arena = new VolleyArena(10, new Vector3(0, 0, 25));
+        arena.Throw();
+        var lead = arena.Holder.singleWeapon!;
+        Assert.True(arena.RunUntil(() => lead.isCollideWithSomething, 5f));
+        arena.Tick(60);
+        Assert.Equal(1, arena.Holder.totalHitCounter);
+        Assert.Equal(0, arena.Reaction.RatingCount);
+        var stats = PlayStats.For(arena.World);
+        Assert.Equal(1, stats.Run(PlayStatKeys.Landing, Weapon.HitKey) + stats.Run(PlayStatKeys.Landing, Weapon.MissKey));
+        Assert.Empty(stats.RunCategory(PlayStatKeys.Rating));
     }
 
     /// <summary>A tracker with bare clones stacked on a lead, away from any physics.</summary>

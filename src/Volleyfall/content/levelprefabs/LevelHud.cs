@@ -1,9 +1,13 @@
 using System.Numerics;
 using Volleyfall.combat;
+using Volleyfall.Content.Art;
+using Volleyfall.Content.Icons;
 using Volleyfall.Content.Ui;
 using Volleyfall.Content.Weaponbar;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.UI;
+using Volleyfall.framework;
+using Volleyfall.game;
 
 namespace Volleyfall.Content.LevelPrefabs;
 
@@ -16,6 +20,10 @@ public static class LevelHud
 {
     public const string CanvasName = "LevelCanvas";
     public const string PanelName = "BarPanel";
+    public const string CarouselName = "WeaponCarousel";
+
+    /// <summary>Carousel icon keys are the art kit's weapon key behind this prefix ("carousel_spear").</summary>
+    public const string CarouselIconPrefix = "carousel_";
 
     /// <summary>Canvas units between the bottom of the screen and the ring's flat edge.</summary>
     public const float BottomMargin = 10f;
@@ -39,6 +47,40 @@ public static class LevelHud
 
         // The power bar itself is not drawn: the throw only needs its panel to show and hide.
         var power = UiKit.Rect("PowerBar", panel.Transform, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<PowerBar>();
+
+        var carousel = Carousel(canvas.Transform);
+        if (level.GetComponent<LevelScreen>() is { } screen)
+            screen.carouselStack = carousel;
+        if (level.GetComponent<LevelController>() is { } controller)
+            controller.carousel = carousel.GameObject;
         return power;
+    }
+
+    /// <summary>
+    /// The level's weapon carousel: a column of the weapons the level allows down the left edge, clear of the bar,
+    /// the rating text and the lane; the camera's hand-back after each volley moves its highlight on.
+    /// </summary>
+    public static WeaponCarousel Carousel(Transform canvas)
+    {
+        var rect = UiKit.Rect(CarouselName, canvas, new Vector2(100f, 380f), new Vector2(160f, 700f), new Vector2(0f, 0.5f));
+        var carousel = rect.GameObject.AddComponent<WeaponCarousel>();
+        carousel.nextFrameEvent = GameConstants.GameEvents.CAROUSEL_NEXT_FRAME;
+        var icons = GameIcons.Of(rect.GameObject.World);
+        carousel.spriteSource = key => WeaponKeyOfIcon(key) is { } weapon ? icons.Weapon(weapon) : null;
+        return carousel;
+    }
+
+    /// <summary>The art kit key behind a carousel icon key, or null for a key that names no weapon of the kit.</summary>
+    public static string? WeaponKeyOfIcon(string iconKey)
+    {
+        if (!iconKey.StartsWith(CarouselIconPrefix, StringComparison.Ordinal))
+            return null;
+        var key = iconKey[CarouselIconPrefix.Length..];
+        foreach (var known in ArtKit.WeaponKeys)
+        {
+            if (known == key)
+                return key;
+        }
+        return null;
     }
 }

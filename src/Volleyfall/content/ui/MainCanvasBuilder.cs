@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volleyfall.combat;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.UI;
 using Volleyfall.framework;
@@ -13,7 +14,12 @@ namespace Volleyfall.Content.Ui;
 public static class MainCanvasBuilder
 {
     /// <summary>What the builder made, for the scene builder and tests.</summary>
-    public sealed record Parts(Canvas MainCanvas, Canvas PopupCanvas, InputManager Input, ScreenManager Screens, PopupManager Popups, CoinCounter Coins, Text LevelLabel);
+    public sealed record Parts(Canvas MainCanvas, Canvas PopupCanvas, InputManager Input, ScreenManager Screens, PopupManager Popups, CoinCounter Coins, Text LevelLabel, ReactionEffect Reaction);
+
+    public const string ReactionCanvasName = "ReactionCanvas";
+
+    /// <summary>Canvas units of the reaction text's box; the bounce scales it up to 2.5 times.</summary>
+    public static readonly Vector2 ReactionTextSize = new(420f, 80f);
 
     public static Parts Build(GameController controller)
     {
@@ -59,8 +65,32 @@ public static class MainCanvasBuilder
             text.GameObject.AddComponent<framework.Logger>().logText = text;
         }
 
+        var reaction = Reaction();
+
         GameManager.ShowCoins = coins.SetCoins;
-        return new Parts(canvas, popupCanvas, input, screens, popups, coins, levelLabel);
+        return new Parts(canvas, popupCanvas, input, screens, popups, coins, levelLabel, reaction);
+    }
+
+    /// <summary>
+    /// The screen-wide reaction text (the weapon's name at a throw, the shot rating) on a canvas of its own, which
+    /// draws through each level's camera. Invisible until the first show: the text starts fully transparent.
+    /// </summary>
+    public static ReactionEffect Reaction()
+    {
+        var canvas = UiKit.Canvas(ReactionCanvasName, 5);
+        var text = UiKit.Label("ReactionText", canvas.Transform, new Vector2(0f, 600f), ReactionTextSize, "", 40f);
+        text.Wrap = false;
+        text.BestFit = true;
+        text.MaxSize = 40f;
+        text.OutlineWidth = 2f;
+        text.OutlineColor = new Color(0.05f, 0.07f, 0.2f, 0.9f);
+        text.ShadowOffset = new Vector2(0f, -3f);
+        text.Color = new Color(1f, 1f, 1f, 0f);
+        var effect = canvas.GameObject.AddComponent<ReactionEffect>();
+        effect.mainCanvas = canvas;
+        effect.txt = text;
+        effect.txtTransform = text.RectTransform;
+        return effect;
     }
 
     private static (Text, CoinCounter) TopBar(Transform parent, GameController controller)
