@@ -30,6 +30,8 @@ public static class LevelLayers
         Layers.Define(Shield, "Shield");
         Layers.Define(Fracture, "Fracture");
         Layers.Define(Player, "Player");
+        // Broken pieces lie where they fell: later volleys fly through them instead of bouncing off.
+        Engine.Physics.Physics.IgnoreLayerCollision(WeaponPrefabs.WeaponLayer, Fracture, true);
     }
 
     /// <summary>Puts an object and everything under it on <paramref name="layer"/>.</summary>

@@ -67,9 +67,11 @@ public static class LevelPrefabBuilder
         controller.player = player.GetComponent<Volleyfall.combat.Player>();
 
         var bosses = new List<Boss>();
+        var bossObjects = new List<GameObject>(file.Bosses.Count);
         foreach (var b in file.Bosses)
         {
             var go = BossPrefabs.Of(b.Model).Instantiate(root.Transform);
+            bossObjects.Add(go);
             // Bosses face the player: the file's turn is on top of facing down the lane.
             Place(go.Transform, b.Placement with { RotationY = b.Placement.RotationY + 180f });
             SetBossLayer(go);
@@ -90,7 +92,7 @@ public static class LevelPrefabBuilder
         controller.bosses = bosses.ToArray();
 
         foreach (var s in file.Shields)
-            AddShield(root.Transform, s);
+            ShieldPrefab.Add(root.Transform, s, bossObjects);
         foreach (var b in file.Barriers)
             BarrierPrefab.Add(root.Transform, b);
         if (file.Bonus is { } bonus)
@@ -159,15 +161,6 @@ public static class LevelPrefabBuilder
         go.Layer = LevelLayers.Boss;
         foreach (var child in go.Transform.Children)
             SetBossLayer(child.GameObject);
-    }
-
-    private static void AddShield(Transform level, LevelShield s)
-    {
-        var go = AddProp(level, s.Placement, LevelLayers.ShieldTag, "shield");
-        LevelLayers.SetRecursively(go, LevelLayers.Shield);
-        var health = go.AddComponent<ShieldHealth>();
-        health._health = s.Hits;
-        health.colliders = go.GetComponentsInChildren<Collider>(true);
     }
 
     private static string TagOf(string prefab) => prefab switch

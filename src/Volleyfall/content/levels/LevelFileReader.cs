@@ -16,7 +16,7 @@ internal sealed class LevelFileReader(string file, List<string> problems)
 
     private static readonly string[] PlacementFields = ["prefab", "position", "rotationY", "scale"];
     private static readonly string[] BossFields = ["kind", "position", "rotationY", "scale", "health", "isBigBoss", "healthMultiplier", "isSkulled", "speed"];
-    private static readonly string[] ShieldFields = ["prefab", "position", "rotationY", "scale", "hits"];
+    private static readonly string[] ShieldFields = ["prefab", "position", "rotationY", "scale", "hits", "carrier"];
     private static readonly string[] BarrierFields = ["prefab", "position", "rotationY", "scale", "energy", "destroyDelay"];
     private static readonly string[] ObstacleFields = ["prefab", "position", "rotationY", "scale", "fragile", "patrol", "patrolDuration"];
     private static readonly string[] TrapFields = ["target", "actions"];
@@ -91,8 +91,16 @@ internal sealed class LevelFileReader(string file, List<string> problems)
             CheckFields(s, path, ShieldFields);
             var placement = Placement(s, path, LevelPrefabKeys.Shield, "a shield");
             int hits = Int(s, "hits", path + ".hits", 4, min: 1);
+            int? carrier = null;
+            if (s["carrier"] is not null)
+            {
+                int c = Int(s, "carrier", path + ".carrier", 0, min: 0);
+                if (c >= bosses.Count)
+                    Fail(path + ".carrier", string.Create(CultureInfo.InvariantCulture, $"no boss {c}: the level has {bosses.Count}"));
+                carrier = c;
+            }
             if (placement is not null)
-                shields.Add(new LevelShield(placement, hits));
+                shields.Add(new LevelShield(placement, hits, carrier));
         }
 
         var obstacles = new List<LevelObstacle>();

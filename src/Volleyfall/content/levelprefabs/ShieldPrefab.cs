@@ -1,0 +1,117 @@
+using System.Numerics;
+using Volleyfall.combat;
+using Volleyfall.Content.Art;
+using Volleyfall.Content.Levels;
+using Volleyfall.enemies;
+using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Physics;
+using Volleyfall.Engine.Rendering;
+using Volleyfall.framework;
+
+namespace Volleyfall.Content.LevelPrefabs;
+
+/// <summary>
+/// A shield of a level: the art kit's shield with one box around it that weapons stick into, its health, its hit
+/// sound and its broken model — the kit's three pieces as loose bodies that burst apart and fall. A carried shield
+/// rides on its boss's hips, so it tips over with the boss and still covers it when the boss lies on its back.
+/// </summary>
+public static class ShieldPrefab
+{
+    public const string ModelName = "shield_model";
+    public const string BrokenName = "shield_broken";
+
+    /// <summary>Mass of one piece; light enough that a boss walking through them shoves them aside.</summary>
+    public const float PieceMass = 0.4f;
+
+    /// <summary>Speed (m/s) at which the pieces fly off the break, outwards and a little up.</summary>
+    public const float BurstSpeed = 2.5f;
+
+    private static readonly Prefab BrokenPrefab = new(BrokenName, BuildBroken);
+
+    /// <summary>The shared template of the broken shield; the shield sizes it to itself when it breaks.</summary>
+    public static Prefab Broken => BrokenPrefab;
+
+    /// <summary>
+    /// Places the shield in the level, or on its carrier when it has one. <paramref name="bosses"/> are the level's
+    /// bosses in file order.
+    /// </summary>
+    public static ShieldHealth Add(Transform level, LevelShield s, IReadOnlyList<GameObject> bosses)
+    {
+        var at = s.Placement;
+        var go = new GameObject(LevelPrefabKeys.Shield) { Tag = LevelLayers.ShieldTag };
+        Transform? carrier = s.Carrier is int c ? bosses[c].Transform : null;
+        go.Transform.SetParent(carrier ?? level, false);
+        go.Transform.LocalPosition = at.Position;
+        go.Transform.LocalRotation = MathUtil.Euler(0f, at.RotationY, 0f);
+        if (at.Scale != 1f)
+            go.Transform.LocalScale = new Vector3(at.Scale);
+
+        var node = ArtKit.Prop(LevelPrefabKeys.Shield);
+        var look = ModelInstantiator.Instantiate(node, go.Transform);
+        look.Name = ModelName;
+        look.Tag = LevelLayers.ShieldTag;
+        var bounds = node.Mesh!.Bounds;
+        var box = go.AddComponent<BoxCollider>();
+        box.Center = bounds.Center;
+        box.Size = Vector3.Max(bounds.Size, new Vector3(0.05f, 0.05f, 0.25f));
+        LevelLayers.SetRecursively(go, LevelLayers.Shield);
+
+        var health = go.AddComponent<ShieldHealth>();
+        health._health = s.Hits;
+        health.colliders = [box];
+        health.fractureModel = Broken;
+        health.mesh = look.AddComponent<ModelLook>();
+        AddHitSound(go, Sounds.SoundIds.HitShield);
+
+        // Held on the hips, it follows the boss's run, fall and rise; placed first so it keeps the file's pose.
+        if (carrier is not null && FindDeep(carrier, Animation.Bones.Hips) is { } hips)
+            go.Transform.SetParent(hips, true);
+        return health;
+    }
+
+    /// <summary>A prop's hit sound, played through the sound manager when a weapon lands on it.</summary>
+    public static SoundMaterial AddHitSound(GameObject go, string soundId)
+    {
+        var sound = go.AddComponent<SoundMaterial>();
+        sound.useSoundManager = true;
+        sound.collisionSoundText = soundId;
+        sound.collisionLayers = LayerMask.Of(Weapons.WeaponPrefabs.WeaponLayer);
+        sound.executionRandomDelay = 0.05f;
+        return sound;
+    }
+
+    private static void BuildBroken(GameObject root)
+    {
+        root.Tag = LevelLayers.FractureTag;
+        root.Layer = LevelLayers.Fracture;
+        var model = ArtKit.Prop(BrokenName);
+        foreach (var piece in model.Children)
+        {
+            var go = new GameObject(piece.Name) { Tag = LevelLayers.FractureTag, Layer = LevelLayers.Fracture };
+            go.Transform.SetParent(root.Transform, false);
+            go.Transform.SetLocalPositionAndRotation(piece.LocalPosition, piece.LocalRotation);
+            go.AddComponent<MeshPart>().mesh = piece.Mesh;
+            var size = piece.Mesh?.Bounds.Size ?? new Vector3(0.1f);
+            go.AddComponent<BoxCollider>().Size = Vector3.Max(size, new Vector3(0.05f));
+            var body = go.AddComponent<Rigidbody>();
+            body.Mass = PieceMass;
+            // Away from the disc's centre (at shield height), tipping forward off the face that was hit.
+            var outward = new Vector3(piece.LocalPosition.X, piece.LocalPosition.Y - 0.75f, 0f);
+            outward = outward.LengthSquared() > 1e-6f ? Vector3.Normalize(outward) : Vector3.UnitY;
+            body.Velocity = (outward + new Vector3(0f, 0.6f, 0.5f)) * BurstSpeed;
+            body.AngularVelocity = new Vector3(outward.Y, -outward.X, 0.5f) * 4f;
+        }
+    }
+
+    private static Transform? FindDeep(Transform t, string name)
+    {
+        if (t.Name == name)
+            return t;
+        foreach (var child in t.Children)
+        {
+            if (FindDeep(child, name) is { } found)
+                return found;
+        }
+        return null;
+    }
+}
