@@ -35,14 +35,16 @@ public static class ShieldPrefab
     /// Places the shield in the level, or on its carrier when it has one. <paramref name="bosses"/> are the level's
     /// bosses in file order.
     /// </summary>
-    public static ShieldHealth Add(Transform level, LevelShield s, IReadOnlyList<GameObject> bosses)
+    public static ShieldHealth Add(Transform level, LevelShield s, IReadOnlyList<GameObject> bosses, Vector3 player)
     {
         var at = s.Placement;
         var go = new GameObject(LevelPrefabKeys.Shield) { Tag = LevelLayers.ShieldTag };
         Transform? carrier = s.Carrier is int c ? bosses[c].Transform : null;
         go.Transform.SetParent(carrier ?? level, false);
-        go.Transform.LocalPosition = at.Position;
-        go.Transform.LocalRotation = MathUtil.Euler(0f, at.RotationY, 0f);
+        // A carried shield's placement is in the boss's frame turned towards the player, whichever way its model faces.
+        var turn = carrier is null ? Quaternion.Identity : TowardsPlayer(carrier, player);
+        go.Transform.LocalPosition = Vector3.Transform(at.Position, turn);
+        go.Transform.LocalRotation = turn * MathUtil.Euler(0f, at.RotationY, 0f);
         if (at.Scale != 1f)
             go.Transform.LocalScale = new Vector3(at.Scale);
 
@@ -69,6 +71,14 @@ public static class ShieldPrefab
         return health;
     }
 
+    private static Quaternion TowardsPlayer(Transform boss, Vector3 player)
+    {
+        // Both stand in the level's frame while it is built.
+        var towards = Vector3.Transform(player - boss.LocalPosition, Quaternion.Conjugate(boss.LocalRotation));
+        towards.Y = 0f;
+        return towards.LengthSquared() < 1e-6f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(towards.X, towards.Z));
+    }
+
     /// <summary>A prop's hit sound, played through the sound manager when a weapon lands on it.</summary>
     public static SoundMaterial AddHitSound(GameObject go, string soundId)
     {
@@ -84,6 +94,7 @@ public static class ShieldPrefab
     {
         root.Tag = LevelLayers.FractureTag;
         root.Layer = LevelLayers.Fracture;
+        root.AddComponent<BurstApart>();
         var model = ArtKit.Prop(BrokenName);
         foreach (var piece in model.Children)
         {
@@ -95,7 +106,7 @@ public static class ShieldPrefab
             go.AddComponent<BoxCollider>().Size = Vector3.Max(size, new Vector3(0.05f));
             var body = go.AddComponent<Rigidbody>();
             body.Mass = PieceMass;
-            // Away from the disc's centre (at shield height), tipping forward off the face that was hit.
+            // In the shield's frame: away from the disc's centre, and forward off the face that was hit.
             var outward = new Vector3(piece.LocalPosition.X, piece.LocalPosition.Y - 0.75f, 0f);
             outward = outward.LengthSquared() > 1e-6f ? Vector3.Normalize(outward) : Vector3.UnitY;
             body.Velocity = (outward + new Vector3(0f, 0.6f, 0.5f)) * BurstSpeed;

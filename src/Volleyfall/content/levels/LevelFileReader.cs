@@ -82,6 +82,9 @@ internal sealed class LevelFileReader(string file, List<string> problems)
         else if (!bonus && noBosses)
             Fail("bosses", "a level needs at least one boss");
         var bonusLevel = Bonus(obj, bonus);
+        // The flag promises a bonus level to the rest of the game; only the chest and its coins make one.
+        if (isBonus && !bonus)
+            Fail("isBonusLevel", "a bonus level needs its chest and coins (\"bonus\": true)");
 
         var shields = new List<LevelShield>();
         foreach (var (node, path) in Items(obj, "shields"))
