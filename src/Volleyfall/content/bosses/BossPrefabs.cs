@@ -114,6 +114,8 @@ public static class BossPrefabs
             slime.selfTemplate = slime.isBoss ? Of(BossKind.SlimeSmall) : null;
             slime.color1 = Color.FromHex("#6BD85A");
             slime.color2 = Color.FromHex("#2F8A3A");
+            // Only the small pieces splash; the large one splits into them.
+            slime.splashSpawner = slime.isBoss ? null : SlimeSplashPrefab.Spawner;
             // The slime has no arms: its whole body is the attack.
             AddAttack(model.Transform.Find("slime_" + (slime.isBoss ? "large" : "small"))?.Find("body") ?? model.Transform, height * 0.45f);
         }
