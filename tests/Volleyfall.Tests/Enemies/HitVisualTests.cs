@@ -5,6 +5,7 @@ using Volleyfall.Content.LevelPrefabs;
 using Volleyfall.enemies;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Physics;
+using Volleyfall.Engine.Rendering;
 using Xunit;
 
 namespace Volleyfall.Tests.Enemies;
@@ -83,6 +84,19 @@ public sealed class HitVisualTests : IDisposable
         Assert.Contains(splats, s => s.Color == controller.color1);
         Assert.Contains(splats, s => s.Color == controller.color2);
         Assert.Equal(BossState.Dead, slime.state);
+    }
+
+    [Fact]
+    public void The_large_slime_of_the_game_wears_a_crown_whose_drawn_tint_cycles()
+    {
+        var slime = BossPrefabs.Of(BossKind.SlimeLarge).Instantiate<Boss>(w.Level.Transform);
+        var changer = Assert.Single(slime.GetComponentsInChildren<ColorChanger>(true));
+        Assert.Equal("crown", changer.GameObject.Name);
+        var drawn = changer.renderer!.Renderer!;
+        w.Frames(2);
+        Assert.Equal(BossPrefabs.CrownGlint[0], drawn.Material.GetColor(Material.MainColorName));
+        w.Frames((int)(changer.colorChangeDuration * 60) + 2);
+        Assert.Equal(BossPrefabs.CrownGlint[1], drawn.Material.GetColor(Material.MainColorName));
     }
 
     [Fact]
