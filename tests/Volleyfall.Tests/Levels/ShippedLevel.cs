@@ -22,6 +22,7 @@ internal sealed class ShippedLevel : IDisposable
     public readonly CameraController Camera;
     public readonly PlayerCombat Combat;
     public readonly WeaponHolder Holder;
+    public readonly SoundManager Sound;
 
     public ShippedLevel(string id)
     {
@@ -29,6 +30,7 @@ internal sealed class ShippedLevel : IDisposable
         World.IsHeadless = true;
         SettingsStore.For(World);
         VolleyBench.Build(clones: 10);
+        Sound = new GameObject("SoundManager").AddComponent<SoundManager>();
         foreach (var old in EngineObject.FindObjectsOfType<LevelController>())
             EngineObject.DestroyImmediate(old.GameObject);
         var file = LevelCatalogueLoader.LoadShipped().Single(l => l.Id == id);

@@ -109,6 +109,7 @@ public static class BossPrefabs
         if (kind == BossKind.SlimeSmall)
             health._health = SmallSlimeHealth;
         root.AddComponent<SideEffectController>();
+        LevelPrefabs.PropSounds.AddBoss(root, kind);
 
         if (IsSlime(kind))
         {

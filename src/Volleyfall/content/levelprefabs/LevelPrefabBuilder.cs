@@ -186,6 +186,7 @@ public static class LevelPrefabBuilder
             box.Size = Vector3.Max(bounds.Size, new Vector3(0.05f));
         }
         look.Tag = tag;
+        PropSounds.Add(go, at.Prefab);
         return go;
     }
 

@@ -6,7 +6,6 @@ using Volleyfall.enemies;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Physics;
 using Volleyfall.Engine.Rendering;
-using Volleyfall.framework;
 
 namespace Volleyfall.Content.LevelPrefabs;
 
@@ -63,7 +62,7 @@ public static class ShieldPrefab
         health.colliders = [box];
         health.fractureModel = Broken;
         health.mesh = look.AddComponent<ModelLook>();
-        AddHitSound(go, Sounds.SoundIds.HitShield);
+        PropSounds.Add(go, LevelPrefabKeys.Shield);
 
         // Held on the hips, it follows the boss's run, fall and rise; placed first so it keeps the file's pose.
         if (carrier is not null && FindDeep(carrier, Animation.Bones.Hips) is { } hips)
@@ -77,17 +76,6 @@ public static class ShieldPrefab
         var towards = Vector3.Transform(player - boss.LocalPosition, Quaternion.Conjugate(boss.LocalRotation));
         towards.Y = 0f;
         return towards.LengthSquared() < 1e-6f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(towards.X, towards.Z));
-    }
-
-    /// <summary>A prop's hit sound, played through the sound manager when a weapon lands on it.</summary>
-    public static SoundMaterial AddHitSound(GameObject go, string soundId)
-    {
-        var sound = go.AddComponent<SoundMaterial>();
-        sound.useSoundManager = true;
-        sound.collisionSoundText = soundId;
-        sound.collisionLayers = LayerMask.Of(Weapons.WeaponPrefabs.WeaponLayer);
-        sound.executionRandomDelay = 0.05f;
-        return sound;
     }
 
     private static void BuildBroken(GameObject root)
