@@ -52,13 +52,15 @@ public static class LevelPrefabBuilder
         screen.levelController = controller;
         root.AddComponent<TimeManager>();
 
-        // Drawn ground (and scenery beside the lane when the level has it); the collider is its own object.
-        var look = ModelInstantiator.Instantiate(file.EnvironmentOn ? kit.Arena : kit.Ground, root.Transform);
-        look.Name = SceneryName;
+        // The physics ground, with the plain drawn ground of the theme under it: the scenery of the environment list
+        // (shown where the remote switches allow) brings its own ground and hides this one.
         var ground = new GameObject(GroundName) { Tag = LevelLayers.GroundTag, Layer = LevelLayers.Ground };
         ground.Transform.SetParent(root.Transform, false);
         ground.Transform.LocalPosition = new Vector3(0f, -GroundSize.Y * 0.5f, 10f);
         ground.AddComponent<BoxCollider>().Size = GroundSize;
+        var look = ModelInstantiator.Instantiate(kit.Ground, ground.Transform);
+        look.Name = SceneryName;
+        look.Transform.Position = Vector3.Zero;
 
         var playerAt = file.Player;
         var player = PlayerPrefab.Create().Instantiate(root.Transform);

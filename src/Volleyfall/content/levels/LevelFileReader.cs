@@ -191,6 +191,12 @@ internal sealed class LevelFileReader(string file, List<string> problems)
             Fail("environment.theme", $"unknown theme '{theme}' (known: {string.Join(", ", Enum.GetNames<ArenaTheme>())})");
             return null;
         }
+        // The sky is another theme's, by name.
+        if (skybox is not null && (!Enum.TryParse<ArenaTheme>(skybox, ignoreCase: false, out var sky) || !Enum.IsDefined(sky) || char.IsDigit(skybox[0])))
+        {
+            Fail("environment.skybox", $"unknown sky '{skybox}' (known: {string.Join(", ", Enum.GetNames<ArenaTheme>())})");
+            return null;
+        }
         return new LevelEnvironment(t, skybox);
     }
 
