@@ -25,7 +25,7 @@ public sealed class ShieldLevelTests
         var health = boss.GetComponent<BossHealth>()!;
         int hits = shield._health;
         float before = health._health;
-        Assert.Same(boss, shield.GetComponentInParent<Boss>(true));
+        Assert.Same(boss.Transform, shield.GetComponent<ShieldCarry>()!.carrier);
 
         // Either launch speed of a full-power throw (the throw takes 0.6 off half the time).
         var lead = stage.Throw(shortThrow ? stage.Combat.CalculateTotalPower() - 0.6f : stage.Combat.CalculateTotalPower());
@@ -34,6 +34,30 @@ public sealed class ShieldLevelTests
         Assert.Equal(hits - 1, shield._health);
         stage.Tick(150);
         Assert.Equal(before, health._health);
+    }
+
+    [Theory]
+    [InlineData("level_03")]
+    [InlineData("level_10")]
+    public void The_shield_stays_between_its_boss_and_the_player_while_the_boss_runs(string id)
+    {
+        using var stage = new ShippedLevel(id);
+        var shield = ShieldOf(stage);
+        var boss = stage.Controller.bosses[0];
+        var player = stage.Controller.player!.Transform.Position;
+        float ahead = Vector3.Distance(shield.Transform.Position with { Y = 0 }, boss.Transform.Position);
+        stage.Controller.StartRunEnemies();
+        float start = boss.Transform.Position.Z;
+        for (int i = 0; i < 6; i++)
+        {
+            stage.Tick(20);
+            var b = boss.Transform.Position;
+            var s = shield.Transform.Position;
+            Assert.True(s.Z < b.Z && Vector3.Distance(s with { Y = 0 }, b) > ahead * 0.9f, $"shield at {s}, boss at {b}");
+            // Its face looks at the player.
+            Assert.True(Vector3.Dot(shield.Transform.Forward, Vector3.Normalize((player - s) with { Y = 0 })) > 0.95f);
+        }
+        Assert.True(boss.Transform.Position.Z < start - 1f, "the boss did not run");
     }
 
     [Fact]

@@ -94,7 +94,7 @@ public static class LevelPrefabBuilder
         controller.bosses = bosses.ToArray();
 
         foreach (var s in file.Shields)
-            ShieldPrefab.Add(root.Transform, s, bossObjects, playerAt.Position);
+            ShieldPrefab.Add(root.Transform, s, bossObjects, player.Transform);
         foreach (var b in file.Barriers)
             BarrierPrefab.Add(root.Transform, b);
         if (file.Bonus is { } bonus)

@@ -12,7 +12,7 @@ namespace Volleyfall.Content.LevelPrefabs;
 /// <summary>
 /// A shield of a level: the art kit's shield with one box around it that weapons stick into, its health, its hit
 /// sound and its broken model — the kit's three pieces as loose bodies that burst apart and fall. A carried shield
-/// rides on its boss's hips, so it tips over with the boss and still covers it when the boss lies on its back.
+/// is held up in front of its boss, facing the player, wherever the boss goes.
 /// </summary>
 public static class ShieldPrefab
 {
@@ -31,21 +31,33 @@ public static class ShieldPrefab
     public static Prefab Broken => BrokenPrefab;
 
     /// <summary>
-    /// Places the shield in the level, or on its carrier when it has one. <paramref name="bosses"/> are the level's
-    /// bosses in file order.
+    /// Places the shield in the level, or in front of its carrier when it has one. <paramref name="bosses"/> are the
+    /// level's bosses in file order.
     /// </summary>
-    public static ShieldHealth Add(Transform level, LevelShield s, IReadOnlyList<GameObject> bosses, Vector3 player)
+    public static ShieldHealth Add(Transform level, LevelShield s, IReadOnlyList<GameObject> bosses, Transform player)
     {
         var at = s.Placement;
         var go = new GameObject(LevelPrefabKeys.Shield) { Tag = LevelLayers.ShieldTag };
-        Transform? carrier = s.Carrier is int c ? bosses[c].Transform : null;
-        go.Transform.SetParent(carrier ?? level, false);
-        // A carried shield's placement is in the boss's frame turned towards the player, whichever way its model faces.
-        var turn = carrier is null ? Quaternion.Identity : TowardsPlayer(carrier, player);
-        go.Transform.LocalPosition = Vector3.Transform(at.Position, turn);
-        go.Transform.LocalRotation = turn * MathUtil.Euler(0f, at.RotationY, 0f);
-        if (at.Scale != 1f)
-            go.Transform.LocalScale = new Vector3(at.Scale);
+        go.Transform.SetParent(level, false);
+        var scale = at.Scale;
+        if (s.Carrier is int c)
+        {
+            // Carried: it follows the boss, so it is a body of its own that the level moves, not a part of the boss.
+            var carrier = bosses[c].Transform;
+            scale *= carrier.LocalScale.Y;
+            var carry = go.AddComponent<ShieldCarry>();
+            (carry.carrier, carry.player, carry.offset, carry.yaw) = (carrier, player, at.Position, at.RotationY);
+            carry.Follow();
+            var body = go.AddComponent<Rigidbody>();
+            (body.IsKinematic, body.UseGravity) = (true, false);
+        }
+        else
+        {
+            go.Transform.LocalPosition = at.Position;
+            go.Transform.LocalRotation = MathUtil.Euler(0f, at.RotationY, 0f);
+        }
+        if (scale != 1f)
+            go.Transform.LocalScale = new Vector3(scale);
 
         var node = ArtKit.Prop(LevelPrefabKeys.Shield);
         var look = ModelInstantiator.Instantiate(node, go.Transform);
@@ -63,19 +75,7 @@ public static class ShieldPrefab
         health.fractureModel = Broken;
         health.mesh = look.AddComponent<ModelLook>();
         PropSounds.Add(go, LevelPrefabKeys.Shield);
-
-        // Held on the hips, it follows the boss's run, fall and rise; placed first so it keeps the file's pose.
-        if (carrier is not null && FindDeep(carrier, Animation.Bones.Hips) is { } hips)
-            go.Transform.SetParent(hips, true);
         return health;
-    }
-
-    private static Quaternion TowardsPlayer(Transform boss, Vector3 player)
-    {
-        // Both stand in the level's frame while it is built.
-        var towards = Vector3.Transform(player - boss.LocalPosition, Quaternion.Conjugate(boss.LocalRotation));
-        towards.Y = 0f;
-        return towards.LengthSquared() < 1e-6f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(towards.X, towards.Z));
     }
 
     private static void BuildBroken(GameObject root)
@@ -100,17 +100,5 @@ public static class ShieldPrefab
             body.Velocity = (outward + new Vector3(0f, 0.6f, 0.5f)) * BurstSpeed;
             body.AngularVelocity = new Vector3(outward.Y, -outward.X, 0.5f) * 4f;
         }
-    }
-
-    private static Transform? FindDeep(Transform t, string name)
-    {
-        if (t.Name == name)
-            return t;
-        foreach (var child in t.Children)
-        {
-            if (FindDeep(child, name) is { } found)
-                return found;
-        }
-        return null;
     }
 }
