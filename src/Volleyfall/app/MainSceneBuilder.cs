@@ -86,6 +86,7 @@ public static class MainSceneBuilder
             controller.levels.AddRange(LevelPrefabBuilder.Build(files.Templates));
         else
             controller.levels.AddRange(LevelCatalogue.Templates());
+        LevelEnvironments.Build(files?.Templates ?? []);
 
         // The weapon catalogue and the pools of thrown weapons and their arcs, for the whole scene.
         var weapons = new GameObject("WeaponManager").AddComponent<WeaponManager>();

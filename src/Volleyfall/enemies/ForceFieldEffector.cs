@@ -3,6 +3,7 @@ using Volleyfall.combat;
 using Volleyfall.Engine.Animation;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Physics;
+using Volleyfall.framework;
 
 namespace Volleyfall.enemies;
 
@@ -82,6 +83,8 @@ public sealed class ForceFieldEffector : Component
             meshColider.Enabled = false;
         Destroy(GameObject, destroyDelay);
         Play(DieState);
+        PlayStats.For(GameObject.World).Count(PlayStatKeys.Broken, "barrier");
+        Log.Info("ForceFieldEffector", "Barrier broke: " + GameObject.Name);
     }
 
     private void Play(string state)

@@ -1,13 +1,16 @@
 using Volleyfall.combat;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Physics;
+using Volleyfall.framework;
 using Volleyfall.game;
 
 namespace Volleyfall.enemies;
 
-/// <summary>A shield that takes a fixed number of weapon hits and then breaks, once.</summary>
+/// <summary>A shield that takes a fixed number of weapon hits and then breaks, once, into its broken model.</summary>
 public sealed class ShieldHealth : Component
 {
+    public const string LogTag = "ShieldHealth";
+
     /// <summary>Seconds between the last hit and the break.</summary>
     public const float BreakDelay = 0.03f;
 
@@ -16,6 +19,10 @@ public sealed class ShieldHealth : Component
 
     public Collider[] colliders = [];
     public Prefab? fractureModel;
+
+    /// <summary>The shield's own drawn model, hidden when it breaks.</summary>
+    public IHideableMesh? mesh;
+
     public bool isBroke;
     public float timer;
     public ICameraControl? cameraController;
@@ -23,7 +30,16 @@ public sealed class ShieldHealth : Component
     /// <summary>True once the shield has broken.</summary>
     public bool IsBroken { get; private set; }
 
-    protected override void Awake() => cameraController ??= FindObjectOfType<ICameraControl>();
+    /// <summary>The broken model left in the level, once the shield has broken.</summary>
+    public GameObject? Fracture { get; private set; }
+
+    protected override void Awake()
+    {
+        // A shield that cannot break visibly is a content fault: say so where the level is built.
+        if (fractureModel is null || mesh is null)
+            throw new InvalidOperationException($"Shield '{GameObject.Name}' needs its broken model and its own mesh.");
+        cameraController ??= FindObjectOfType<ICameraControl>();
+    }
 
     /// <summary>A weapon hit passes 1.</summary>
     public void SetHealth(int damage) => _health -= damage;
@@ -49,18 +65,19 @@ public sealed class ShieldHealth : Component
     private void Break()
     {
         IsBroken = true;
-        if (fractureModel is not null)
-        {
-            var level = GetComponentInParent<LevelScreen>(true);
-            fractureModel.Instantiate(Transform.Position, Transform.Rotation, level is not null ? level.Transform : null);
-        }
+        var level = GetComponentInParent<LevelScreen>(true);
+        Fracture = fractureModel!.Instantiate(Transform.Position, Transform.Rotation, level is not null ? level.Transform : null);
+        // The pieces are as big as the shield was, however the level scaled it.
+        Fracture.Transform.LocalScale = Transform.LossyScale;
         foreach (var c in colliders)
         {
             if (c)
                 c.Enabled = false;
         }
-        GetComponent<IHideableMesh>()?.Hide();
+        mesh!.Hide();
         foreach (var weapon in GetComponentsInChildren<IPooledWeapon>(true))
             weapon.HideStuck();
+        PlayStats.For(GameObject.World).Count(PlayStatKeys.Broken, "shield");
+        Log.Info(LogTag, "Shield broke: " + GameObject.Name);
     }
 }

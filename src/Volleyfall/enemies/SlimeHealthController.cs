@@ -42,6 +42,9 @@ public sealed class SlimeHealthController : Component
 
     protected override void Awake()
     {
+        // What it turns into when it dies is part of the slime: without it the death would pass unseen.
+        if (isBoss ? selfTemplate is null : splashSpawner is null)
+            throw new InvalidOperationException($"Slime '{GameObject.Name}' needs its {(isBoss ? "smaller slime" : "splash")} template.");
         levelController ??= GetComponentInParent<IBossLevel>(true);
         boss ??= GetComponentInParent<Boss>(true);
         bossHealth ??= GetComponentInParent<BossHealth>(true);

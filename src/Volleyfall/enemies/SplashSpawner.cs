@@ -21,11 +21,16 @@ public sealed class SplashSpawner : Component
             return;
         var parent = GetComponentInParent<LevelScreen>(true)?.Transform;
         var splash = splashParticle.Instantiate(Transform.Position, Quaternion.Identity, parent);
-        var system = splash.GetComponentInChildren<IEffectPlayer>(true);
-        if (system is not null)
-            system.StartColor = colors[0];
         var splats = splash.GetComponentInChildren<SplatParticle>(true);
         if (splats is not null)
             splats.colors = colors;
+        var system = splash.GetComponentInChildren<IEffectPlayer>(true);
+        if (system is not null)
+        {
+            system.StartColor = colors[0];
+            // Thrown once the colour is set, so no droplet leaves in the template's colour.
+            system.Play();
+        }
+        Log.Info("SplashSpawner", "Slime splash at " + Transform.Position);
     }
 }

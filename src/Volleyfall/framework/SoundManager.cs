@@ -1,6 +1,7 @@
 using Volleyfall.Content.Sounds;
 using Volleyfall.Engine.Audio;
 using Volleyfall.Engine.Core;
+using Volleyfall.services;
 
 namespace Volleyfall.framework;
 
@@ -47,7 +48,18 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
 
     public bool IsSoundEffectsOn { get; set; }
 
-    public bool IsVibrationOn { get; set; }
+    /// <summary>The vibration setting; every change, the saved value included, reaches the haptics switch.</summary>
+    public bool IsVibrationOn
+    {
+        get => isVibrationOn;
+        set
+        {
+            isVibrationOn = value;
+            Haptics.Of(GameObject.World).SetHapticsActive(value);
+        }
+    }
+
+    private bool isVibrationOn;
 
     protected override void Awake()
     {

@@ -1,6 +1,7 @@
 using Volleyfall.Engine.Audio;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Physics;
+using Volleyfall.game;
 
 namespace Volleyfall.framework;
 
@@ -10,10 +11,6 @@ namespace Volleyfall.framework;
 /// </summary>
 public sealed class SoundMaterial : Component
 {
-    /// <summary>The level screen whose sources a collision compares with, when the scene sets none.</summary>
-    [ThreadStatic]
-    public static Func<GameObject?>? CurrentLevelScreen;
-
     public AudioSource? audioSource;
     public Rigidbody? rb;
     public float startingVolume;
@@ -52,8 +49,8 @@ public sealed class SoundMaterial : Component
     protected override void Start()
     {
         audioSource ??= GetComponent<AudioSource>();
-        if (levelScreen is null && CurrentLevelScreen is { } find)
-            levelScreen = find();
+        // The level it stands in, else the level playing now.
+        levelScreen ??= (GetComponentInParent<LevelScreen>(true) ?? LevelScreen.Instance)?.GameObject;
         rb ??= GetComponent<Rigidbody>();
         if (audioSource)
             startingVolume = audioSource!.Volume;
@@ -95,6 +92,9 @@ public sealed class SoundMaterial : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
+        // A part with a material of its own (a shield a boss carries) sounds for itself, not as the body it rides on.
+        if (collision.ContactCount > 0 && collision.GetContact(0).ThisCollider is { } mine && mine.GetComponentInParent<SoundMaterial>(true) != this)
+            return;
         var manager = Manager;
         if (playOnlyOneInstanceAtSameTime && CollisionSoundPlaying(manager))
             return;

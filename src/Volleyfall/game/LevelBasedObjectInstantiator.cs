@@ -1,5 +1,7 @@
 using Volleyfall.Content.Art;
+using Volleyfall.Content.Showroom;
 using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Rendering;
 using Volleyfall.framework;
 using Volleyfall.services;
 
@@ -18,15 +20,12 @@ public sealed class LevelBasedObjectInstantiator : Component
     [ThreadStatic]
     private static EnvironmentPalette? globalSky;
 
-    /// <summary>Hides the drawn mesh of a ground object (the renderer sets it); false when it had none.</summary>
-    [ThreadStatic]
-    public static Func<GameObject, bool>? HideGroundMesh;
-
     public List<EnvironmentData> environmentData = new();
     public EnvironmentPalette? defaultSkybox;
 
     private LevelScreen? levelScreen;
     private EnvironmentPalette? levelSky;
+    private EnvironmentPalette? appliedSky;
 
     public static LevelBasedObjectInstantiator? Instance => instance is not null && instance ? instance : null;
 
@@ -50,8 +49,13 @@ public sealed class LevelBasedObjectInstantiator : Component
     {
         var gm = GameManager.Exists() ? GameManager.Instance : null;
         var ls = gm?.gameController?.currentLevelScreen ?? LevelScreen.Instance;
-        if (ls is not null && ls)
-            ApplyLevel(ls);
+        if (ls is null || !ls)
+            return;
+        // The level was set up this frame and has not started: its catalogue position is the controller's.
+        int count = gm?.gameController?.levels.Count ?? 0;
+        if (gm?.gameController is { } gc && count > 0)
+            ls.levelIndex = gc.currentLevel % count;
+        ApplyLevel(ls);
     }
 
     /// <summary>A level screen has started: hide all scenery, then show its position's scenery and sky when allowed.</summary>
@@ -95,6 +99,12 @@ public sealed class LevelBasedObjectInstantiator : Component
     {
         if (levelScreen is not null && levelScreen)
             UpdateLevel(levelScreen);
+        // The renderer draws the sky of the settings; a level without a sky of its own keeps the one it set.
+        if (globalSky is not null && !ReferenceEquals(globalSky, appliedSky))
+        {
+            PaletteLighting.Apply(RenderSettings.Of(GameObject.World), globalSky);
+            appliedSky = globalSky;
+        }
     }
 
     /// <summary>The position's entry when its scenery may show, else null.</summary>
@@ -119,8 +129,9 @@ public sealed class LevelBasedObjectInstantiator : Component
     private static void HideGround(LevelScreen ls)
     {
         var ground = ls.Transform.Find("Ground")?.GameObject ?? GameObject.Find("Ground");
-        if (ground is not null)
-            HideGroundMesh?.Invoke(ground);
+        var drawn = ground?.GetComponentInChildren<MeshRenderer>(true);
+        if (drawn is not null)
+            drawn.Enabled = false;
     }
 
     protected override void OnDestroy()

@@ -10,8 +10,11 @@ public sealed class Haptics
 {
     public const string LogTag = "Haptics";
 
+    /// <summary>The haptics of a world: one for the whole run, made on first use.</summary>
+    public static Haptics Of(GameWorld world) => world.GetOrAddService(static _ => new Haptics());
+
     /// <summary>The current world's haptics.</summary>
-    public static Haptics Current => GameWorld.Current.GetOrAddService(static _ => new Haptics());
+    public static Haptics Current => Of(GameWorld.Current);
 
     /// <summary>The global switch, driven by the vibration setting.</summary>
     public bool Enabled { get; private set; } = true;

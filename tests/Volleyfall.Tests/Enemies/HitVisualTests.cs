@@ -1,6 +1,11 @@
 using System.Numerics;
+using Volleyfall.Content.Art;
+using Volleyfall.Content.Bosses;
+using Volleyfall.Content.LevelPrefabs;
 using Volleyfall.enemies;
 using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Physics;
+using Volleyfall.Engine.Rendering;
 using Xunit;
 
 namespace Volleyfall.Tests.Enemies;
@@ -47,6 +52,51 @@ public sealed class HitVisualTests : IDisposable
         Assert.All(splats, s => Assert.True(s.Color == Color.Red || s.Color == Color.Blue, s.Color.ToString()));
         Assert.All(splats, s => Assert.Equal(90f, MathUtil.ToEuler(s.Transform.Rotation).X, 1));
         Assert.Equal(new Vector3(2, 0, 0), splats[1].Transform.Position);
+    }
+
+    [Fact]
+    public void A_small_slime_of_the_game_dies_in_a_splash_that_leaves_its_two_colours_flat_on_the_ground()
+    {
+        LevelLayers.SetUp();
+        var ground = new GameObject("Ground") { Layer = LevelLayers.Ground, Tag = LevelLayers.GroundTag };
+        ground.Transform.Position = new Vector3(0, -0.5f, 10);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+        var slime = BossPrefabs.Of(BossKind.SlimeSmall).Instantiate<Boss>(w.Level.Transform);
+        slime.Transform.Position = new Vector3(1, 0, 12);
+        w.Level.AddBossArray(slime);
+        var controller = slime.GetComponent<SlimeHealthController>()!;
+        w.Frames(2);
+
+        var health = slime.GetComponent<BossHealth>()!;
+        health.SetHealth(health._health, DamageType.physical);
+        w.Frames(120);
+
+        var splats = FindObjectsOf<SplatSprite>();
+        Assert.True(splats.Length >= SlimeSplashPrefab.Droplets / 2, $"{splats.Length} splats");
+        Assert.All(splats, s =>
+        {
+            Assert.True(s.Color == controller.color1 || s.Color == controller.color2, s.Color.ToString());
+            Assert.Equal(s.Color, s.spriteRenderer!.Material.Color);
+            Assert.Contains(s.spriteRenderer.Mesh!, s.sprites);
+            Assert.InRange(s.Transform.Position.Y, -0.05f, 0.1f);
+            Assert.InRange(Vector3.Distance(s.Transform.Position, slime.Transform.Position), 0f, 8f);
+        });
+        Assert.Contains(splats, s => s.Color == controller.color1);
+        Assert.Contains(splats, s => s.Color == controller.color2);
+        Assert.Equal(BossState.Dead, slime.state);
+    }
+
+    [Fact]
+    public void The_large_slime_of_the_game_wears_a_crown_whose_drawn_tint_cycles()
+    {
+        var slime = BossPrefabs.Of(BossKind.SlimeLarge).Instantiate<Boss>(w.Level.Transform);
+        var changer = Assert.Single(slime.GetComponentsInChildren<ColorChanger>(true));
+        Assert.Equal("crown", changer.GameObject.Name);
+        var drawn = changer.renderer!.Renderer!;
+        w.Frames(2);
+        Assert.Equal(BossPrefabs.CrownGlint[0], drawn.Material.GetColor(Material.MainColorName));
+        w.Frames((int)(changer.colorChangeDuration * 60) + 2);
+        Assert.Equal(BossPrefabs.CrownGlint[1], drawn.Material.GetColor(Material.MainColorName));
     }
 
     [Fact]

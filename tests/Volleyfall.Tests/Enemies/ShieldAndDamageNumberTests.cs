@@ -35,14 +35,23 @@ public sealed class ShieldAndDamageNumberTests : IDisposable
             world.Tick(Frame);
     }
 
+    private sealed class FakeMesh : Component, IHideableMesh
+    {
+        public int hidden;
+
+        public void Hide() => hidden++;
+    }
+
     [Fact]
     public void A_shield_of_four_breaks_on_the_fourth_hit_and_only_once()
     {
         int fractures = 0;
+        FakeMesh? mesh = null;
         var shield = new Prefab("Shield", r =>
         {
             var s = r.AddComponent<ShieldHealth>();
             s.fractureModel = new Prefab("Shield broken", _ => fractures++);
+            s.mesh = mesh = r.AddComponent<FakeMesh>();
         }).Instantiate<ShieldHealth>();
         var stuck = new GameObject("Spear");
         var weapon = stuck.AddComponent<TestWeapon>();
@@ -61,11 +70,32 @@ public sealed class ShieldAndDamageNumberTests : IDisposable
         Assert.True(shield.IsBroken);
         Assert.Equal(1, fractures);
         Assert.Equal(1, weapon.hiddenCount);
+        Assert.Equal(1, mesh!.hidden);
+        Assert.Equal(1, PlayStats.For(world).Run(PlayStatKeys.Broken, "shield"));
 
         for (int i = 0; i < 10; i++)
             shield.SetHealth(1);
         Seconds(0.2);
         Assert.Equal(1, fractures);
+        Assert.Equal(1, mesh.hidden);
+        Assert.Equal(1, PlayStats.For(world).Run(PlayStatKeys.Broken, "shield"));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_shield_without_its_broken_model_or_its_mesh_is_an_error_when_it_is_built(bool withFracture, bool withMesh)
+    {
+        var prefab = new Prefab("Shield", r =>
+        {
+            var s = r.AddComponent<ShieldHealth>();
+            s.fractureModel = withFracture ? new Prefab("Shield broken", _ => { }) : null;
+            s.mesh = withMesh ? r.AddComponent<FakeMesh>() : null;
+        });
+        var log = new MemoryLogSink();
+        world.Logger.AddSink(log);
+        prefab.Instantiate();
+        Assert.True(log.Contains("Shield 'Shield' needs its broken model and its own mesh", LogLevel.Error));
     }
 
     private (BossHealth health, HeadlessDamageNumberSink sink) Boss(HeadlessDamageNumberSink? sink = null)

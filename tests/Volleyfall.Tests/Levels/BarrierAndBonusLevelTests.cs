@@ -15,78 +15,10 @@ namespace Volleyfall.Tests.Levels;
 
 public sealed class BarrierAndBonusLevelTests
 {
-    private const float Frame = 1f / 60f;
-
-    /// <summary>A shipped level built from its file, in a world with the fight's managers and the weapon pool.</summary>
-    private sealed class Stage : IDisposable
-    {
-        public readonly GameWorld World = new(6);
-        public readonly string Dir = Directory.CreateTempSubdirectory("vf-shipped-").FullName;
-        public readonly List<(string Name, int CoinsThen)> Events = new();
-        public readonly GameObject Level;
-        public readonly LevelController Controller;
-        public readonly CameraController Camera;
-        public readonly PlayerCombat Combat;
-        public readonly WeaponHolder Holder;
-
-        public Stage(string id)
-        {
-            World.PersistentDataPath = Dir;
-            World.IsHeadless = true;
-            SettingsStore.For(World);
-            VolleyBench.Build(clones: 10);
-            foreach (var old in EngineObject.FindObjectsOfType<LevelController>())
-                EngineObject.DestroyImmediate(old.GameObject);
-            var file = LevelCatalogueLoader.LoadShipped().Single(l => l.Id == id);
-            Level = LevelPrefabBuilder.Build(file).Instantiate();
-            Controller = Level.GetComponent<LevelController>()!;
-            Camera = Level.GetComponentInChildren<CameraController>()!;
-            Combat = Level.GetComponentInChildren<PlayerCombat>()!;
-            Holder = Level.GetComponentInChildren<WeaponHolder>(true)!;
-            var gm = GameManager.Instance!;
-            EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_COMPLETED, _ => Events.Add(("LEVEL_COMPLETED", gm.NumCoins)));
-            EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_FAILED, _ => Events.Add(("LEVEL_FAILED", gm.NumCoins)));
-            Tick(3);
-        }
-
-        /// <summary>An unspread volley of ten clones, as the throw launches it.</summary>
-        public Weapon Throw()
-        {
-            Combat.weaponModel = WeaponPooler.Instance!.weaponModels[0];
-            Combat.SetPower();
-            Combat.InstantiateSpear(10);
-            Tick();
-            return Holder.singleWeapon!;
-        }
-
-        public void Tick(int frames = 1)
-        {
-            for (int i = 0; i < frames; i++)
-                World.Tick(Frame);
-        }
-
-        public bool RunUntil(Func<bool> done, float seconds)
-        {
-            for (int i = 0; i < seconds / Frame; i++)
-            {
-                if (done())
-                    return true;
-                Tick();
-            }
-            return done();
-        }
-
-        public void Dispose()
-        {
-            World.Dispose();
-            Directory.Delete(Dir, true);
-        }
-    }
-
     [Fact]
     public void On_the_barrier_level_the_first_volley_lands_on_the_barrier_and_leaves_the_boss_untouched()
     {
-        using var stage = new Stage("level_13");
+        using var stage = new ShippedLevel("level_13");
         var barrier = stage.Level.GetComponentInChildren<ForceFieldEffector>()!;
         var boss = stage.Controller.bosses[0].GetComponent<BossHealth>()!;
         float health = boss._health;
@@ -103,7 +35,7 @@ public sealed class BarrierAndBonusLevelTests
     [Fact]
     public void On_the_bonus_level_a_volley_into_the_chest_pays_the_coins_it_passed_and_completes_the_level()
     {
-        using var stage = new Stage("level_14");
+        using var stage = new ShippedLevel("level_14");
         var holder = stage.Level.GetComponentInChildren<CoinHolder>()!;
         var chest = stage.Level.GetComponentInChildren<FakeKillCount>()!;
         int coins = holder.coinCollides.Length;

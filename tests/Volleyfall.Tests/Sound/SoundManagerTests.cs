@@ -1,6 +1,7 @@
 using Volleyfall.Engine.Audio;
 using Volleyfall.Engine.Core;
 using Volleyfall.framework;
+using Volleyfall.services;
 
 namespace Volleyfall.Tests.Sound;
 
@@ -188,6 +189,39 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal((music, effects, vibration), (sound.IsMusicOn, sound.IsSoundEffectsOn, sound.IsVibrationOn));
         Frames(1);
         Assert.Equal(music, LiveChildren().Contains("sound_music"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_saved_vibration_switch_drives_the_haptics_from_load_on_and_through_every_change(bool saved)
+    {
+        sound.SetVibrationOnOff(saved);
+        SaveManager.Instance!.Save();
+        world.Dispose();
+        world = NewWorld();
+        sound = AddManager();
+        var haptics = Haptics.Of(world);
+        Assert.Equal(saved, haptics.Enabled);
+        haptics.Impact(HapticImpact.Heavy);
+        Assert.Equal(saved ? 1 : 0, haptics.ImpactCount);
+
+        sound.SetVibrationOnOff(!saved);
+        Assert.Equal(!saved, haptics.Enabled);
+        haptics.Impact(HapticImpact.Heavy);
+        Assert.Equal(1, haptics.ImpactCount);
+    }
+
+    [Fact]
+    public void A_new_player_has_vibration_and_haptics_on()
+    {
+        Haptics.Of(world).SetHapticsActive(false);
+        world.Dispose();
+        world = NewWorld();
+        Haptics.Of(world).SetHapticsActive(false);
+        sound = AddManager();
+        Assert.True(sound.IsVibrationOn);
+        Assert.True(Haptics.Of(world).Enabled);
     }
 
     private static string Lower(bool b) => b ? "true" : "false";

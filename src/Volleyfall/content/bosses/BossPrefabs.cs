@@ -29,6 +29,9 @@ public static class BossPrefabs
 
     private static readonly Dictionary<BossKind, Prefab> Cache = [];
 
+    /// <summary>The tints the large slime's crown cycles through.</summary>
+    public static readonly Color[] CrownGlint = [Color.White, Color.FromHex("#FFD6E8"), Color.FromHex("#D2F4FF"), Color.FromHex("#FFF1B8")];
+
     /// <summary>The template of one boss kind (shared; instantiate it).</summary>
     public static Prefab Of(BossKind kind)
     {
@@ -106,6 +109,7 @@ public static class BossPrefabs
         if (kind == BossKind.SlimeSmall)
             health._health = SmallSlimeHealth;
         root.AddComponent<SideEffectController>();
+        LevelPrefabs.PropSounds.AddBoss(root, kind);
 
         if (IsSlime(kind))
         {
@@ -114,6 +118,17 @@ public static class BossPrefabs
             slime.selfTemplate = slime.isBoss ? Of(BossKind.SlimeSmall) : null;
             slime.color1 = Color.FromHex("#6BD85A");
             slime.color2 = Color.FromHex("#2F8A3A");
+            // Only the small pieces splash; the large one splits into them.
+            slime.splashSpawner = slime.isBoss ? null : SlimeSplashPrefab.Spawner;
+            // The large slime's crown glints: its tint runs through a few jewel colours.
+            if (slime.isBoss && FindDeep(model.Transform, "crown")?.GetComponent<ModelPart>() is { } crown)
+            {
+                var glint = crown.GameObject.AddComponent<ColorChanger>();
+                glint.renderer = crown;
+                glint.materialColorName = Material.MainColorName;
+                glint.colorChangeDuration = 0.35f;
+                glint.colors.AddRange(CrownGlint);
+            }
             // The slime has no arms: its whole body is the attack.
             AddAttack(model.Transform.Find("slime_" + (slime.isBoss ? "large" : "small"))?.Find("body") ?? model.Transform, height * 0.45f);
         }

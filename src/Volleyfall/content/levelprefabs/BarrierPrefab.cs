@@ -72,6 +72,7 @@ public static class BarrierPrefab
         anim.Controller = BarrierAnimation.Controller;
         var handler = root.AddComponent<ForceFieldShaderHandler>();
         handler.meshRenderer = model.GetComponentInChildren<MeshRenderer>(true);
+        PropSounds.Add(root, LevelPrefabKeys.Barrier);
         var effector = root.AddComponent<ForceFieldEffector>();
         // The starting energy, without the hit reaction that assigning it plays.
         effector._energy = barrier.Energy;

@@ -30,6 +30,10 @@ public static class LevelLayers
         Layers.Define(Shield, "Shield");
         Layers.Define(Fracture, "Fracture");
         Layers.Define(Player, "Player");
+        // Broken pieces lie where they fell: later volleys fly through them instead of bouncing off.
+        Engine.Physics.Physics.IgnoreLayerCollision(WeaponPrefabs.WeaponLayer, Fracture, true);
+        // Nor do they lodge on a boss: it walks through them.
+        Engine.Physics.Physics.IgnoreLayerCollision(Boss, Fracture, true);
     }
 
     /// <summary>Puts an object and everything under it on <paramref name="layer"/>.</summary>

@@ -52,13 +52,15 @@ public static class LevelPrefabBuilder
         screen.levelController = controller;
         root.AddComponent<TimeManager>();
 
-        // Drawn ground (and scenery beside the lane when the level has it); the collider is its own object.
-        var look = ModelInstantiator.Instantiate(file.EnvironmentOn ? kit.Arena : kit.Ground, root.Transform);
-        look.Name = SceneryName;
+        // The physics ground, with the plain drawn ground of the theme under it: the scenery of the environment list
+        // (shown where the remote switches allow) brings its own ground and hides this one.
         var ground = new GameObject(GroundName) { Tag = LevelLayers.GroundTag, Layer = LevelLayers.Ground };
         ground.Transform.SetParent(root.Transform, false);
         ground.Transform.LocalPosition = new Vector3(0f, -GroundSize.Y * 0.5f, 10f);
         ground.AddComponent<BoxCollider>().Size = GroundSize;
+        var look = ModelInstantiator.Instantiate(kit.Ground, ground.Transform);
+        look.Name = SceneryName;
+        look.Transform.Position = Vector3.Zero;
 
         var playerAt = file.Player;
         var player = PlayerPrefab.Create().Instantiate(root.Transform);
@@ -67,9 +69,11 @@ public static class LevelPrefabBuilder
         controller.player = player.GetComponent<Volleyfall.combat.Player>();
 
         var bosses = new List<Boss>();
+        var bossObjects = new List<GameObject>(file.Bosses.Count);
         foreach (var b in file.Bosses)
         {
             var go = BossPrefabs.Of(b.Model).Instantiate(root.Transform);
+            bossObjects.Add(go);
             // Bosses face the player: the file's turn is on top of facing down the lane.
             Place(go.Transform, b.Placement with { RotationY = b.Placement.RotationY + 180f });
             SetBossLayer(go);
@@ -90,7 +94,7 @@ public static class LevelPrefabBuilder
         controller.bosses = bosses.ToArray();
 
         foreach (var s in file.Shields)
-            AddShield(root.Transform, s);
+            ShieldPrefab.Add(root.Transform, s, bossObjects, player.Transform);
         foreach (var b in file.Barriers)
             BarrierPrefab.Add(root.Transform, b);
         if (file.Bonus is { } bonus)
@@ -161,15 +165,6 @@ public static class LevelPrefabBuilder
             SetBossLayer(child.GameObject);
     }
 
-    private static void AddShield(Transform level, LevelShield s)
-    {
-        var go = AddProp(level, s.Placement, LevelLayers.ShieldTag, "shield");
-        LevelLayers.SetRecursively(go, LevelLayers.Shield);
-        var health = go.AddComponent<ShieldHealth>();
-        health._health = s.Hits;
-        health.colliders = go.GetComponentsInChildren<Collider>(true);
-    }
-
     private static string TagOf(string prefab) => prefab switch
     {
         "bomb" or "barrel" => LevelLayers.BombTag,
@@ -193,6 +188,7 @@ public static class LevelPrefabBuilder
             box.Size = Vector3.Max(bounds.Size, new Vector3(0.05f));
         }
         look.Tag = tag;
+        PropSounds.Add(go, at.Prefab);
         return go;
     }
 

@@ -16,7 +16,7 @@ internal sealed class LevelFileReader(string file, List<string> problems)
 
     private static readonly string[] PlacementFields = ["prefab", "position", "rotationY", "scale"];
     private static readonly string[] BossFields = ["kind", "position", "rotationY", "scale", "health", "isBigBoss", "healthMultiplier", "isSkulled", "speed"];
-    private static readonly string[] ShieldFields = ["prefab", "position", "rotationY", "scale", "hits"];
+    private static readonly string[] ShieldFields = ["prefab", "position", "rotationY", "scale", "hits", "carrier"];
     private static readonly string[] BarrierFields = ["prefab", "position", "rotationY", "scale", "energy", "destroyDelay"];
     private static readonly string[] ObstacleFields = ["prefab", "position", "rotationY", "scale", "fragile", "patrol", "patrolDuration"];
     private static readonly string[] TrapFields = ["target", "actions"];
@@ -82,6 +82,9 @@ internal sealed class LevelFileReader(string file, List<string> problems)
         else if (!bonus && noBosses)
             Fail("bosses", "a level needs at least one boss");
         var bonusLevel = Bonus(obj, bonus);
+        // The flag promises a bonus level to the rest of the game; only the chest and its coins make one.
+        if (isBonus && !bonus)
+            Fail("isBonusLevel", "a bonus level needs its chest and coins (\"bonus\": true)");
 
         var shields = new List<LevelShield>();
         foreach (var (node, path) in Items(obj, "shields"))
@@ -91,8 +94,16 @@ internal sealed class LevelFileReader(string file, List<string> problems)
             CheckFields(s, path, ShieldFields);
             var placement = Placement(s, path, LevelPrefabKeys.Shield, "a shield");
             int hits = Int(s, "hits", path + ".hits", 4, min: 1);
+            int? carrier = null;
+            if (s["carrier"] is not null)
+            {
+                int c = Int(s, "carrier", path + ".carrier", 0, min: 0);
+                if (c >= bosses.Count)
+                    Fail(path + ".carrier", string.Create(CultureInfo.InvariantCulture, $"no boss {c}: the level has {bosses.Count}"));
+                carrier = c;
+            }
             if (placement is not null)
-                shields.Add(new LevelShield(placement, hits));
+                shields.Add(new LevelShield(placement, hits, carrier));
         }
 
         var obstacles = new List<LevelObstacle>();
@@ -178,6 +189,12 @@ internal sealed class LevelFileReader(string file, List<string> problems)
         if (!Enum.TryParse<ArenaTheme>(theme, ignoreCase: false, out var t) || !Enum.IsDefined(t) || char.IsDigit(theme[0]))
         {
             Fail("environment.theme", $"unknown theme '{theme}' (known: {string.Join(", ", Enum.GetNames<ArenaTheme>())})");
+            return null;
+        }
+        // The sky is another theme's, by name.
+        if (skybox is not null && (!Enum.TryParse<ArenaTheme>(skybox, ignoreCase: false, out var sky) || !Enum.IsDefined(sky) || char.IsDigit(skybox[0])))
+        {
+            Fail("environment.skybox", $"unknown sky '{skybox}' (known: {string.Join(", ", Enum.GetNames<ArenaTheme>())})");
             return null;
         }
         return new LevelEnvironment(t, skybox);
