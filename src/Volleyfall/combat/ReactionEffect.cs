@@ -118,7 +118,9 @@ public sealed class ReactionEffect : SingletonComponent<ReactionEffect>
         if (!triggerShow)
             return;
         triggerShow = false;
-        if (pendingRating)
+        // A volley above the scale keeps the previous rating's text: before any rating that is no text at all,
+        // and nothing reaches the screen or the count.
+        if (pendingRating && text.Length > 0)
         {
             // Counted here, where it really starts: a later request in the same frame would have replaced it.
             pendingRating = false;

@@ -44,12 +44,11 @@ public sealed class CatalogueBotTests(CatalogueBotTests.CatalogueRuns runs, ITes
         // Every weapon available from the start: one unlock, award and claim per level, so the bar changes as it goes.
         private const string AllWeaponsFromTheStart = "0-0-0-0-0-0-0-0";
 
-        // A new player's 10 clones can only rate "Terrible Shot"; power-ups raise the count, so half the runs start
-        // with the clones of a player who bought many, which the remote tuning sets as the starting count.
-        private const int ManyClones = 35;
-
-        // About a minute of play (a run of the catalogue takes the bot some 8 s).
-        private static readonly (int Seed, int? Clones)[] Seeds = [(1, null), (2, ManyClones), (3, null), (4, ManyClones), (5, null), (6, ManyClones)];
+        // A new player's 10 clones can only rate "Terrible Shot"; power-ups raise the count, so the other runs start
+        // with the clones of a player who bought some (the remote tuning's starting count). A spread volley's hits
+        // run from a few to nearly all of its weapons, so counts just above the top of the scale (36 hits) are where
+        // every word between "Bad Shot" (21) and "Perfect Shot" shows. About a minute of play (some 8 s a run).
+        private static readonly (int Seed, int? Clones)[] Seeds = [(1, null), (26, 26), (29, 29), (31, 31), (32, 32), (33, 33), (34, 34)];
 
         private readonly string dir = Path.Combine(Path.GetTempPath(), "vf-catalogue-" + Guid.NewGuid().ToString("N")[..10]);
         private readonly System.Text.StringBuilder summary = new();
