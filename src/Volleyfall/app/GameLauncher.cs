@@ -45,11 +45,21 @@ public static class GameLauncher
     public static int Run(GameOptions options, TextWriter stderr)
     {
         string dataDir = DataFolder.Resolve(options.DataDir);
+        // One game per data folder, taken before anything in it is touched: two games on one folder would
+        // each save their own stale progress over the other's.
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, out string? lockProblem);
+        if (folderLock is null)
+        {
+            stderr.WriteLine($"volleyfall: {lockProblem}");
+            return Failed;
+        }
         if (DataFolder.Prepare(dataDir) is { } problem)
         {
             stderr.WriteLine($"volleyfall: {problem}");
             return Failed;
         }
+        // Ours alone now: what a killed or failed write left behind can go.
+        int strays = AtomicFile.RemoveStrays(dataDir);
 
         // Shipped content is checked before anything runs: a broken level names its file and field.
         IReadOnlyList<LevelTemplateFile> levelFiles;
@@ -104,6 +114,8 @@ public static class GameLauncher
 
             Log.Info(LogTag, seedFromClock ? $"Seed {seed} (from the clock; pass --seed {seed} to repeat this run)" : $"Seed {seed}");
             Log.Info(LogTag, $"Data folder {dataDir}");
+            if (strays > 0)
+                Log.Info(LogTag, $"Removed {strays} temporary file(s) left by an earlier run");
             if (options.Dev)
                 Log.Info(LogTag, "Development switches on");
 
