@@ -68,18 +68,18 @@ public static class StrictJson
             if (!reader.Read())
             {
                 empty = true;
-                problems.Add(new Problem("$", "the file is empty", Structural: true));
+                problems.Add(new Problem("$", null, "the file is empty", Structural: true));
             }
             else
             {
                 root = ReadValue(ref reader, path, problems, out _, n => root = n);
                 if (reader.Read())
-                    problems.Add(new Problem("$", "more text after the end of the document", Structural: true));
+                    problems.Add(new Problem("$", null, "more text after the end of the document", Structural: true));
             }
         }
         catch (JsonException e)
         {
-            problems.Add(new Problem(PathText(path), Describe(e), Structural: true));
+            problems.Add(new Problem(PathText(path), TopMember(path), Describe(e), Structural: true));
         }
         return new Result(empty ? null : root, problems);
     }
@@ -105,12 +105,12 @@ public static class StrictJson
                         reader.Read();
                         if (key is null)
                         {
-                            problems.Add(new Problem(PathText(path), "a member name that is not valid text (invalid UTF-8 or a lone surrogate)"));
+                            problems.Add(new Problem(PathText(path), TopMember(path), "a member name that is not valid text (invalid UTF-8 or a lone surrogate)"));
                             reader.Skip();
                         }
                         else if (obj.ContainsKey(key))
                         {
-                            problems.Add(new Problem(PathText(path), "the member is named twice in one object; the first one is used"));
+                            problems.Add(new Problem(PathText(path), TopMember(path), "the member is named twice in one object; the first one is used"));
                             reader.Skip();
                         }
                         else
@@ -144,7 +144,7 @@ public static class StrictJson
                     string? s = TryGetString(ref reader);
                     if (s is null)
                     {
-                        problems.Add(new Problem(PathText(path), "a text that is not valid (invalid UTF-8 or a lone surrogate)"));
+                        problems.Add(new Problem(PathText(path), TopMember(path), "a text that is not valid (invalid UTF-8 or a lone surrogate)"));
                         bad = true;
                         return null;
                     }
@@ -176,6 +176,8 @@ public static class StrictJson
         }
     }
 
+    private static string? TopMember(List<string> path) => path.Count > 0 ? path[0] : null;
+
     private static string PathText(List<string> path)
     {
         if (path.Count == 0)
@@ -202,8 +204,9 @@ public static class StrictJson
     }
 
     /// <summary>One thing wrong with the document: where (a member path, "$" for the whole) and why.</summary>
+    /// <param name="TopMember">The member of the top-level object the problem lies in; null for the whole document.</param>
     /// <param name="Structural">The document breaks off here: nothing after this point was read.</param>
-    public sealed record Problem(string Path, string Reason, bool Structural = false)
+    public sealed record Problem(string Path, string? TopMember, string Reason, bool Structural = false)
     {
         public override string ToString() => $"{Path}: {Reason}";
     }
