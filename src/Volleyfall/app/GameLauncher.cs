@@ -69,9 +69,25 @@ public static class GameLauncher
         }
         catch (LevelContentException e)
         {
+            // Like a wrong option: the input the game was started with is refused, file and field named.
             foreach (var line in e.Problems)
                 stderr.WriteLine($"volleyfall: {line}");
-            return Failed;
+            return Usage;
+        }
+
+        // Checked again here (the option check ran on the same file a moment ago, but it may have changed since).
+        RemoteConfig? remote = null;
+        if (options.RemoteConfigPath is { } remotePath)
+        {
+            try
+            {
+                remote = RemoteConfig.Load(remotePath);
+            }
+            catch (FormatException e)
+            {
+                stderr.WriteLine($"volleyfall: --remote-config: {e.Message}");
+                return Usage;
+            }
         }
 
         bool seedFromClock = options.Seed is null;
@@ -122,11 +138,10 @@ public static class GameLauncher
             // Later services (remote tuning, development switches) read what the command line asked for.
             world.SetService(options);
             world.SetService(new LevelFiles(levelFiles));
-            if (options.RemoteConfigPath is { } remotePath)
+            if (remote is not null)
             {
-                var remote = RemoteConfig.Load(remotePath);
                 world.SetService(remote);
-                Log.Info(LogTag, $"Remote config {remotePath}: {remote.Count} values");
+                Log.Info(LogTag, $"Remote config {options.RemoteConfigPath}: {remote.Count} values");
             }
             SettingsStore.For(world);
             MainSceneBuilder.Register(world);
