@@ -6,14 +6,20 @@ namespace Volleyfall.Engine.Diagnostics;
 
 /// <summary>
 /// Writes log lines to <c>volleyfall.log</c> in the data folder: "2025-01-31T12:00:00.123Z warning: [Tag] message".
-/// The previous run's file is kept as <c>volleyfall.log.1</c>.
+/// The previous run's file is kept as <c>volleyfall.log.1</c>. Each line reaches the OS in one write, so a crash still
+/// leaves the lines before it; a write the disk refuses is cut back off the file, so the log holds only whole lines.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     public const string FileName = "volleyfall.log";
 
+    private static readonly UTF8Encoding Utf8 = new(false);
+
     private readonly object gate = new();
-    private readonly StreamWriter writer;
+    private readonly Stream stream;
+    private readonly TextWriter errors;
+    private long length;
+    private bool failing;
     private bool disposed;
 
     /// <summary>Opens a fresh log in <paramref name="folder"/>, moving an existing one to <c>volleyfall.log.1</c>.</summary>
@@ -22,9 +28,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
         FilePath = Path.Combine(folder, FileName);
         if (File.Exists(FilePath))
             File.Move(FilePath, FilePath + ".1", overwrite: true);
-        var stream = new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read);
-        // Every line reaches the OS at once so a crash still leaves the lines before it.
-        writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        // No buffer of its own: every line is one write to the OS.
+        stream = new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read, 1);
+        errors = Console.Error;
+    }
+
+    /// <summary>A log over <paramref name="stream"/> (seekable, owned from now on); write failures are told to <paramref name="errors"/>.</summary>
+    internal FileLogSink(Stream stream, string path, TextWriter errors)
+    {
+        FilePath = path;
+        this.stream = stream;
+        this.errors = errors;
+        length = stream.Length;
     }
 
     public string FilePath { get; }
@@ -38,14 +53,38 @@ public sealed class FileLogSink : ILogSink, IDisposable
             _ => "",
         };
         string stamp = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        byte[] line = Utf8.GetBytes(string.Concat(stamp, " ", prefix, entry.Text, "\n"));
         lock (gate)
         {
             if (disposed)
                 return;
-            writer.Write(stamp);
-            writer.Write(' ');
-            writer.Write(prefix);
-            writer.WriteLine(entry.Text);
+            try
+            {
+                stream.Write(line);
+                length += line.Length;
+                failing = false;
+            }
+            catch (IOException e)
+            {
+                CutBack();
+                // Not through Log: this is one of its sinks. Once per run of failures, not once per line.
+                if (!failing)
+                    errors.WriteLine($"log: cannot write {FilePath} ({e.Message}); lines are dropped until it can.");
+                failing = true;
+            }
+        }
+    }
+
+    /// <summary>Drops the part of a line the disk took before it refused the rest.</summary>
+    private void CutBack()
+    {
+        try
+        {
+            stream.SetLength(length);
+            stream.Position = length;
+        }
+        catch (Exception e) when (e is IOException or NotSupportedException)
+        {
         }
     }
 
@@ -56,7 +95,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (disposed)
                 return;
             disposed = true;
-            writer.Dispose();
+            try
+            {
+                stream.Dispose();
+            }
+            catch (IOException)
+            {
+                // Closing a log on a full disk must not take the quit down with it.
+            }
         }
     }
 }

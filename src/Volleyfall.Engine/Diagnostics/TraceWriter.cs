@@ -253,7 +253,15 @@ public sealed class TraceWriter : ILogSink, IWorldSystem, IDisposable
             }
             disposed = true;
             json.Dispose();
-            stream.Dispose();
+            try
+            {
+                stream.Dispose();
+            }
+            catch (IOException e)
+            {
+                // A full disk: the buffered tail is lost, the quit goes on.
+                Console.Error.WriteLine($"trace: close failed: {e.Message}");
+            }
         }
     }
 }

@@ -27,15 +27,66 @@ public static class AtomicFile
         RemoveLeftovers(full);
         // Same folder as the target so the rename stays on one file system and is atomic.
         string temp = full + TempMarker + Guid.NewGuid().ToString("N")[..12];
-        using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+        try
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
         }
-        // A failure from here on leaves the temporary file behind, exactly as a kill would; the next write of the
-        // same target removes it.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk: the half-written copy is of no use and would only take more room.
+            TryDelete(temp);
+            throw;
+        }
+        // A kill from here on leaves the temporary file behind; the next write of the same target, or the next
+        // start (RemoveStrays), removes it.
         beforeReplace?.Invoke(temp);
-        File.Move(temp, full, overwrite: true);
+        try
+        {
+            File.Move(temp, full, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Deletes every temporary file of ours in <paramref name="folder"/> (the remains of writes that were killed or
+    /// failed); returns how many went. Only for a folder this process holds the lock of, so no write is in flight.
+    /// </summary>
+    public static int RemoveStrays(string folder)
+    {
+        int removed = 0;
+        try
+        {
+            foreach (var stray in Directory.EnumerateFiles(folder, "*" + TempMarker + "*"))
+            {
+                if (TryDelete(stray))
+                    removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return removed;
+    }
+
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>True for the temporary files this class makes, which readers must ignore.</summary>

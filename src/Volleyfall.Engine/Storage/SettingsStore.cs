@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Volleyfall.Engine.Core;
 
 namespace Volleyfall.Engine.Storage;
@@ -155,7 +156,7 @@ public sealed class SettingsStore : IWorldSystem
         {
             if (!File.Exists(path) && !Directory.Exists(path))
                 return;
-            bytes = File.ReadAllBytes(path);
+            bytes = StrictJson.ReadFile(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -164,92 +165,76 @@ public sealed class SettingsStore : IWorldSystem
             return;
         }
 
-        var skipped = new List<string>();
-        string? fault = Parse(bytes, skipped);
-        if (fault is null && skipped.Count == 0)
+        var problems = new List<string>();
+        Parse(bytes, problems);
+        if (problems.Count == 0)
             return;
 
         KeptAsidePath = KeepAside(path, bytes);
         string kept = KeptAsidePath is null ? "could not keep a copy" : $"kept the original as {Path.GetFileName(KeptAsidePath)}";
-        string problem = fault ?? $"members of a type we do not store: {string.Join(", ", skipped)}";
-        if (fault is not null && skipped.Count > 0)
-            problem += $"; also skipped {string.Join(", ", skipped)}";
-        Log.Warning(LogTag, $"{Path.GetFileName(path)}: {problem}; loaded {values.Count} value(s), the rest use defaults ({kept}).");
+        Log.Warning(LogTag, $"{Path.GetFileName(path)}: {string.Join("; ", problems)}; loaded {values.Count} value(s), the rest use defaults ({kept}).");
     }
 
-    /// <summary>Reads members until the end or the first fault; returns what went wrong, or null.</summary>
-    private string? Parse(byte[] bytes, List<string> skipped)
+    /// <summary>Takes every sound member; notes each one it cannot take, and what broke the file if anything did.</summary>
+    private void Parse(byte[] bytes, List<string> problems)
     {
-        ReadOnlySpan<byte> data = bytes;
-        if (data.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
-            data = data[3..];
-        var reader = new Utf8JsonReader(data, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        try
+        var result = StrictJson.Parse(bytes);
+        foreach (var p in result.Problems)
+            problems.Add(p.ToString());
+        if (result.Root is null)
+            return;
+        if (result.Root is not JsonObject obj)
         {
-            if (!reader.Read())
-                return "the file is empty";
-            if (reader.TokenType != JsonTokenType.StartObject)
-                return $"not a JSON object (starts with {Describe(reader.TokenType)})";
-            while (reader.Read())
+            problems.Add($"not a JSON object (starts with {Describe(result.Root.GetValueKind())})");
+            return;
+        }
+        foreach (var (key, node) in obj)
+        {
+            if (node is not JsonValue v)
             {
-                if (reader.TokenType == JsonTokenType.EndObject)
-                    return null;
-                string key = reader.GetString()!;
-                reader.Read();
-                switch (reader.TokenType)
-                {
-                    case JsonTokenType.String:
-                        values[key] = reader.GetString()!;
-                        break;
-                    case JsonTokenType.Number when !ContainsAny(reader.ValueSpan, "."u8, "eE"u8):
-                        if (reader.TryGetInt32(out int i))
+                problems.Add($"\"{key}\" ({(node is null ? "null" : Describe(node.GetValueKind()))}) is not a value we store");
+                continue;
+            }
+            switch (v.GetValueKind())
+            {
+                case JsonValueKind.String:
+                    values[key] = v.GetValue<string>();
+                    break;
+                case JsonValueKind.Number when v.TryGetValue(out JsonElement e):
+                    string raw = e.GetRawText();
+                    if (raw.AsSpan().IndexOfAny('.', 'e', 'E') < 0)
+                    {
+                        if (e.TryGetInt32(out int i))
                             values[key] = i;
                         else
-                            skipped.Add($"\"{key}\" (integer out of range)");
-                        break;
-                    case JsonTokenType.Number:
-                        if (reader.TryGetDouble(out double d) && float.IsFinite((float)d))
-                            values[key] = (float)d;
-                        else
-                            skipped.Add($"\"{key}\" (number out of range)");
-                        break;
-                    default:
-                        skipped.Add($"\"{key}\" ({Describe(reader.TokenType)})");
-                        reader.Skip();
-                        break;
-                }
+                            problems.Add($"\"{key}\" (integer out of range)");
+                    }
+                    else if (e.TryGetDouble(out double d) && float.IsFinite((float)d))
+                    {
+                        values[key] = (float)d;
+                    }
+                    else
+                    {
+                        problems.Add($"\"{key}\" (number out of range)");
+                    }
+                    break;
+                default:
+                    problems.Add($"\"{key}\" ({Describe(v.GetValueKind())}) is not a value we store");
+                    break;
             }
-            return "the file ends before the object closes";
-        }
-        catch (JsonException e)
-        {
-            return $"not valid JSON ({FirstLine(e.Message)})";
-        }
-        catch (InvalidOperationException e)
-        {
-            return $"not valid JSON ({FirstLine(e.Message)})";
         }
     }
 
-    private static bool ContainsAny(ReadOnlySpan<byte> span, ReadOnlySpan<byte> a, ReadOnlySpan<byte> b) =>
-        span.IndexOfAny(a) >= 0 || span.IndexOfAny(b) >= 0;
-
-    private static string Describe(JsonTokenType t) => t switch
+    private static string Describe(JsonValueKind k) => k switch
     {
-        JsonTokenType.StartObject => "an object",
-        JsonTokenType.StartArray => "an array",
-        JsonTokenType.True or JsonTokenType.False => "a boolean",
-        JsonTokenType.Null => "null",
-        JsonTokenType.String => "a string",
-        JsonTokenType.Number => "a number",
-        _ => t.ToString(),
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        JsonValueKind.Null => "null",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        _ => k.ToString(),
     };
-
-    private static string FirstLine(string s)
-    {
-        int nl = s.IndexOf('\n');
-        return (nl < 0 ? s : s[..nl]).Trim();
-    }
 
     /// <summary>Copies the unreadable file beside itself before a save can replace it; never overwrites an earlier copy.</summary>
     private static string? KeepAside(string path, byte[] bytes)

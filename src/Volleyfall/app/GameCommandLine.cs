@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
-using System.Text.Json;
+using Volleyfall.services;
 
 namespace Volleyfall.App;
 
@@ -32,7 +32,7 @@ public sealed class GameCommandLine
     {
         remoteConfig.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<string?>() is { } path && CheckJsonObjectFile(path) is { } problem)
+            if (r.GetValueOrDefault<string?>() is { } path && RemoteConfig.Check(path) is { } problem)
                 r.AddError($"--remote-config: {problem}");
         });
         // The report is written at the end of a run: a folder that is not there should cost the user nothing but this line.
@@ -112,25 +112,6 @@ public sealed class GameCommandLine
     };
 
     private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
-
-    private static string? CheckJsonObjectFile(string path)
-    {
-        try
-        {
-            if (!File.Exists(path))
-                return $"'{path}' does not exist.";
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
-            return doc.RootElement.ValueKind == JsonValueKind.Object ? null : $"'{path}' is not a JSON object.";
-        }
-        catch (JsonException e)
-        {
-            return $"'{path}' is not valid JSON ({OneLine(e.Message)}).";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"'{path}' cannot be read ({e.Message}).";
-        }
-    }
 
     private static string? CheckWritableFilePath(string path)
     {

@@ -45,11 +45,21 @@ public static class GameLauncher
     public static int Run(GameOptions options, TextWriter stderr)
     {
         string dataDir = DataFolder.Resolve(options.DataDir);
+        // One game per data folder, taken before anything in it is touched: two games on one folder would
+        // each save their own stale progress over the other's.
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, out string? lockProblem);
+        if (folderLock is null)
+        {
+            stderr.WriteLine($"volleyfall: {lockProblem}");
+            return Failed;
+        }
         if (DataFolder.Prepare(dataDir) is { } problem)
         {
             stderr.WriteLine($"volleyfall: {problem}");
             return Failed;
         }
+        // Ours alone now: what a killed or failed write left behind can go.
+        int strays = AtomicFile.RemoveStrays(dataDir);
 
         // Shipped content is checked before anything runs: a broken level names its file and field.
         IReadOnlyList<LevelTemplateFile> levelFiles;
@@ -59,9 +69,25 @@ public static class GameLauncher
         }
         catch (LevelContentException e)
         {
+            // Like a wrong option: the input the game was started with is refused, file and field named.
             foreach (var line in e.Problems)
                 stderr.WriteLine($"volleyfall: {line}");
-            return Failed;
+            return Usage;
+        }
+
+        // Checked again here (the option check ran on the same file a moment ago, but it may have changed since).
+        RemoteConfig? remote = null;
+        if (options.RemoteConfigPath is { } remotePath)
+        {
+            try
+            {
+                remote = RemoteConfig.Load(remotePath);
+            }
+            catch (FormatException e)
+            {
+                stderr.WriteLine($"volleyfall: --remote-config: {e.Message}");
+                return Usage;
+            }
         }
 
         bool seedFromClock = options.Seed is null;
@@ -104,17 +130,18 @@ public static class GameLauncher
 
             Log.Info(LogTag, seedFromClock ? $"Seed {seed} (from the clock; pass --seed {seed} to repeat this run)" : $"Seed {seed}");
             Log.Info(LogTag, $"Data folder {dataDir}");
+            if (strays > 0)
+                Log.Info(LogTag, $"Removed {strays} temporary file(s) left by an earlier run");
             if (options.Dev)
                 Log.Info(LogTag, "Development switches on");
 
             // Later services (remote tuning, development switches) read what the command line asked for.
             world.SetService(options);
             world.SetService(new LevelFiles(levelFiles));
-            if (options.RemoteConfigPath is { } remotePath)
+            if (remote is not null)
             {
-                var remote = RemoteConfig.Load(remotePath);
                 world.SetService(remote);
-                Log.Info(LogTag, $"Remote config {remotePath}: {remote.Count} values");
+                Log.Info(LogTag, $"Remote config {options.RemoteConfigPath}: {remote.Count} values");
             }
             SettingsStore.For(world);
             TraceModels.Register(world);

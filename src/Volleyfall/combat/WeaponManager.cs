@@ -18,6 +18,9 @@ public sealed class WeaponManager : Component
     public const string DefaultLevelOrder = "0-0-4-9-19-29-39-49";
     public const float DefaultBaseDamage = 10f;
 
+    /// <summary>Largest stored "weaponIndex" the game takes: far past any catalogue, small enough for the unlocked list.</summary>
+    public const int MaxWeaponIndex = 255;
+
     /// <summary>The authored records; replaced on creation by the tuned catalogue.</summary>
     public WeaponModel[] models = [];
 
@@ -102,9 +105,7 @@ public sealed class WeaponManager : Component
     private void OnLevelStarted(EventParam _)
     {
         // Index 1 at least: the first two weapons are always unlocked (a negative stored value counts as none unlocked yet).
-        int n = PlayerPrefs.GetInt("weaponIndex", 0);
-        if (n < 1)
-            n = 1;
+        int n = Math.Clamp(PlayerPrefs.GetInt("weaponIndex", 0), 1, MaxWeaponIndex);
         var unlocked = new WeaponModel[n + 1];
         for (int k = 0; k <= n && k < models.Length; k++)
             unlocked[k] = models[k];

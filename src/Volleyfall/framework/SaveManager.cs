@@ -99,18 +99,36 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     }
 
     /// <summary>
-    /// Reads and parses the save file. A file that is not a JSON object is moved aside as
-    /// "save.json.corrupt-&lt;UTC time&gt;" so the next save cannot overwrite the player's only copy.
+    /// Reads the save file under the strict JSON policy. Whatever in it cannot be read as it should be (a broken
+    /// document, a member named twice, a text that is not valid UTF-8, a lone surrogate) keeps the whole original as
+    /// "save.json.corrupt-&lt;UTC time&gt;" before anything can write over it; the records that are sound still load.
     /// </summary>
-    private static JsonNode? ReadFile(string path, out bool blocked)
+    private JsonNode? ReadFile(string path, out bool blocked)
     {
         blocked = false;
         if (!File.Exists(path))
             return null;
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(path, Encoding.UTF8);
+            bytes = StrictJson.ReadFile(path);
+        }
+        catch (FileTooLargeException e)
+        {
+            // Far past any save of ours: moved aside whole (a rename, nothing is read or copied).
+            var movedTo = AsideName(path);
+            try
+            {
+                File.Move(path, movedTo, overwrite: false);
+                Log.Error(LogTag, $"The save file could not be read ({e.Message}); kept it as {movedTo} and started with new values.");
+                return null;
+            }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
+            {
+                Log.Error(LogTag, $"The save file could not be read ({e.Message}) nor moved aside ({e2.Message}); saving is off for this run to keep it.");
+                blocked = true;
+                return new JsonObject();
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -118,33 +136,79 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
             blocked = true;
             return new JsonObject();
         }
-        JsonNode? parsed = null;
-        string? problem = null;
+        originalBytes = bytes;
+
+        var result = StrictJson.Parse(bytes);
+        if (result.IsClean && result.Root is JsonObject clean)
+            return clean;
+
+        var problems = new List<string>();
+        foreach (var p in result.Problems)
+            problems.Add(p.ToString());
+        var document = result.Root as JsonObject ?? new JsonObject();
+        if (result.Root is not null and not JsonObject)
+            problems.Add("its top level is not an object");
+        // A record the document breaks off in is not trusted at all: its owner starts it anew.
+        foreach (var p in result.Problems)
+        {
+            if (p.Structural && p.TopMember is { } broken)
+                document.Remove(broken);
+        }
+        string kept = KeepOriginal(path) is { } aside ? "kept it as " + aside : "could not keep a copy, so saving is off for this run";
+        string loaded = document.Count == 0 ? "started with new values" : $"loaded the sound records ({string.Join(", ", document.Select(kv => kv.Key))})";
+        Log.Error(LogTag, $"The save file could not be read whole ({string.Join("; ", problems)}); {kept}; {loaded}.");
+        blocked |= keepFailed;
+        // Even empty, this is the document for the run: the file is not read (and reported) again.
+        return document;
+    }
+
+    /// <summary>
+    /// A value of a record that is not what it should be (a wrong type, out of range): its owner goes on with a
+    /// default, and the original file is kept aside once before the next save replaces it.
+    /// </summary>
+    public void ReportUnreadableValue(string record, string member, string why)
+    {
+        if (keptAside is not null || originalBytes is null)
+            return;
+        if (KeepOriginal(SaveFilePath) is { } aside)
+            Log.Warning(LogTag, $"Save value '{record}.{member}' {why}; kept the original save file as {aside}.");
+        else
+            saveBlocked = true;
+    }
+
+    private string? keptAside;
+    private byte[]? originalBytes;
+    private bool keepFailed;
+
+    /// <summary>Copies the file as read at start beside it, once per run; null when that fails.</summary>
+    private string? KeepOriginal(string path)
+    {
+        if (keptAside is not null)
+            return keptAside;
+        if (originalBytes is null)
+            return null;
+        var aside = AsideName(path);
         try
         {
-            parsed = JsonNode.Parse(text);
-            if (parsed is not JsonObject)
-                problem = "its top level is not an object";
-        }
-        catch (JsonException e)
-        {
-            problem = e.Message;
-        }
-        if (problem is null)
-            return parsed;
-        var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        try
-        {
-            File.Move(path, aside, overwrite: false);
-            Log.Error(LogTag, $"The save file could not be read ({problem}); kept it as {aside} and started with new values.");
+            AtomicFile.WriteAllBytes(aside, originalBytes);
+            keptAside = aside;
+            return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error(LogTag, $"The save file could not be read ({problem}) nor moved aside ({e.Message}); saving is off for this run to keep it.");
-            blocked = true;
-            return new JsonObject();
+            Log.Error(LogTag, $"Could not keep a copy of the save file as {aside}: {e.Message}; saving is off for this run to keep it.");
+            keepFailed = true;
+            return null;
         }
-        return null;
+    }
+
+    private static string AsideName(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = $"{path}.corrupt-{stamp}";
+        for (int n = 1; File.Exists(aside); n++)
+            aside = $"{path}.corrupt-{stamp}-{n}";
+        return aside;
     }
 
     internal static string Serialise(List<KeyValuePair<string, Dictionary<string, object?>>> save)

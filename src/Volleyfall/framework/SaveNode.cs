@@ -185,8 +185,12 @@ public readonly struct SaveNode
         return fallback;
     }
 
-    private static void WrongType(string record, string member, string expected, object fallback) =>
+    private static void WrongType(string record, string member, string expected, object fallback)
+    {
         Volleyfall.Engine.Core.Log.Warning("SaveManager", $"Save value '{record}.{member}' is not {expected}; using {fallback}.");
+        if (SaveManager.Exists())
+            SaveManager.Instance!.ReportUnreadableValue(record, member, $"is not {expected}");
+    }
 
     public override string ToString() => node?.ToJsonString() ?? "";
 }

@@ -296,7 +296,7 @@ public sealed class GameController : BaseController
             SetText(btnNextLevelTxt, (earnedCoin * 3).ToString(CultureInfo.InvariantCulture));
 
             var models = weaponManager is not null && weaponManager ? weaponManager.GetWeaponModels() : [];
-            int w = PlayerPrefs.GetInt("weaponIndex", 0) + 1;
+            int w = Math.Clamp(PlayerPrefs.GetInt("weaponIndex", 0), 0, WeaponManager.MaxWeaponIndex) + 1;
             currWeaponIndex = PlayerPrefs.GetInt("currWeaponIndex", 0);
             if (w < models.Length)
             {
@@ -386,7 +386,7 @@ public sealed class GameController : BaseController
     {
         int counter = PlayerPrefs.GetInt(counterKey, 0);
         int index = PlayerPrefs.GetInt(indexKey, 0);
-        if (counter <= 0 || index >= count)
+        if (counter <= 0 || index < 0 || index >= count)
         {
             (counter, index) = (count, 0);
             PlayerPrefs.SetInt(counterKey, counter);
@@ -579,11 +579,13 @@ public sealed class GameController : BaseController
             Log.Error(LogTag, "The level catalogue is empty: there is no level to play.");
             return;
         }
-        var template = levels[levelIndex % levels.Count];
+        // Never a negative slot, whatever index reaches here.
+        int slot = (int)(((long)levelIndex % levels.Count + levels.Count) % levels.Count);
+        var template = levels[slot];
         var level = template.Instantiate(Vector3.Zero, Quaternion.Identity, levelContainer);
         currentLevelScreen = level.GetComponent<LevelScreen>();
         if (currentLevelScreen is not null)
-            currentLevelScreen.levelIndex = levelIndex % levels.Count;
+            currentLevelScreen.levelIndex = slot;
 
         // The banner carries the level's number; the text feedback below it gets the cheer at the win.
         if (levelSuccessFeedback is not null && levelSuccessFeedback)

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Globalization;
+using Volleyfall.combat;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Storage;
 using Volleyfall.framework;
@@ -13,6 +15,12 @@ namespace Volleyfall.game;
 public sealed class GameManager : SingletonComponent<GameManager>, ISaveable
 {
     public const string LogTag = "GameManager";
+
+    /// <summary>
+    /// Highest level index progress is kept at: far past any real play, and low enough that a level's coins
+    /// (index × 100, tripled by the video) stay a whole number.
+    /// </summary>
+    public const int MaxLevelIndex = 999_999;
 
     public GameController? gameController;
     public Component? weaponManager;
@@ -113,10 +121,36 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable
         ReadRemoteTuning();
         if (NumCoins < 0)
             NumCoins = 0;
+        ClampStoredSettings();
         if (PlayerPrefs.GetInt("weaponIndex", 0) == 0)
             PlayerPrefs.SetInt("weaponIndex", 1);
         ShowCoins?.Invoke(NumCoins);
         StartCoroutine(StartFirstLevel());
+    }
+
+    /// <summary>
+    /// Stored unlock indexes outside what the game can hold (an edited or damaged prefs.json) would break every level
+    /// start and end: they are brought back into range, with one warning.
+    /// </summary>
+    private static void ClampStoredSettings()
+    {
+        var clamped = new List<string>();
+        ClampSetting("weaponIndex", 0, WeaponManager.MaxWeaponIndex, clamped);
+        ClampSetting("currWeaponIndex", 0, WeaponManager.MaxWeaponIndex + 1, clamped);
+        if (clamped.Count > 0)
+            Log.Warning(LogTag, "Stored settings out of range, brought back: " + string.Join(", ", clamped));
+    }
+
+    private static void ClampSetting(string key, int min, int max, List<string> clamped)
+    {
+        if (!PlayerPrefs.HasKey(key))
+            return;
+        int value = PlayerPrefs.GetInt(key, min);
+        int kept = Math.Clamp(value, min, max);
+        if (kept == value)
+            return;
+        PlayerPrefs.SetInt(key, kept);
+        clamped.Add(string.Create(CultureInfo.InvariantCulture, $"{key} {value} → {kept}"));
     }
 
     private IEnumerator StartFirstLevel()
@@ -242,12 +276,17 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable
             ShowCoins?.Invoke(NumCoins);
     }
 
-    /// <summary>Flies the coins into the counter and adds them at once (no clamping, no save).</summary>
+    /// <summary>
+    /// Flies the coins into the counter and adds them at once (no save). The sum stops at the largest balance
+    /// instead of wrapping round to a negative one.
+    /// </summary>
     public void AddCoinsAnimate(int amount, object? fromRect, float startDelay, Action? task)
     {
-        AnimateCoins?.Invoke(NumCoins, NumCoins + amount, fromRect, startDelay, 100f, task);
-        NumCoins += amount;
-        CountCoins(amount);
+        int before = NumCoins;
+        int after = (int)Math.Clamp((long)NumCoins + amount, int.MinValue, int.MaxValue);
+        AnimateCoins?.Invoke(before, after, fromRect, startDelay, 100f, task);
+        NumCoins = after;
+        CountCoins(after - before);
         Analytics?.sendEarnCoinEvent(amount);
     }
 
@@ -296,6 +335,36 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable
         ["user_rated"] = UserRated,
     };
 
+    /// <summary>
+    /// A saved level below "nothing completed" or past what a level's coins can count would make every start
+    /// unplayable, a negative balance is no balance: they are brought into range with one warning (and the
+    /// original save file is kept aside before the next save).
+    /// </summary>
+    private void ClampLoadedProgress()
+    {
+        var clamped = new List<string>();
+        var keys = new List<string>();
+        int level = Math.Clamp(LastCompletedLevel, -1, MaxLevelIndex);
+        if (level != LastCompletedLevel)
+        {
+            keys.Add("last_level_completed");
+            clamped.Add(string.Create(CultureInfo.InvariantCulture, $"last_level_completed {LastCompletedLevel} → {level}"));
+        }
+        int coins = Math.Max(0, NumCoins);
+        if (coins != NumCoins)
+        {
+            keys.Add("num_coins");
+            clamped.Add(string.Create(CultureInfo.InvariantCulture, $"num_coins {NumCoins} → {coins}"));
+        }
+        if (clamped.Count == 0)
+            return;
+        LastCompletedLevel = level;
+        NumCoins = coins;
+        Log.Warning(LogTag, "Saved values out of range, brought back: " + string.Join(", ", clamped));
+        if (SaveManager.Exists())
+            SaveManager.Instance!.ReportUnreadableValue(SaveId, string.Join("/", keys), "is out of range");
+    }
+
     public bool LoadSave()
     {
         Log.Info(LogTag, "Loading save object");
@@ -310,6 +379,7 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable
         NumCoins = record.ReadInt("num_coins", startingCoins, SaveId);
         NumLevelsTillNextAd = record.ReadInt("num_levels_till_next_ad", 0, SaveId);
         UserRated = record.ReadBool("user_rated", false, SaveId);
+        ClampLoadedProgress();
         return true;
     }
 }

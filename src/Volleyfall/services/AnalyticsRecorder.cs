@@ -10,8 +10,9 @@ namespace Volleyfall.services;
 
 /// <summary>
 /// Where our analytics layers deliver: an "analytics" line in the run's trace and a JSON line in
-/// analytics.jsonl in the data folder. The file stays open for the run and is flushed at most once a
-/// second of real time and at shutdown, so a burst of events costs no reopen and no disk sync each.
+/// analytics.jsonl in the data folder. The file stays open for the run; lines gather in memory and go out at
+/// most once a second of real time and at shutdown, so a burst of events costs no reopen and no disk sync each.
+/// Only whole lines ever stay in the file: a write the disk refuses is cut back off it.
 /// </summary>
 public sealed class AnalyticsRecorder : IWorldSystem, IDisposable
 {
@@ -22,10 +23,11 @@ public sealed class AnalyticsRecorder : IWorldSystem, IDisposable
 
     private readonly GameWorld world;
     private readonly ArrayBufferWriter<byte> line = new(256);
+    private readonly ArrayBufferWriter<byte> pending = new(16 * 1024);
     private readonly Utf8JsonWriter json;
     private FileStream? file;
+    private long fileLength;
     private bool fileFailed;
-    private bool dirty;
     private long lastFlushTicks = Stopwatch.GetTimestamp();
 
     public AnalyticsRecorder(GameWorld world)
@@ -76,38 +78,40 @@ public sealed class AnalyticsRecorder : IWorldSystem, IDisposable
         }
         json.WriteEndObject();
         json.Flush();
-        try
-        {
-            stream.Write(line.WrittenSpan);
-            stream.WriteByte((byte)'\n');
-            dirty = true;
-        }
-        catch (IOException e)
-        {
-            FileFailed($"Could not write {FileName}: {e.Message}");
-        }
+        pending.Write(line.WrittenSpan);
+        pending.Write("\n"u8);
     }
 
-    /// <summary>Pushes buffered lines to the file now.</summary>
+    /// <summary>Pushes the gathered lines to the file now.</summary>
     public void Flush()
     {
         lastFlushTicks = Stopwatch.GetTimestamp();
-        if (file is null || !dirty)
+        if (file is null || pending.WrittenCount == 0)
             return;
         try
         {
+            file.Write(pending.WrittenSpan);
             file.Flush();
-            dirty = false;
+            fileLength += pending.WrittenCount;
         }
         catch (IOException e)
         {
+            // Whatever part of the batch got in ends mid-line: take it back out before giving up on the file.
+            try
+            {
+                file.SetLength(fileLength);
+            }
+            catch (IOException)
+            {
+            }
             FileFailed($"Could not write {FileName}: {e.Message}");
         }
+        pending.ResetWrittenCount();
     }
 
     void IWorldSystem.EndOfFrame()
     {
-        if (dirty && Stopwatch.GetElapsedTime(lastFlushTicks) >= FlushInterval)
+        if (pending.WrittenCount > 0 && Stopwatch.GetElapsedTime(lastFlushTicks) >= FlushInterval)
             Flush();
     }
 
@@ -134,7 +138,17 @@ public sealed class AnalyticsRecorder : IWorldSystem, IDisposable
         }
         try
         {
-            file = new FileStream(Path.Combine(dir, FileName), FileMode.Append, FileAccess.Write, FileShare.Read, 16 * 1024);
+            // Unbuffered: lines are gathered in memory and written a batch at a time.
+            file = new FileStream(Path.Combine(dir, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, 1);
+            fileLength = file.Length;
+            if (fileLength > 0)
+            {
+                // A line cut off by a kill stays its own broken line instead of swallowing our first one.
+                file.Position = fileLength - 1;
+                if (file.ReadByte() != '\n')
+                    pending.Write("\n"u8);
+            }
+            file.Position = fileLength;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

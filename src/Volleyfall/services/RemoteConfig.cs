@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Storage;
 
 namespace Volleyfall.services;
 
@@ -32,13 +33,51 @@ public sealed class RemoteConfig
 
     public int Count => values.Count;
 
-    /// <summary>Reads a JSON object file. A file that is missing or not an object is an error the caller reports.</summary>
-    public static RemoteConfig Load(string path)
+    /// <summary>
+    /// Reads a JSON object file under the game's strict JSON policy (size limit, plain JSON, no repeated keys).
+    /// Anything refused throws <see cref="FormatException"/> with one line naming the file and the problem; the
+    /// caller stops the start with it rather than play on tuning nobody meant.
+    /// </summary>
+    public static RemoteConfig Load(string path) =>
+        Read(path, out string? problem) is { } obj ? new RemoteConfig(obj) : throw new FormatException(problem);
+
+    /// <summary>Null when <paramref name="path"/> holds a usable remote config, else one line saying why not.</summary>
+    public static string? Check(string path)
     {
-        var node = JsonNode.Parse(File.ReadAllText(path));
-        if (node is not JsonObject obj)
-            throw new FormatException($"{path}: the remote config must be a JSON object of key → value.");
-        return new RemoteConfig(obj);
+        Read(path, out string? problem);
+        return problem;
+    }
+
+    private static JsonObject? Read(string path, out string? problem)
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                problem = $"'{path}' does not exist.";
+                return null;
+            }
+            bytes = StrictJson.ReadFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"'{path}' cannot be read ({e.Message}).";
+            return null;
+        }
+        var result = StrictJson.Parse(bytes);
+        if (!result.IsClean)
+        {
+            problem = $"'{path}' is not valid JSON ({result.Problems[0]}).";
+            return null;
+        }
+        if (result.Root is not JsonObject obj)
+        {
+            problem = $"'{path}' is not a JSON object.";
+            return null;
+        }
+        problem = null;
+        return obj;
     }
 
     public bool HasKey(string key) => values.ContainsKey(key);

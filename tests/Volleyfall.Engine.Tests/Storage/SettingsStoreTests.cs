@@ -78,6 +78,10 @@ public class SettingsStoreTests
         { "not JSON", "hello", [] },
         { "truncated", "{\"kept\":5,\"s\":\"ab", ["kept"] },
         { "object member", "{\"a\":{}}", [] },
+        { "repeated key", "{\"kept\":5,\"kept\":6}", ["kept"] },
+        { "lone surrogate", "{\"kept\":5,\"s\":\"\\ud800\"}", ["kept"] },
+        { "comment", "{\"kept\":5 /* note */}", ["kept"] },
+        { "trailing comma", "{\"kept\":5,}", ["kept"] },
         { "wrong member types", "{\"kept\":7,\"b\":true,\"x\":null,\"l\":[1,2],\"o\":{\"k\":1},\"big\":12345678901}", ["kept"] },
     };
 

@@ -96,7 +96,7 @@ public sealed class LevelFileTests
         { Broken(r => r["traps"]![0]!["actions"]![0]!["action"] = "explode"), "traps[0].actions[0].action", "unknown trap action 'explode'" },
         { Broken(r => r["environmentOn"] = "yes"), "environmentOn", "expected true or false" },
         { Broken(r => r.Remove("id")), "id", "missing" },
-        { "{ \"id\": ", "$", "not valid JSON" },
+        { "{ \"id\": ", "id", "not valid JSON" },
     };
 
     [Theory]

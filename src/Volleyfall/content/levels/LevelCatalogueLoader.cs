@@ -1,3 +1,5 @@
+using Volleyfall.Engine.Storage;
+
 namespace Volleyfall.Content.Levels;
 
 /// <summary>
@@ -23,16 +25,37 @@ public static class LevelCatalogueLoader
         if (files.Length == 0)
             throw new LevelContentException([$"{displayFolder}: (folder): no level files"]);
 
-        var sources = new List<(string display, string json)>(files.Length);
+        var sources = new List<(string display, byte[] utf8)>(files.Length);
+        var unreadable = new List<string>();
         foreach (var f in files)
-            sources.Add(($"{displayFolder}/{Path.GetFileName(f)}", File.ReadAllText(f)));
-        return Parse(sources);
+        {
+            string display = $"{displayFolder}/{Path.GetFileName(f)}";
+            try
+            {
+                // Size-checked before reading; a dangling link or a folder named *.json is a problem like any other.
+                sources.Add((display, StrictJson.ReadFile(f)));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                unreadable.Add($"{display}: (file): cannot be read: {e.Message}");
+            }
+        }
+        return Parse(sources, unreadable);
     }
 
     /// <summary>Checks already-read files (display name, text) as one catalogue, in the order given.</summary>
     public static IReadOnlyList<LevelTemplateFile> Parse(IReadOnlyList<(string display, string json)> sources)
     {
-        var problems = new List<string>();
+        var bytes = new List<(string display, byte[] utf8)>(sources.Count);
+        foreach (var (display, json) in sources)
+            bytes.Add((display, System.Text.Encoding.UTF8.GetBytes(json)));
+        return Parse(bytes, []);
+    }
+
+    /// <summary>Checks files as read from disk (display name, bytes), after <paramref name="earlier"/> problems of the folder.</summary>
+    public static IReadOnlyList<LevelTemplateFile> Parse(IReadOnlyList<(string display, byte[] utf8)> sources, IReadOnlyList<string> earlier)
+    {
+        var problems = new List<string>(earlier);
         var levels = new List<LevelTemplateFile>(sources.Count);
         var ids = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (display, json) in sources)

@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Volleyfall.combat;
 using Volleyfall.Content.Art;
+using Volleyfall.Engine.Storage;
 
 namespace Volleyfall.Content.Levels;
 
@@ -24,21 +25,34 @@ internal sealed class LevelFileReader(string file, List<string> problems)
     private static readonly string[] EnvironmentFields = ["theme", "skybox"];
     private static readonly string[] ActionKinds = ["anvil", "thorns", "rope", "mover"];
 
+    /// <summary>Largest uniform scale of anything placed: past it a boss or prop outgrows the arena and the physics.</summary>
+    public const float MaxScale = 10f;
+
+    /// <summary>Most bosses in one level: every boss runs, animates and collides each step.</summary>
+    public const int MaxBosses = 8;
+
+    /// <summary>Most props in one level (shields, obstacles, barriers, trap targets and their actions, bonus coins).</summary>
+    public const int MaxProps = 60;
+
+    /// <summary>Fastest a boss may run, in metres a second: faster ones cross the arena between two steps.</summary>
+    public const float MaxBossSpeed = 50f;
+
     private int problemsAtStart;
 
-    public LevelTemplateFile? Read(string json)
+    public LevelTemplateFile? Read(string json) => Read(System.Text.Encoding.UTF8.GetBytes(json));
+
+    /// <summary>Reads the file's bytes under the strict JSON policy: any problem there is refused with its field.</summary>
+    public LevelTemplateFile? Read(byte[] utf8)
     {
         problemsAtStart = problems.Count;
-        JsonNode? root;
-        try
+        var parsed = StrictJson.Parse(utf8);
+        if (!parsed.IsClean)
         {
-            root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException e)
-        {
-            Fail("$", "not valid JSON: " + e.Message);
+            foreach (var p in parsed.Problems)
+                Fail(p.Path, p.Reason);
             return null;
         }
+        var root = parsed.Root;
         if (root is not JsonObject obj)
         {
             Fail("$", "expected a JSON object");
@@ -77,6 +91,8 @@ internal sealed class LevelFileReader(string file, List<string> problems)
         // A bonus level is won at its chest, not by a fight; every other level needs someone to fight.
         bool bonus = Bool(obj, "bonus", "bonus", false);
         bool noBosses = (bossArray is null && obj["bosses"] is null) || bossArray?.Count == 0;
+        if (bossArray is not null && bossArray.Count > MaxBosses)
+            Fail("bosses", string.Create(CultureInfo.InvariantCulture, $"at most {MaxBosses} bosses in a level (got {bossArray.Count})"));
         if (bonus && !noBosses)
             Fail("bosses", "a bonus level is won at its chest: it has no bosses");
         else if (!bonus && noBosses)
@@ -139,6 +155,12 @@ internal sealed class LevelFileReader(string file, List<string> problems)
             if (Object(node, path) is { } t && Trap(t, path) is { } trap)
                 traps.Add(trap);
         }
+
+        int props = shields.Count + obstacles.Count + barriers.Count + (bonusLevel?.Coins.Count ?? 0);
+        foreach (var trap in traps)
+            props += 1 + trap.Actions.Count;
+        if (props > MaxProps)
+            Fail("(level)", string.Create(CultureInfo.InvariantCulture, $"at most {MaxProps} props in a level (got {props})"));
 
         if (problems.Count > problemsAtStart || player is null || environment is null)
             return null;
@@ -252,12 +274,12 @@ internal sealed class LevelFileReader(string file, List<string> problems)
         }
         var position = Position(b, path);
         float rotation = Float(b, "rotationY", path + ".rotationY", 180f);
-        float scale = Float(b, "scale", path + ".scale", 1f, positive: true);
+        float scale = Float(b, "scale", path + ".scale", 1f, positive: true, max: MaxScale);
         float health = Float(b, "health", path + ".health", 300f, positive: true);
         bool big = Bool(b, "isBigBoss", path + ".isBigBoss", false);
         float multiplier = Float(b, "healthMultiplier", path + ".healthMultiplier", 10f, positive: true);
         bool skulled = Bool(b, "isSkulled", path + ".isSkulled", false);
-        float speed = Float(b, "speed", path + ".speed", 3f, positive: true);
+        float speed = Float(b, "speed", path + ".speed", 3f, positive: true, max: MaxBossSpeed);
         if (!kindOk || position is null)
             return null;
         return new LevelBoss(kind!, model, new LevelPlacement(kind!, position.Value, rotation, scale), health, big, multiplier, skulled, speed);
@@ -318,7 +340,7 @@ internal sealed class LevelFileReader(string file, List<string> problems)
         }
         var position = Position(o, path);
         float rotation = Float(o, "rotationY", path + ".rotationY", 0f);
-        float scale = Float(o, "scale", path + ".scale", 1f, positive: true);
+        float scale = Float(o, "scale", path + ".scale", 1f, positive: true, max: MaxScale);
         return ok && position is not null ? new LevelPlacement(prefab!, position.Value, rotation, scale) : null;
     }
 
@@ -418,7 +440,7 @@ internal sealed class LevelFileReader(string file, List<string> problems)
         return fallback;
     }
 
-    private float Float(JsonObject obj, string key, string path, float fallback, bool positive = false)
+    private float Float(JsonObject obj, string key, string path, float fallback, bool positive = false, float max = float.MaxValue)
     {
         var node = obj[key];
         if (node is null)
@@ -430,6 +452,8 @@ internal sealed class LevelFileReader(string file, List<string> problems)
         }
         if (positive && !(f > 0f))
             Fail(path, string.Create(CultureInfo.InvariantCulture, $"must be greater than 0 (got {f})"));
+        else if (f > max)
+            Fail(path, string.Create(CultureInfo.InvariantCulture, $"must be at most {max} (got {f})"));
         return f;
     }
 
