@@ -12,9 +12,6 @@ public sealed class PlayerCombatController : Component
     public ICombatLevel? levelController;
     public Collider? _triggerCollider;
 
-    /// <summary>Disables the generated colliders of a boss that reached the player (set by the boss collider package).</summary>
-    [ThreadStatic]
-    public static Action<Collider>? DisableGeneratedColliders;
 
     protected override void Start()
     {
@@ -27,7 +24,7 @@ public sealed class PlayerCombatController : Component
     {
         if (!Enabled || !other.CompareTag("Boss"))
             return;
-        DisableGeneratedColliders?.Invoke(other);
+        DisableBodyColliders(other);
         if (brokeSpear)
             return;
 
@@ -60,5 +57,22 @@ public sealed class PlayerCombatController : Component
             cam.MoveToStartPoint(0.1f);
         }
         brokeSpear = true;
+    }
+
+    /// <summary>
+    /// A boss that reached the player stops being solid: its body colliders (one per body part, made with the boss
+    /// from its model) are switched off. Parts that are off already (a slime's pieces waiting to split off) are
+    /// passed over rather than ending the sweep, so the body that got through is never left solid.
+    /// </summary>
+    private static void DisableBodyColliders(Collider touched)
+    {
+        var boss = touched.GetComponentInParent<Volleyfall.enemies.Boss>(true);
+        if (boss is null)
+            return;
+        foreach (var c in boss.GetComponentsInChildren<Collider>(true))
+        {
+            if (!c.IsTrigger)
+                c.Enabled = false;
+        }
     }
 }

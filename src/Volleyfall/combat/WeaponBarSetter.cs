@@ -24,9 +24,8 @@ public sealed class WeaponBarSetter : Component
     /// <summary>The shop; the world's <see cref="IEquippedItemsShop"/> service when not set, and an error when there is none.</summary>
     public IEquippedItemsShop? shop;
 
-    /// <summary>Turns the art kit's sprite keys of a weapon into sprites; without it segments show their name.</summary>
-    [ThreadStatic]
-    public static Func<string?, Sprite?>? ResolveSprite;
+    /// <summary>Turns a weapon's icon keys into pictures (set with the bar); a key without a picture gives null.</summary>
+    public Func<string?, Sprite?> spriteSource = static _ => null;
 
     private readonly Action<EventParam> onShopItemSelected;
     private bool started;
@@ -105,8 +104,8 @@ public sealed class WeaponBarSetter : Component
             {
                 name = w.holdingTemplate?.Name ?? "",
                 color = w.bgColor,
-                nodeIcon = ResolveSprite?.Invoke(w.carouselIconImage),
-                bgSprite = ResolveSprite?.Invoke(w.bgSprite),
+                nodeIcon = spriteSource(w.carouselIconImage),
+                bgSprite = spriteSource(w.bgSprite),
                 eventObjectParameter = w,
             });
         }

@@ -1,6 +1,6 @@
 using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Rendering;
 using Volleyfall.Engine.UI;
-using Volleyfall.game;
 
 namespace Volleyfall.framework;
 
@@ -17,8 +17,8 @@ public sealed class MenuContainer : Component
 
     private void OnLevelStarted(EventParam p)
     {
-        // The camera hook is set by the renderer once there is a main camera; without one the canvas stays an overlay.
-        if (mainCanvas is not null && mainCanvas)
-            InputManager.AttachMainCamera?.Invoke(mainCanvas);
+        // Each level brings its own main camera; the menu is drawn through it.
+        if (mainCanvas is not null && mainCanvas && Camera.Main is not null)
+            mainCanvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
     }
 }

@@ -711,8 +711,7 @@ public sealed class GameController : BaseController
         if (!show && input is not null)
         {
             input.ResetVariables();
-            if (input.canvas is not null && input.canvas)
-                InputManager.AttachMainCamera?.Invoke(input.canvas);
+            input.AttachMainCamera();
         }
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Input;
+using Volleyfall.Engine.Rendering;
+using Volleyfall.Engine.UI;
 using Volleyfall.framework;
 
 namespace Volleyfall.game;
@@ -26,11 +28,7 @@ public sealed class InputManager : SingletonComponent<InputManager>,
     public Vector3 _trajectoryDragPos;
 
     /// <summary>The canvas the surface lives on; on level start it is rendered through the main camera.</summary>
-    public Component? canvas;
-
-    /// <summary>Puts a canvas into screen-camera mode with the main camera (set by the UI layer).</summary>
-    [ThreadStatic]
-    public static Action<Component>? AttachMainCamera;
+    public Canvas? canvas;
 
     public bool isBeginDrag => _isBeginDrag;
     public bool isDrag => _isDrag;
@@ -56,8 +54,20 @@ public sealed class InputManager : SingletonComponent<InputManager>,
 
     private void onLevelStarted(EventParam p)
     {
-        if (canvas is not null && canvas)
-            AttachMainCamera?.Invoke(canvas);
+        AttachMainCamera();
+    }
+
+    /// <summary>
+    /// Renders the surface's canvas through the main camera (screen space, camera mode): each level brings its own
+    /// main camera, so this is done again at every level start and when the shop gives the level back.
+    /// </summary>
+    public void AttachMainCamera()
+    {
+        if (canvas is null || !canvas)
+            return;
+        if (Camera.Main is null)
+            Log.Warning("The level has no main camera to render the input surface through.");
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
     }
 
     // A disabled component receives no events: the event system skips disabled handlers.

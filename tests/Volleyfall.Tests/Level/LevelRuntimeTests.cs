@@ -164,6 +164,14 @@ public sealed class LevelRuntimeTests
         // It came all the way: killed from within reach of its arms, not from across the field.
         Assert.InRange(diedAt, 4f, 8f);
         Assert.True(f.Player.GetComponentInChildren<PlayerCombatController>()!.brokeSpear);
+        // The boss that got through is no longer solid: none of its body colliders is left on. (A slime keeps its
+        // own colliders on while it runs, so only the other kinds stay that way.)
+        if (kind is not (BossKind.SlimeLarge or BossKind.SlimeSmall))
+        {
+            var body = boss.GetComponentsInChildren<Volleyfall.Engine.Physics.Collider>(true).Where(c => !c.IsTrigger).ToList();
+            Assert.NotEmpty(body);
+            Assert.All(body, c => Assert.False(c.Enabled, $"{c.GameObject.Name}'s collider is still on"));
+        }
         f.RunSeconds(1.9f);
         Assert.Equal(0, f.Count("LEVEL_FAILED"));
         f.RunSeconds(0.2f);

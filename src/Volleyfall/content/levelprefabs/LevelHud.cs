@@ -42,7 +42,10 @@ public static class LevelHud
 
         // The ring's centre sits on the panel's bottom edge, so only its upper half (the drawn one) shows.
         var bar = WeaponBarUi.Build(panel.Transform, new Vector2(0f, -PanelHeight * 0.5f));
-        bar.GameObject.AddComponent<WeaponBarSetter>().weaponBar = bar;
+        var setter = bar.GameObject.AddComponent<WeaponBarSetter>();
+        setter.weaponBar = bar;
+        var barIcons = GameIcons.Of(bar.GameObject.World);
+        setter.spriteSource = key => key is not null && WeaponKeyOfIcon(key) is { } weapon ? barIcons.Weapon(weapon) : null;
         bar.GameObject.AddComponent<WeaponBarLink>().bar = bar;
 
         // The power bar itself is not drawn: the throw only needs its panel to show and hide.
