@@ -205,21 +205,26 @@ public sealed class AutoplayBot : IWorldSystem
         return true;
     }
 
-    /// <summary>Frames of the spreading drag; its speed grows every frame, as a flick of a finger does.</summary>
+    /// <summary>Frames of the longest spreading drag; its speed grows every frame, as a flick of a finger does.</summary>
     public const int SpreadFrames = 20;
+
+    /// <summary>Frames of the shortest one: a quick flick that spreads the volley a little.</summary>
+    public const int ShortestSpreadFrames = 4;
 
     /// <summary>
     /// A sideways drag that speeds up: every frame moves further than the one before, so each frame is a new spreading
-    /// step for the volley (a drag at an even speed reports the same step again and spreads only once).
+    /// step for the volley (a drag at an even speed reports the same step again and spreads only once). Like a
+    /// person's, its length varies from volley to volley, so some volleys fan out wide and some stay tight.
     /// </summary>
     private void SpreadDrag()
     {
         var from = Centre();
-        float width = world.ScreenWidth * 0.35f;
+        int frames = choices.Range(ShortestSpreadFrames, SpreadFrames + 1);
+        float width = world.ScreenWidth * 0.35f * frames / SpreadFrames;
         input.Wait(2).Press(from);
-        for (int i = 1; i <= SpreadFrames; i++)
+        for (int i = 1; i <= frames; i++)
         {
-            float t = i / (float)SpreadFrames;
+            float t = i / (float)frames;
             input.MoveTo(from - new Vector2(width * t * t, 0f));
         }
         input.Release();

@@ -65,6 +65,9 @@ public sealed record SideEffectSettings
             Fail("fade-in and fade-out must not be negative and the stay must be positive");
         if (TickDamage < 0 || (TickDamage > 0 && !(TickEvery > 0f)))
             Fail("damage over time needs a positive damage and interval");
+        // Damage numbers count in tens (a tick of 2 would read "00" over the boss).
+        if (TickDamage % 10 != 0)
+            Fail("damage over time ticks in whole tens");
         if (!(SlowPercentage >= 0f && SlowPercentage < 100f))
             Fail("slow must be 0 to under 100 percent");
         if ((Type == SideEffectTypes.Poison) != (PoisonFog is not null))
