@@ -35,6 +35,7 @@ public sealed class LayoutWindowTests : IDisposable
         PresentationWindow.RequireDisplay();
         var probe = Run(width, height);
 
+        Assert.True(probe.Failure is null, probe.Failure?.ToString());
         Assert.True(probe.Hud is not null, "the level never came up");
         Assert.True(probe.Results is not null, "the results never showed");
         var hud = probe.Hud!;
@@ -152,7 +153,25 @@ public sealed class LayoutWindowTests : IDisposable
         public Sample? Hud { get; private set; }
         public Sample? Results { get; private set; }
 
+        /// <summary>What went wrong inside the frame loop, reported once the window is closed.</summary>
+        public Exception? Failure { get; private set; }
+
         public void LateUpdate()
+        {
+            if (Failure is not null)
+                return;
+            try
+            {
+                Step();
+            }
+            catch (Exception e)
+            {
+                Failure = e;
+                world.RequestQuit();
+            }
+        }
+
+        private void Step()
         {
             var controller = EngineObject.FindObjectOfType<GameController>();
             var level = controller?.currentLevelScreen;
