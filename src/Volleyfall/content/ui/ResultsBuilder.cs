@@ -67,7 +67,7 @@ public static class ResultsBuilder
 
         // The coins of the level, tucked under the card so no slice of the scene shows between them; where the
         // flying coins spring from.
-        var success = UiKit.Panel("SuccessContainer", parent, new Vector2(0f, -260f), new Vector2(520f, 150f), UiStyle.PillSolid, 75f);
+        var success = UiKit.Panel("SuccessContainer", parent, new Vector2(0f, -255f), new Vector2(520f, 150f), UiStyle.PillSolid, 75f);
         var coin = UiKit.Panel("RewardedCoins", success.Transform, new Vector2(-150f, 0f), new Vector2(120f, 120f), Color.White);
         coin.Sprite = ProceduralIcons.CoinIcon;
         var amount = UiKit.Label("CoinAmount", success.Transform, new Vector2(60f, 0f), new Vector2(300f, 110f), "0", 84f);
