@@ -21,8 +21,6 @@ public static class MainCanvasBuilder
     /// <summary>Canvas units of the reaction text's box; the bounce scales it up to 2.5 times.</summary>
     public static readonly Vector2 ReactionTextSize = new(420f, 80f);
 
-    /// <summary>Canvas units from the top edge of the screen down to the reaction text's centre.</summary>
-    public const float ReactionTextDepth = 360f;
 
     public static Parts Build(GameController controller)
     {
@@ -82,7 +80,7 @@ public static class MainCanvasBuilder
     {
         var canvas = UiKit.Canvas(ReactionCanvasName, 5);
         // Hung from the top edge, below the top bar, so a short landscape window still shows it.
-        var text = UiKit.Label("ReactionText", canvas.Transform, new Vector2(0f, -ReactionTextDepth), ReactionTextSize, "", 40f, anchor: new Vector2(0.5f, 1f));
+        var text = UiKit.Label("ReactionText", canvas.Transform, CameraController.ReactionAnchor, ReactionTextSize, "", 40f, anchor: new Vector2(0.5f, 1f));
         text.Wrap = false;
         text.BestFit = true;
         text.MaxSize = 40f;
