@@ -19,8 +19,11 @@ public sealed class CameraController : Component, ICombatCamera, ICameraControl
     /// <summary>Game seconds of the glide back to the start pose.</summary>
     public const float ReturnDuration = 0.5f;
 
-    /// <summary>Where the reaction text and its effect are anchored, in canvas units from the screen's centre.</summary>
-    public static readonly Vector2 ReactionAnchor = new(0f, 600f);
+    /// <summary>
+    /// Where the reaction text and its effect are anchored, in canvas units from the middle of the screen's top edge
+    /// (they hang from it, so a short landscape window still shows them).
+    /// </summary>
+    public static readonly Vector2 ReactionAnchor = new(0f, -360f);
 
     public bool isObstacleLevel;
     public Component? powerbarRect;

@@ -229,7 +229,7 @@ public sealed class ScreenAndPopupTests : IDisposable
         var results = new List<bool>();
         popups.Show("rate_us", null, (c, _) => results.Add(c));
         Run(30);
-        input.TapObject("UI/PopupCanvas/RateUs/Panel/Close");
+        input.TapObject("UI/PopupCanvas/RateUs/Fit/Panel/Close");
         Run(40);
         Assert.Equal(Popup.State.Hidden, rateUs.state);
         Assert.Equal(new[] { true }, results);
@@ -242,12 +242,12 @@ public sealed class ScreenAndPopupTests : IDisposable
         bool? wasCancelled = null;
         popups.Show("rate_us", null, (c, d) => (wasCancelled, data) = (c, d));
         Run(30);
-        input.TapObject("UI/PopupCanvas/RateUs/Panel/Submit");
+        input.TapObject("UI/PopupCanvas/RateUs/Fit/Panel/Submit");
         Run(5);
         Assert.Equal(Popup.State.Shown, rateUs.state);
-        input.TapObject("UI/PopupCanvas/RateUs/Panel/Star4");
+        input.TapObject("UI/PopupCanvas/RateUs/Fit/Panel/Star4");
         Run(5);
-        input.TapObject("UI/PopupCanvas/RateUs/Panel/Submit");
+        input.TapObject("UI/PopupCanvas/RateUs/Fit/Panel/Submit");
         Run(40);
         Assert.False(wasCancelled);
         Assert.Equal(new object?[] { 4 }, data);

@@ -25,11 +25,14 @@ public static class LevelHud
     /// <summary>Carousel icon keys are the art kit's weapon key behind this prefix ("carousel_spear").</summary>
     public const string CarouselIconPrefix = "carousel_";
 
-    /// <summary>Canvas units between the bottom of the screen and the ring's flat edge.</summary>
-    public const float BottomMargin = 10f;
+    /// <summary>Canvas units between the bottom of the screen and the ring's flat edge: room for the hub below it.</summary>
+    public const float BottomMargin = WeaponBarUi.HubDiameter * 0.5f + 8f;
 
-    /// <summary>Height of the panel: the half ring, its frame and the green name above it.</summary>
-    public const float PanelHeight = WeaponBarUi.Diameter * 0.5f + 220f;
+    /// <summary>Height of the panel: the hub, the half ring, its frame and the green name above it.</summary>
+    public const float PanelHeight = BottomMargin + WeaponBarUi.Diameter * 0.5f + 150f;
+
+    /// <summary>Width of the panel: the ring and its frame.</summary>
+    public const float PanelWidth = WeaponBarUi.Diameter + 60f;
 
     /// <summary>Builds the canvas under <paramref name="level"/>; returns the bar's power bar (whose parent is the panel).</summary>
     public static PowerBar Build(Transform level)
@@ -37,11 +40,11 @@ public static class LevelHud
         var canvas = UiKit.Canvas(CanvasName, 1);
         canvas.Transform.SetParent(level, false);
 
-        var panel = UiKit.Rect(PanelName, canvas.Transform, new Vector2(0f, BottomMargin), new Vector2(WeaponBarUi.Diameter + 60f, PanelHeight), new Vector2(0.5f, 0f));
+        var panel = UiKit.Rect(PanelName, canvas.Transform, Vector2.Zero, new Vector2(PanelWidth, PanelHeight), new Vector2(0.5f, 0f));
         panel.Pivot = new Vector2(0.5f, 0f);
 
-        // The ring's centre sits on the panel's bottom edge, so only its upper half (the drawn one) shows.
-        var bar = WeaponBarUi.Build(panel.Transform, new Vector2(0f, -PanelHeight * 0.5f));
+        // The ring's centre sits just above the panel's bottom edge: its upper half (the drawn one) and the whole hub show.
+        var bar = WeaponBarUi.Build(panel.Transform, new Vector2(0f, -PanelHeight * 0.5f + BottomMargin));
         var setter = bar.GameObject.AddComponent<WeaponBarSetter>();
         setter.weaponBar = bar;
         var barIcons = GameIcons.Of(bar.GameObject.World);
@@ -52,6 +55,9 @@ public static class LevelHud
         var power = UiKit.Rect("PowerBar", panel.Transform, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<PowerBar>();
 
         var carousel = Carousel(canvas.Transform);
+        var layout = canvas.GameObject.AddComponent<LevelHudLayout>();
+        layout.canvas = canvas.RectTransform;
+        layout.panel = panel;
         if (level.GetComponent<LevelScreen>() is { } screen)
             screen.carouselStack = carousel;
         if (level.GetComponent<LevelController>() is { } controller)
@@ -65,7 +71,9 @@ public static class LevelHud
     /// </summary>
     public static WeaponCarousel Carousel(Transform canvas)
     {
-        var rect = UiKit.Rect(CarouselName, canvas, new Vector2(100f, 380f), new Vector2(160f, 700f), new Vector2(0f, 0.5f));
+        // Hung from the top-left corner below the top bar, so a short landscape window keeps its first tiles on screen.
+        var rect = UiKit.Rect(CarouselName, canvas, new Vector2(100f, -230f), new Vector2(160f, 700f), new Vector2(0f, 1f));
+        rect.Pivot = new Vector2(0.5f, 1f);
         var carousel = rect.GameObject.AddComponent<WeaponCarousel>();
         carousel.nextFrameEvent = GameConstants.GameEvents.CAROUSEL_NEXT_FRAME;
         var icons = GameIcons.Of(rect.GameObject.World);

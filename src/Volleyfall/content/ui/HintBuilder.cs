@@ -7,16 +7,26 @@ using Volleyfall.game;
 
 namespace Volleyfall.Content.Ui;
 
-/// <summary>The first levels' swipe hint: a finger swinging over a sideways arrow, "SWIPE TO SPREAD" beneath.</summary>
+/// <summary>
+/// The first levels' swipe hint: a finger swinging over a sideways arrow, "SWIPE TO SPREAD" beneath. It shows while
+/// the volley flies up the middle of the picture, so it hangs high, where the top bar was before the throw hid it.
+/// </summary>
 public static class HintBuilder
 {
+    /// <summary>Canvas units from the top edge of the screen down to the hint's top.</summary>
+    public const float TopOffset = 140f;
+
+    public const float Width = 700f;
+    public const float Height = 230f;
+
     public static void Build(Transform parent, GameController controller)
     {
-        var container = UiKit.Rect("TutorialContainer", parent, new Vector2(0f, -260f), new Vector2(900f, 360f));
+        var container = UiKit.Rect("TutorialContainer", parent, new Vector2(0f, -TopOffset), new Vector2(Width, Height), new Vector2(0.5f, 1f));
+        container.Pivot = new Vector2(0.5f, 1f);
         container.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
-        var hint = UiKit.Rect("SlideToMove", container.Transform, Vector2.Zero, new Vector2(900f, 360f));
+        var hint = UiKit.Rect("SlideToMove", container.Transform, Vector2.Zero, new Vector2(Width, Height));
 
-        var track = UiKit.Panel("Track", hint.Transform, new Vector2(0f, 40f), new Vector2(560f, 26f), new Color(1f, 1f, 1f, 0.55f), 13f);
+        var track = UiKit.Panel("Track", hint.Transform, new Vector2(0f, 55f), new Vector2(560f, 26f), new Color(1f, 1f, 1f, 0.55f), 13f);
         track.RaycastTarget = false;
         foreach (float side in new[] { -1f, 1f })
         {
@@ -24,14 +34,17 @@ public static class HintBuilder
             tip.Sprite = Sprite.Circle(64);
             tip.RaycastTarget = false;
         }
-        var finger = UiKit.Panel("Finger", hint.Transform, new Vector2(0f, 40f), new Vector2(110f, 110f), Color.White);
+        var finger = UiKit.Panel("Finger", hint.Transform, new Vector2(0f, 55f), new Vector2(110f, 110f), Color.White);
         finger.Sprite = Sprite.Circle(128);
         finger.BorderWidth = 8f;
         finger.BorderColor = UiStyle.TitleOutline;
         finger.RaycastTarget = false;
         finger.GameObject.AddComponent<FingerSwing>();
 
-        var label = UiKit.Label("HintText", hint.Transform, new Vector2(0f, -90f), new Vector2(880f, 100f), "SWIPE TO SPREAD", 72f);
+        var label = UiKit.Label("HintText", hint.Transform, new Vector2(0f, -65f), new Vector2(Width - 20f, 96f), "SWIPE TO SPREAD", 72f);
+        label.BestFit = true;
+        label.MinSize = 30f;
+        label.MaxSize = 72f;
         label.OutlineWidth = 5f;
         label.OutlineColor = UiStyle.TitleOutline;
         label.Wrap = false;

@@ -21,6 +21,7 @@ public static class MainCanvasBuilder
     /// <summary>Canvas units of the reaction text's box; the bounce scales it up to 2.5 times.</summary>
     public static readonly Vector2 ReactionTextSize = new(420f, 80f);
 
+
     public static Parts Build(GameController controller)
     {
         UiHooks.Install();
@@ -78,7 +79,8 @@ public static class MainCanvasBuilder
     public static ReactionEffect Reaction()
     {
         var canvas = UiKit.Canvas(ReactionCanvasName, 5);
-        var text = UiKit.Label("ReactionText", canvas.Transform, new Vector2(0f, 600f), ReactionTextSize, "", 40f);
+        // Hung from the top edge, below the top bar, so a short landscape window still shows it.
+        var text = UiKit.Label("ReactionText", canvas.Transform, CameraController.ReactionAnchor, ReactionTextSize, "", 40f, anchor: new Vector2(0.5f, 1f));
         text.Wrap = false;
         text.BestFit = true;
         text.MaxSize = 40f;
@@ -93,20 +95,33 @@ public static class MainCanvasBuilder
         return effect;
     }
 
+    /// <summary>Height of the top bar in canvas units, from the top edge of the screen.</summary>
+    public const float TopBarHeight = 200f;
+
     private static (Text, CoinCounter) TopBar(Transform parent, GameController controller)
     {
-        var top = new Vector2(0.5f, 1f);
-        var bar = UiKit.Rect("TopContainer", parent, new Vector2(0f, -110f), new Vector2(1080f, 200f), top);
+        // The bar spans the whole width: the buttons keep to the left edge, the coins to the right, and the level
+        // label takes the room between them, shrinking its text rather than running into either.
+        var bar = UiKit.Rect("TopContainer", parent, Vector2.Zero, new Vector2(0f, TopBarHeight), new Vector2(0f, 1f));
+        bar.AnchorMax = new Vector2(1f, 1f);
+        bar.Pivot = new Vector2(0.5f, 1f);
         controller.topContainer = bar.GameObject;
 
-        var label = UiKit.Label("LevelLabel", bar.Transform, new Vector2(0f, -10f), new Vector2(520f, 110f), "LEVEL 1", 76f);
+        var label = UiKit.Label("LevelLabel", bar.Transform, new Vector2(0f, -10f), new Vector2(0f, 110f), "LEVEL 1", 76f);
+        label.RectTransform.AnchorMin = new Vector2(0f, 0.5f);
+        label.RectTransform.AnchorMax = new Vector2(1f, 0.5f);
+        label.RectTransform.OffsetMin = new Vector2(LabelLeftInset, label.RectTransform.OffsetMin.Y);
+        label.RectTransform.OffsetMax = new Vector2(-LabelRightInset, label.RectTransform.OffsetMax.Y);
         label.Wrap = false;
+        label.BestFit = true;
+        label.MinSize = 30f;
+        label.MaxSize = 76f;
         label.OutlineWidth = 5f;
         label.OutlineColor = UiStyle.TitleOutline;
         label.ShadowOffset = new Vector2(0f, -6f);
         controller.txtLevel = label;
 
-        var pill = UiKit.Panel("CoinPill", bar.Transform, new Vector2(-60f, -10f), new Vector2(300f, 96f), UiStyle.Pill, 48f, new Vector2(1f, 0.5f));
+        var pill = UiKit.Panel("CoinPill", bar.Transform, new Vector2(-PillMargin, -10f), new Vector2(PillWidth, 96f), UiStyle.Pill, 48f, new Vector2(1f, 0.5f));
         pill.RectTransform.Pivot = new Vector2(1f, 0.5f);
         pill.BorderWidth = 4f;
         pill.BorderColor = new Color(1f, 1f, 1f, 0.35f);
@@ -115,23 +130,35 @@ public static class MainCanvasBuilder
         coin.GradientTop = UiKit.Lighten(UiStyle.Gold, 0.5f);
         var inner = UiKit.Panel("CoinMark", coin.Transform, Vector2.Zero, new Vector2(46f, 46f), UiKit.Darken(UiStyle.Gold, 0.25f));
         inner.Sprite = Sprite.Ring(128, 0.22f);
-        var amount = UiKit.Label("CoinText", pill.Transform, new Vector2(30f, 0f), new Vector2(190f, 80f), "0", 54f);
+        var amount = UiKit.Label("CoinText", pill.Transform, new Vector2(34f, 0f), new Vector2(PillWidth - 120f, 80f), "0", 54f);
         amount.Alignment = TextAnchor.MiddleRight;
         amount.Wrap = false;
+        amount.BestFit = true;
+        amount.MinSize = 24f;
+        amount.MaxSize = 54f;
         var counter = pill.GameObject.AddComponent<CoinCounter>();
         counter.txtCoins = amount;
 
-        var settings = UiKit.Button("SettingsButton", bar.Transform, new Vector2(110f, -10f), new Vector2(120f, 120f), "", UiStyle.Blue, new Vector2(0f, 0.5f));
+        var settings = UiKit.Button("SettingsButton", bar.Transform, new Vector2(ButtonMargin + ButtonSize * 0.5f, -10f), new Vector2(ButtonSize, ButtonSize), "", UiStyle.Blue, new Vector2(0f, 0.5f));
         var gear = UiKit.Panel("Gear", settings.Transform, Vector2.Zero, new Vector2(70f, 70f), Color.White);
         gear.Sprite = Sprite.Ring(128, 0.34f);
         settings.OnClick.AddListener(() => OpenFromTopBar("settings", "topbar_settings"));
 
-        var levels = UiKit.Button("LevelsButton", bar.Transform, new Vector2(250f, -10f), new Vector2(120f, 120f), "", UiStyle.Green, new Vector2(0f, 0.5f));
+        var levels = UiKit.Button("LevelsButton", bar.Transform, new Vector2(ButtonMargin + ButtonSize * 1.5f + ButtonGap, -10f), new Vector2(ButtonSize, ButtonSize), "", UiStyle.Green, new Vector2(0f, 0.5f));
         for (int i = 0; i < 3; i++)
             UiKit.Panel("Bar" + i, levels.Transform, new Vector2(0f, (1 - i) * 20f), new Vector2(60f, 11f), Color.White, 5f);
         levels.OnClick.AddListener(() => OpenFromTopBar("level_list", "topbar_levels"));
         return (label, counter);
     }
+
+    private const float ButtonSize = 110f;
+    private const float ButtonMargin = 36f;
+    private const float ButtonGap = 16f;
+    private const float PillWidth = 280f;
+    private const float PillMargin = 36f;
+    private const float LabelGap = 14f;
+    private const float LabelLeftInset = ButtonMargin + 2f * ButtonSize + ButtonGap + LabelGap;
+    private const float LabelRightInset = PillMargin + PillWidth + LabelGap;
 
     private static void OpenFromTopBar(string popupId, string analyticsEvent)
     {

@@ -19,7 +19,11 @@ public static class PopupBuilder
         var popup = rt.GameObject.AddComponent<T>();
         popup.animDuration = 0.4f;
 
-        var card = UiKit.Panel("Panel", rt.Transform, new Vector2(0f, 40f), cardSize, UiStyle.Card, 60f);
+        // The card, its ribbon and its shadow stand in a frame that shrinks whole to fit a short (landscape) window;
+        // the opening animation scales the card inside it.
+        var fit = UiKit.Rect("Fit", rt.Transform, Vector2.Zero, cardSize + new Vector2(60f, 260f));
+        fit.GameObject.AddComponent<FitInParent>().target = fit;
+        var card = UiKit.Panel("Panel", fit.Transform, new Vector2(0f, 40f), cardSize, UiStyle.Card, 60f);
         card.GradientTop = Color.White;
         card.BorderWidth = 10f;
         card.BorderColor = UiStyle.CardRim;

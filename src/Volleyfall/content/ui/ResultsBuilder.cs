@@ -17,9 +17,26 @@ namespace Volleyfall.Content.Ui;
 /// </summary>
 public static class ResultsBuilder
 {
-    public static void Build(Transform parent, GameController controller, WeaponManager? weapons)
+    /// <summary>The results column's size in canvas units: everything is placed in it for a portrait phone.</summary>
+    public static readonly Vector2 ColumnSize = new(1080f, 1320f);
+
+    /// <summary>Canvas units kept free under the column, above the bottom edge of the screen.</summary>
+    public const float BottomMargin = 20f;
+
+    public const string ColumnName = "ResultsColumn";
+
+    public static void Build(Transform screen, GameController controller, WeaponManager? weapons)
     {
-        var banner = UiKit.Panel("LevelSuccessFeedback", parent, new Vector2(0f, 660f), new Vector2(860f, 150f), UiStyle.Ribbon, 30f);
+        // The results stand in one column between the top bar and the bottom edge; a short (landscape) window
+        // shrinks the column as a whole instead of pushing the banner or the buttons off the screen.
+        var region = UiKit.Fill("ResultsRegion", screen);
+        region.OffsetMin = new Vector2(0f, BottomMargin);
+        region.OffsetMax = new Vector2(0f, -MainCanvasBuilder.TopBarHeight);
+        var column = UiKit.Rect(ColumnName, region.Transform, Vector2.Zero, ColumnSize);
+        column.GameObject.AddComponent<FitInParent>().target = column;
+        var parent = column.Transform;
+
+        var banner = UiKit.Panel("LevelSuccessFeedback", parent, new Vector2(0f, 575f), new Vector2(860f, 150f), UiStyle.Ribbon, 30f);
         banner.BorderWidth = 8f;
         banner.BorderColor = UiStyle.RibbonOutline;
         banner.GradientTop = UiKit.Lighten(UiStyle.Ribbon, 0.25f);
@@ -32,7 +49,7 @@ public static class ResultsBuilder
         controller.levelSuccessFeedback = banner.GameObject;
         controller.levelSuccessFeedbackText = bannerText;
 
-        var congrat = UiKit.Label("LevelSuccessTextFeedback", parent, new Vector2(0f, 500f), new Vector2(1000f, 160f), "", 120f, UiStyle.Gold);
+        var congrat = UiKit.Label("LevelSuccessTextFeedback", parent, new Vector2(0f, 410f), new Vector2(1000f, 160f), "", 120f, UiStyle.Gold);
         congrat.OutlineWidth = 7f;
         congrat.OutlineColor = UiStyle.RibbonOutline;
         congrat.ShadowOffset = new Vector2(0f, -8f);
@@ -41,15 +58,16 @@ public static class ResultsBuilder
         congrat.Wrap = false;
         controller.levelSuccessTextFeedback = congrat;
 
-        var fail = UiKit.Label("LevelFailFeedback", parent, new Vector2(0f, 420f), new Vector2(1000f, 160f), "LEVEL FAILED", 110f, UiStyle.Red);
+        var fail = UiKit.Label("LevelFailFeedback", parent, new Vector2(0f, 410f), new Vector2(1000f, 160f), "LEVEL FAILED", 110f, UiStyle.Red);
         fail.OutlineWidth = 6f;
         fail.OutlineColor = UiStyle.RibbonOutline;
         controller.levelFailFeedback = fail.GameObject;
 
         controller.progressContainer = Progress(parent, weapons);
 
-        // The coins of the level: where the flying coins spring from.
-        var success = UiKit.Panel("SuccessContainer", parent, new Vector2(0f, -240f), new Vector2(520f, 150f), UiStyle.Pill, 75f);
+        // The coins of the level, tucked under the card so no slice of the scene shows between them; where the
+        // flying coins spring from.
+        var success = UiKit.Panel("SuccessContainer", parent, new Vector2(0f, -255f), new Vector2(520f, 150f), UiStyle.PillSolid, 75f);
         var coin = UiKit.Panel("RewardedCoins", success.Transform, new Vector2(-150f, 0f), new Vector2(120f, 120f), Color.White);
         coin.Sprite = ProceduralIcons.CoinIcon;
         var amount = UiKit.Label("CoinAmount", success.Transform, new Vector2(60f, 0f), new Vector2(300f, 110f), "0", 84f);
@@ -62,7 +80,7 @@ public static class ResultsBuilder
         controller.txtCoinAmount = amount;
 
         // The triple claim: a video icon, "CLAIM" and the tripled amount.
-        var claim = UiKit.Button("NextLevelButton", parent, new Vector2(0f, -460f), new Vector2(640f, 180f), "", UiStyle.Green);
+        var claim = UiKit.Button("NextLevelButton", parent, new Vector2(0f, -435f), new Vector2(640f, 180f), "", UiStyle.Green);
         var video = UiKit.Panel("VideoIcon", claim.Transform, new Vector2(-230f, 0f), new Vector2(110f, 110f), Color.White);
         video.Sprite = ProceduralIcons.VideoIcon;
         video.RaycastTarget = false;
@@ -74,9 +92,9 @@ public static class ResultsBuilder
         controller.btnNextLevel = claim.GameObject;
         controller.btnNextLevelTxt = tripled;
 
-        controller.btnRetry = UiKit.Button("RetryButton", parent, new Vector2(0f, -460f), new Vector2(600f, 170f), "RETRY", UiStyle.Blue).GameObject;
+        controller.btnRetry = UiKit.Button("RetryButton", parent, new Vector2(0f, -435f), new Vector2(600f, 170f), "RETRY", UiStyle.Blue).GameObject;
 
-        var noThanksText = UiKit.Label("NoThanksButton", parent, new Vector2(0f, -650f), new Vector2(440f, 100f), ButtonNoThanks.Label, 52f, new Color(1f, 1f, 1f, 0.9f), UiFont.Body);
+        var noThanksText = UiKit.Label("NoThanksButton", parent, new Vector2(0f, -600f), new Vector2(440f, 100f), ButtonNoThanks.Label, 52f, new Color(1f, 1f, 1f, 0.9f), UiFont.Body);
         noThanksText.OutlineWidth = 3f;
         noThanksText.OutlineColor = UiStyle.TitleOutline;
         noThanksText.RaycastTarget = true;
@@ -113,7 +131,7 @@ public static class ResultsBuilder
     /// <summary>The next weapon's icon filling up from the bottom, its percentage and a caption.</summary>
     private static ProgressContainer Progress(Transform parent, WeaponManager? weapons)
     {
-        var frame = UiKit.Panel("ProgressContainer", parent, new Vector2(0f, 110f), new Vector2(460f, 500f), UiStyle.Card, 60f);
+        var frame = UiKit.Panel("ProgressContainer", parent, new Vector2(0f, 70f), new Vector2(460f, 500f), UiStyle.Card, 60f);
         frame.BorderWidth = 8f;
         frame.BorderColor = UiStyle.CardRim;
         // The weapon still to win as a dark silhouette; the full-colour icon fills it from the bottom.

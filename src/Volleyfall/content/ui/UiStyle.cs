@@ -27,4 +27,5 @@ public static class UiStyle
     public static readonly Color Red = Color.FromBytes(225, 72, 72);
     public static readonly Color Gold = Color.FromBytes(255, 196, 40);
     public static readonly Color Pill = new(0.06f, 0.08f, 0.22f, 0.55f);
+    public static readonly Color PillSolid = new(0.06f, 0.08f, 0.22f, 0.9f);
 }

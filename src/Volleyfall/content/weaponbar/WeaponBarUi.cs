@@ -14,7 +14,19 @@ namespace Volleyfall.Content.Weaponbar;
 public static class WeaponBarUi
 {
     /// <summary>Diameter of the ring in canvas units (1080×1920 reference).</summary>
-    public const float Diameter = 640f;
+    public const float Diameter = 600f;
+
+    /// <summary>Diameter of the gold hub the needle turns on; half of it hangs below the ring's flat edge.</summary>
+    public const float HubDiameter = 56f;
+
+    /// <summary>Canvas units the dark backdrop reaches beyond the ring.</summary>
+    public const float BackdropMargin = 18f;
+
+    /// <summary>
+    /// Sort order of the segment names' own layer: above the level canvas, so the needle sweeps under the name it
+    /// points at instead of hiding it.
+    /// </summary>
+    public const int LabelSortOrder = 2;
 
     /// <summary>Share of the radius the coloured band takes.</summary>
     public const float BandThickness = 0.42f;
@@ -38,7 +50,7 @@ public static class WeaponBarUi
         var panel = Rect("WeaponBarPanel", parent, anchoredPosition, new Vector2(Diameter, Diameter));
 
         // Behind the segments: a dark half disc that frames the ring.
-        var back = Rect("Backdrop", panel.Transform, Vector2.Zero, new Vector2(Diameter + 36f, Diameter + 36f)).GameObject.AddComponent<Image>();
+        var back = Rect("Backdrop", panel.Transform, Vector2.Zero, new Vector2(Diameter + 2f * BackdropMargin, Diameter + 2f * BackdropMargin)).GameObject.AddComponent<Image>();
         back.Sprite = Disc.Value;
         back.Color = Color.FromBytes(24, 28, 60, 200);
         back.Type = ImageType.Filled;
@@ -47,6 +59,11 @@ public static class WeaponBarUi
         back.FillClockwise = false;
         back.FillAmount = FillPercentage;
         back.RaycastTarget = false;
+        // Under the flat edge a strip of the same frame, so the half of the hub below it sits on the bar, not on the scene.
+        var baseRect = Rect("BackdropBase", panel.Transform, new Vector2(0f, -HubDiameter * 0.25f - 2f), new Vector2(Diameter + 2f * BackdropMargin, HubDiameter * 0.5f + 4f));
+        var baseImage = baseRect.GameObject.AddComponent<Image>();
+        baseImage.Color = back.Color;
+        baseImage.RaycastTarget = false;
 
         var barRect = Rect("WeaponBar", panel.Transform, Vector2.Zero, new Vector2(Diameter, Diameter));
         var bar = barRect.GameObject.AddComponent<WeaponBar>();
@@ -68,7 +85,7 @@ public static class WeaponBarUi
         needle.BorderColor = Color.FromBytes(30, 30, 60);
         needle.ShadowSoftness = 8f;
         needle.RaycastTarget = false;
-        var hub = Rect("Hub", pivot.Transform, Vector2.Zero, new Vector2(64f, 64f)).GameObject.AddComponent<Image>();
+        var hub = Rect("Hub", pivot.Transform, Vector2.Zero, new Vector2(HubDiameter, HubDiameter)).GameObject.AddComponent<Image>();
         hub.Sprite = Disc.Value;
         hub.Color = Color.FromBytes(255, 196, 60);
         hub.RaycastTarget = false;
@@ -136,6 +153,9 @@ public static class WeaponBarUi
         label.OutlineColor = Color.FromBytes(20, 20, 40, 230);
         label.RaycastTarget = false;
         labelRect.GameObject.AddComponent<UprightLabel>();
+        var layer = labelRect.GameObject.AddComponent<Canvas>();
+        layer.OverrideSorting = true;
+        layer.SortOrder = LabelSortOrder;
         segment.iconLabel = label;
     }
 
