@@ -31,9 +31,9 @@ public sealed class PlayReportTests : IDisposable
     [Fact]
     public void The_report_splits_the_run_by_level_with_its_tries_and_the_damage_the_trace_shows()
     {
-        // Bosses twice as fast as usual: the bot loses some tries, so the report has retries to count.
+        // Bosses four times as fast as usual: the bot loses some tries, so the report has retries to count.
         string remote = Path.Combine(dir, "remote.json");
-        File.WriteAllText(remote, """{"run_speed":1.0}""");
+        File.WriteAllText(remote, """{"run_speed":2.0}""");
         string report = Path.Combine(dir, "report.json");
         string trace = Path.Combine(dir, "run.jsonl");
         int code = Program.Run(

@@ -46,9 +46,9 @@ public sealed class CatalogueBotTests(CatalogueBotTests.CatalogueRuns runs, ITes
 
         // A new player's 10 clones can only rate "Terrible Shot"; power-ups raise the count, so the other runs start
         // with the clones of a player who bought some (the remote tuning's starting count). A spread volley's hits
-        // run from a few to nearly all of its weapons, so counts just above the top of the scale (36 hits) are where
-        // every word between "Bad Shot" (21) and "Perfect Shot" shows. About a minute of play (some 8 s a run).
-        private static readonly (int Seed, int? Clones)[] Seeds = [(1, null), (26, 26), (29, 29), (129, 29), (32, 32), (134, 34), (136, 36)];
+        // run from a few to nearly all of its weapons, so counts from just above "Bad Shot" (21 hits) to the top of the
+        // scale (36) are where every word between the two shows. About a minute of play (some 8 s a run).
+        private static readonly (int Seed, int? Clones)[] Seeds = [(1, null), (24, 24), (29, 29), (30, 30), (31, 31), (32, 32), (33, 33), (34, 34)];
 
         private readonly string dir = Path.Combine(Path.GetTempPath(), "vf-catalogue-" + Guid.NewGuid().ToString("N")[..10]);
         private readonly System.Text.StringBuilder summary = new();

@@ -218,8 +218,9 @@ public sealed class BossTests : IDisposable
         Assert.Equal(3, w.Level.TotalKillNum);
         Assert.Equal(2, w.Level.bosses.Count);
         Assert.DoesNotContain(slime, w.Level.bosses);
-        Assert.Equal(new Vector3(1, 0, 15), w.Level.bosses[0].Transform.Position);
-        Assert.Equal(new Vector3(1.2f, 0, 17), w.Level.bosses[1].Transform.Position);
+        // Made 2 m apart, the two pieces step a few centimetres further so that their bodies do not overlap.
+        Assert.True(Vector3.Distance(new Vector3(1, 0, 15), w.Level.bosses[0].Transform.Position) < 0.1f, $"first piece at {w.Level.bosses[0].Transform.Position}");
+        Assert.True(Vector3.Distance(new Vector3(1.2f, 0, 17), w.Level.bosses[1].Transform.Position) < 0.1f, $"second piece at {w.Level.bosses[1].Transform.Position}");
         foreach (var child in w.Level.bosses)
         {
             Assert.NotNull(child.GetComponent<SlimeHealthController>());

@@ -97,7 +97,13 @@ public sealed class LevelFileTests
         { Broken(r => r["environmentOn"] = "yes"), "environmentOn", "expected true or false" },
         { Broken(r => r.Remove("id")), "id", "missing" },
         { "{ \"id\": ", "id", "not valid JSON" },
+        // Bosses that start inside each other: body widths on the ground (goblin 0.74 m, troll 1.82 m), at scale.
+        { Broken(r => r["bosses"]![1]!["position"] = new JsonArray(-2.5, 0, 21)), "bosses[1]", "the troll overlaps bosses[0], the goblin: they stand 1.12 m apart and need 2.56 m" },
+        { Broken(r => { r["bosses"]![0]!["scale"] = 4; r["bosses"]![1]!["position"] = new JsonArray(1.5, 0, 20); }), "bosses[1]", "the troll overlaps bosses[0], the goblin: they stand 4.5 m apart and need 4.78 m" },
+        { Broken(r => r["bosses"] = new JsonArray(Boss("skeleton", -0.8, 21), Boss("slime_large", 0.8, 23))), "bosses[1]", "the slime_large overlaps bosses[0], the skeleton" },
     };
+
+    private static JsonObject Boss(string kind, double x, double z) => new() { ["kind"] = kind, ["position"] = new JsonArray(x, 0, z) };
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]

@@ -55,8 +55,46 @@ public static class BossPrefabs
         BossKind.Cyclops => SoundClass.Giant,
         BossKind.Skeleton => SoundClass.Skeleton,
         BossKind.SlimeLarge => SoundClass.Large,
-        _ => SoundClass.Small,
+        BossKind.SlimeSmall => SoundClass.Small,
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "not a boss kind"),
     };
+
+    private static readonly Dictionary<BossKind, float> Radii = [];
+
+    /// <summary>
+    /// The ground radius a boss of <paramref name="kind"/> keeps other bosses out of, at scale 1: half its width
+    /// shoulder to shoulder, arms and gear included, measured on the model as it stands. Sizes share sounds, not
+    /// bodies (the large slime is a third wider than the troll of its class), so the model decides.
+    /// </summary>
+    public static float RadiusOf(BossKind kind)
+    {
+        lock (Radii)
+        {
+            if (!Radii.TryGetValue(kind, out float radius))
+            {
+                radius = MathF.Round(HalfWidth(ArtKit.Boss(kind), Matrix4x4.Identity), 2);
+                if (!(radius > 0f))
+                    throw new InvalidOperationException($"boss model {kind} has no body to measure");
+                Radii[kind] = radius;
+            }
+            return radius;
+        }
+    }
+
+    // The widest a part of the model reaches from the boss's centre line, sideways.
+    private static float HalfWidth(ModelNode node, Matrix4x4 parent)
+    {
+        var m = Matrix4x4.CreateScale(node.LocalScale) * Matrix4x4.CreateFromQuaternion(node.LocalRotation) * Matrix4x4.CreateTranslation(node.LocalPosition) * parent;
+        float widest = 0f;
+        if (node.Mesh is not null && !node.Mesh.Bounds.IsEmpty)
+        {
+            RenderMath.TransformBox(node.Mesh.Bounds, m, out var min, out var max);
+            widest = MathF.Max(MathF.Abs(min.X), MathF.Abs(max.X));
+        }
+        foreach (var child in node.Children)
+            widest = MathF.Max(widest, HalfWidth(child, m));
+        return widest;
+    }
 
     private static bool IsSlime(BossKind kind) => kind is BossKind.SlimeLarge or BossKind.SlimeSmall;
 
@@ -89,6 +127,8 @@ public static class BossPrefabs
         var agent = root.AddComponent<NavigationAgent>();
         agent.Speed = 0f;
         agent.StoppingDistance = 0.1f;
+        // Bosses run at the player side by side, never through each other (a level's scale widens this).
+        agent.Radius = RadiusOf(kind);
 
         var movement = root.AddComponent<BossMovement>();
         var boss = root.AddComponent<Boss>();

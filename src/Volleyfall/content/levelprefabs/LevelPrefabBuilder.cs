@@ -5,6 +5,7 @@ using Volleyfall.Content.Bosses;
 using Volleyfall.Content.Levels;
 using Volleyfall.Content.Player;
 using Volleyfall.enemies;
+using Volleyfall.Engine.Animation;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Physics;
 using Volleyfall.Engine.Rendering;
@@ -69,6 +70,7 @@ public static class LevelPrefabBuilder
         controller.player = player.GetComponent<Volleyfall.combat.Player>();
 
         var bosses = new List<Boss>();
+        float tallest = 0f;
         var bossObjects = new List<GameObject>(file.Bosses.Count);
         foreach (var b in file.Bosses)
         {
@@ -77,6 +79,10 @@ public static class LevelPrefabBuilder
             // Bosses face the player: the file's turn is on top of facing down the lane.
             Place(go.Transform, b.Placement with { RotationY = b.Placement.RotationY + 180f });
             SetBossLayer(go);
+            // A scaled boss is wider on the ground too.
+            if (go.GetComponent<NavigationAgent>() is { } agent)
+                agent.Radius = BossPrefabs.RadiusOf(b.Model) * b.Placement.Scale;
+            tallest = MathF.Max(tallest, HeightOf(b));
             var health = go.GetComponent<BossHealth>();
             if (health is not null)
             {
@@ -124,7 +130,7 @@ public static class LevelPrefabBuilder
         var p = playerAt.Position;
         // A bonus level's lane ends at its chest.
         float bossZ = file.Bosses.Count > 0 ? file.Bosses[0].Placement.Position.Z : file.Bonus?.Chest.Position.Z ?? p.Z + 30f;
-        SetPoses(cam, p, bossZ);
+        SetPoses(cam, p, bossZ, tallest);
         controller.cameraController = cam;
 
         var powerBar = LevelHud.Build(root.Transform);
@@ -133,21 +139,41 @@ public static class LevelPrefabBuilder
             combat.powerBar = powerBar;
     }
 
-    /// <summary>The camera poses of a lane from the player at <paramref name="player"/> to the bosses at depth <paramref name="bossZ"/>.</summary>
-    public static void SetPoses(CameraController cam, Vector3 player, float bossZ)
+    /// <summary>Height of the shortest boss a pose is framed for; shorter ones get the same pose.</summary>
+    public const float NormalBossHeight = 3.7f;
+
+    /// <summary>Height of the tallest boss a pose is framed for (the cyclops, with its horn).</summary>
+    public const float GiantBossHeight = 8.1f;
+
+    /// <summary>
+    /// The camera poses of a lane from the player at <paramref name="player"/> to the bosses at depth
+    /// <paramref name="bossZ"/>, the tallest of them <paramref name="tallestBoss"/> high.
+    /// </summary>
+    public static void SetPoses(CameraController cam, Vector3 player, float bossZ, float tallestBoss = 0f)
     {
         // Behind and above the player, a little off to the throwing side, looking down the lane at a point ahead of
         // it: on a portrait screen the player stands just above the weapon bar at the bottom, the arc runs up the
         // picture and the bosses stand in the upper third with the lane's end behind them.
+        // The camera keeps this offset to the lead weapon while the volley flies, so where the volley lands it looks
+        // at the boss from as far as it stood from the player. A tall boss gets a camera further back, higher and
+        // looking further ahead: it stands whole under the top bar at the start, and whole with its health bar on
+        // screen when the volley hits it low.
+        float k = Math.Clamp((tallestBoss - NormalBossHeight) / (GiantBossHeight - NormalBossHeight), 0f, 1f);
+        float up = 7f + k;
+        float back = 8f + 4f * k;
         // A short lane is looked at from its middle, so its bosses do not sit on the top edge.
-        float ahead = MathF.Min(10f, (bossZ - player.Z) * 0.5f);
-        cam.sideWayPoint = CameraPose.LookingAt(new Vector3(player.X + 0.8f, player.Y + 7f, player.Z - 8f), new Vector3(player.X, player.Y - 1f, player.Z + ahead));
+        float ahead = MathF.Min(10f + 4f * k, (bossZ - player.Z) * 0.5f);
+        cam.sideWayPoint = CameraPose.LookingAt(new Vector3(player.X + 0.8f, player.Y + up, player.Z - back), new Vector3(player.X, player.Y - 1f, player.Z + ahead));
         // Closer over the throwing shoulder, a lower angle down the lane.
-        cam.thirdPersonPoint = CameraPose.LookingAt(new Vector3(player.X + 1.4f, player.Y + 5.5f, player.Z - 7f), new Vector3(player.X, player.Y - 1f, player.Z + ahead - 1f));
+        cam.thirdPersonPoint = CameraPose.LookingAt(new Vector3(player.X + 1.4f, player.Y + up - 1.5f, player.Z - back + 1f), new Vector3(player.X, player.Y - 1f, player.Z + ahead - 1f));
         cam.obstacleThirdPersonPoint = cam.thirdPersonPoint;
-        // In front of the player, facing it, for the victory dance.
-        cam.winPoint = CameraPose.LookingAt(new Vector3(player.X + 2.5f, player.Y + 2.6f, player.Z + 6.5f), new Vector3(player.X, player.Y + 1.3f, player.Z));
+        // Low over the player's throwing shoulder, looking down the lane: the camera comes back from the last hit
+        // without turning round, and the dance plays in front of the boss that fell, wherever on the lane it lies.
+        cam.winPoint = CameraPose.LookingAt(new Vector3(player.X + 1.2f, player.Y + 4f, player.Z - 6.5f), new Vector3(player.X, player.Y, player.Z + 10f));
     }
+
+    // How high a boss stands: its model's top at the level's scale.
+    private static float HeightOf(LevelBoss boss) => Bounds(ArtKit.Boss(boss.Model), Matrix4x4.Identity).Max.Y * boss.Placement.Scale;
 
     private static void Place(Transform t, LevelPlacement at)
     {

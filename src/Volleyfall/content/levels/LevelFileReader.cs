@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Volleyfall.combat;
 using Volleyfall.Content.Art;
+using Volleyfall.Content.Bosses;
 using Volleyfall.Engine.Storage;
 
 namespace Volleyfall.Content.Levels;
@@ -88,6 +89,7 @@ internal sealed class LevelFileReader(string file, List<string> problems)
                     bosses.Add(boss);
             }
         }
+        CheckBossesApart(bosses);
         // A bonus level is won at its chest, not by a fight; every other level needs someone to fight.
         bool bonus = Bool(obj, "bonus", "bonus", false);
         bool noBosses = (bossArray is null && obj["bosses"] is null) || bossArray?.Count == 0;
@@ -487,6 +489,26 @@ internal sealed class LevelFileReader(string file, List<string> problems)
         {
             if (System.Array.IndexOf(allowed, key) < 0)
                 Fail(path.Length == 0 ? key : path + "." + key, "unknown field");
+        }
+    }
+
+    // Bosses standing inside each other at the start stay tangled until the first push; each needs its body's
+    // width of ground (the radius its navigation agent keeps, at its scale).
+    private void CheckBossesApart(List<LevelBoss> bosses)
+    {
+        for (int i = 0; i < bosses.Count; i++)
+        {
+            for (int j = 0; j < i; j++)
+            {
+                var a = bosses[i];
+                var b = bosses[j];
+                float need = BossPrefabs.RadiusOf(a.Model) * a.Placement.Scale + BossPrefabs.RadiusOf(b.Model) * b.Placement.Scale;
+                var apart = a.Placement.Position - b.Placement.Position;
+                float distance = MathF.Sqrt(apart.X * apart.X + apart.Z * apart.Z);
+                if (distance < need)
+                    Fail($"bosses[{i}]", string.Create(CultureInfo.InvariantCulture,
+                        $"the {a.Kind} overlaps bosses[{j}], the {b.Kind}: they stand {distance:0.##} m apart and need {need:0.##} m"));
+            }
         }
     }
 
