@@ -48,7 +48,7 @@ public sealed class CatalogueBotTests(CatalogueBotTests.CatalogueRuns runs, ITes
         // with the clones of a player who bought some (the remote tuning's starting count). A spread volley's hits
         // run from a few to nearly all of its weapons, so counts from just above "Bad Shot" (21 hits) to the top of the
         // scale (36) are where every word between the two shows. About a minute of play (some 8 s a run).
-        private static readonly (int Seed, int? Clones)[] Seeds = [(1, null), (24, 24), (29, 29), (30, 30), (31, 31), (32, 32), (33, 33), (34, 34)];
+        private static readonly (int Seed, int? Clones)[] Seeds = [(1, null), (22, 22), (123, 23), (24, 24), (29, 29), (30, 30), (31, 31), (32, 32), (33, 33), (34, 34)];
 
         private readonly string dir = Path.Combine(Path.GetTempPath(), "vf-catalogue-" + Guid.NewGuid().ToString("N")[..10]);
         private readonly System.Text.StringBuilder summary = new();
