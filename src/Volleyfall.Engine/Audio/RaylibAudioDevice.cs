@@ -63,6 +63,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             }
             string? reason = null;
             bool ready;
+            if (!SoundOutputProbe.HasOutput())
+            {
+                // Nothing to play on: not opening the device keeps the native library's errors off the console.
+                failed = true;
+                Log.Warning("Audio", NoDeviceWarning);
+                return new NullAudioDevice();
+            }
             try
             {
                 Raylib.InitAudioDevice();

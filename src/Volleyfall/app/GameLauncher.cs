@@ -101,7 +101,8 @@ public static class GameLauncher
             world.PersistentDataPath = dataDir;
             world.IsHeadless = options.Headless;
             world.IsDevelopmentBuild = options.Dev;
-            world.Logger.AddSink(new ConsoleLogSink());
+            // The console keeps to the start lines, warnings and errors; the log file has every line.
+            world.Logger.AddSink(new ConsoleLogSink(LogLevel.Warning, [LogTag]));
             try
             {
                 fileLog = new FileLogSink(dataDir);

@@ -109,6 +109,8 @@ public static class MainSceneBuilder
         root.World.SetService(canvasParts.Reaction);
         CoinBurstBuilder.Build(canvasParts.MainCanvas, canvasParts.Coins);
         AdSceneBuilder.Build();
+        // A reminder while the player is away, shown by the desktop.
+        Volleyfall.services.Notifications.ReminderSetup.Build(root.World);
 
         var manager = new GameObject("GameManager").AddComponent<GameManager>();
         manager.gameController = controller;
