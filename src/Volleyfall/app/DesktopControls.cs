@@ -26,6 +26,7 @@ public sealed class DesktopInputSource : IInputSource
     private readonly IGamepad? pad;
     private readonly Func<Vector2, bool> landsOnPlay;
     private readonly Func<Vector2> screenSize;
+    private readonly GameWorld world;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double lastPoll;
 
@@ -37,8 +38,9 @@ public sealed class DesktopInputSource : IInputSource
     private bool spaceWas, enterWas, southWas, startWas;
 
     /// <param name="landsOnPlay">Whether a tap at this screen point would reach the gameplay surface now.</param>
-    public DesktopInputSource(IInputSource inner, IGamepad? pad, Func<Vector2, bool> landsOnPlay, Func<Vector2> screenSize)
+    public DesktopInputSource(GameWorld world, IInputSource inner, IGamepad? pad, Func<Vector2, bool> landsOnPlay, Func<Vector2> screenSize)
     {
+        this.world = world;
         this.inner = inner;
         this.pad = pad;
         this.landsOnPlay = landsOnPlay;
@@ -87,6 +89,15 @@ public sealed class DesktopInputSource : IInputSource
         enterWas = enter;
         southWas = south;
         startWas = start;
+
+        if (StartPressed && world.GetService<PauseMenu>() is { } pause)
+        {
+            // The pad's start button opens and closes the pause card.
+            if (pause.IsOpen)
+                pause.Resume();
+            else if (!PopupManager.Exists() || PopupManager.Instance!.activePopups.Count == 0)
+                pause.Pause();
+        }
 
         float spread = 0f;
         if (inner.IsKeyDown(Key.Right) || inner.IsKeyDown(Key.D))
@@ -143,7 +154,7 @@ public static class DesktopControls
 
     public static DesktopInputSource Attach(GameWorld world, IInputSource windowInput, IGamepad? pad)
     {
-        var source = new DesktopInputSource(windowInput, pad, point => LandsOnPlay(world, point), () => new Vector2(world.ScreenWidth, world.ScreenHeight));
+        var source = new DesktopInputSource(world, windowInput, pad, point => LandsOnPlay(world, point), () => new Vector2(world.ScreenWidth, world.ScreenHeight));
         world.SetService(source);
         return source;
     }

@@ -89,18 +89,6 @@ public sealed class PauseMenu : Popup, IPauseScreen
         Log.Info(LogTag, "Resumed.");
     }
 
-    protected override void Update()
-    {
-        // The pad's start button opens and closes the pause card.
-        if (GameObject.World.GetService<App.DesktopInputSource>() is { StartPressed: true })
-        {
-            if (paused)
-                Resume();
-            else if (PopupManager.Instance!.activePopups.Count == 0)
-                Pause();
-        }
-    }
-
     protected override void LateUpdate()
     {
         // Whatever sets the time scale while we stand still (a slow motion running out on real time) sets it for
