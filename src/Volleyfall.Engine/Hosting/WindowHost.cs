@@ -137,10 +137,22 @@ public sealed class WindowHost
 
             // Losing the focus pauses the game until the focus comes back or the player clicks the window.
             bool focused = Raylib.IsWindowFocused();
-            if (focused != wasFocused)
-                focusPaused = !focused;
-            wasFocused = focused;
             bool minimised = Raylib.IsWindowMinimized();
+            // A game with its own pause screen pauses itself there and keeps drawing it; the host's card and
+            // freeze are for a world without one.
+            var pauseScreen = world.GetService<IPauseScreen>();
+            if (focused != wasFocused)
+            {
+                focusPaused = !focused && pauseScreen is null;
+                if (!focused && pauseScreen is not null)
+                {
+                    pauseScreen.Pause();
+                    input.Discard();
+                }
+            }
+            wasFocused = focused;
+            if (minimised && pauseScreen is not null && !pauseScreen.IsOpen)
+                pauseScreen.Pause();
             if (paused && focusPaused && input.TakeClick())
                 focusPaused = false;
             bool pause = focusPaused || minimised;
@@ -155,7 +167,7 @@ public sealed class WindowHost
                     frameStart = previousTick;
                 }
             }
-            HostLoop.ApplyWindowState(world, !paused, minimised);
+            HostLoop.ApplyWindowState(world, pauseScreen is null ? !paused : focused, minimised);
             if (minimised)
             {
                 // Nothing is on screen: keep the window's events flowing, but run no game frames.

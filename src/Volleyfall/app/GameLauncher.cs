@@ -185,7 +185,7 @@ public static class GameLauncher
                 Height = options.Showroom ? ShowroomScene.WindowHeight : new HostOptions().Height,
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
-                AttachInput = (_, source) => input.SetSource(scripted ?? source),
+                AttachInput = (_, source) => input.SetSource(scripted is not null ? scripted : DesktopControls.Attach(world, source, new RaylibGamepad())),
             };
             using var signals = QuitOnSignals(world);
             int code = RunHost(world, hostOptions, options.Headless);

@@ -3,6 +3,8 @@ using Volleyfall.Engine.Animation;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.UI;
 
+using Volleyfall.services;
+
 namespace Volleyfall.combat;
 
 /// <summary>The look of one weapon-bar segment: a radially filled wedge with its icon in the middle and four outlines.</summary>
@@ -52,7 +54,7 @@ public sealed class WeaponBarNodeTemplate : Component
             iconImage.Sprite = node.nodeIcon ?? iconSprite;
         // Without art of its own the segment keeps the template's shape.
         if (iconLabel is not null)
-            iconLabel.Text = node.eventObjectParameter is WeaponModel w && w.weaponName.Length > 0 ? w.weaponName : node.name;
+            LocalizedText.Set(iconLabel, node.eventObjectParameter is WeaponModel w && w.weaponName.Length > 0 ? w.weaponName : node.name);
 
         if (nodeImage is not null)
         {

@@ -81,19 +81,21 @@ public class Popup : Component
         DOTween.Kill(this);
 
         // Both animations show their first frame at once: no flash of the full-size panel.
+        // A popup opened while the game stands still (the pause menu and what it opens) runs on real time.
+        bool realTime = RunsOnRealTime;
         var g = CanvasGroup;
         g.Alpha = 0f;
-        g.DOFade(1f, animDuration).SetEase(Ease.OutQuad).SetId(this);
+        g.DOFade(1f, animDuration).SetEase(Ease.OutQuad).SetId(this).SetUpdate(realTime);
         if (animContainer is not null && animContainer)
         {
             var c = animContainer;
             c.LocalScale = new Vector3(0f, 0f, c.LocalScale.Z);
-            c.DOScaleX(1f, animDuration).SetEase(animCurve).SetId(this);
-            c.DOScaleY(1f, animDuration).SetEase(animCurve).SetId(this).OnComplete(OnOpened);
+            c.DOScaleX(1f, animDuration).SetEase(animCurve).SetId(this).SetUpdate(realTime);
+            c.DOScaleY(1f, animDuration).SetEase(animCurve).SetId(this).SetUpdate(realTime).OnComplete(OnOpened);
         }
         else
         {
-            DOVirtual.DelayedCall(animDuration, OnOpened, false).SetId(this);
+            DOVirtual.DelayedCall(animDuration, OnOpened, realTime).SetId(this);
         }
         OnShowing(inData);
         return true;
@@ -114,16 +116,19 @@ public class Popup : Component
         // Cut a running opening short: the scale stops where it is and the fade turns round.
         DOTween.Kill(this);
         state = State.Hidding;
-        CanvasGroup.DOFade(0f, animDuration).SetEase(Ease.OutQuad).SetId(this);
+        bool realTime = RunsOnRealTime;
+        CanvasGroup.DOFade(0f, animDuration).SetEase(Ease.OutQuad).SetId(this).SetUpdate(realTime);
         if (closing is not null)
             StopCoroutine(closing);
-        closing = StartCoroutine(FinishClose(cancelled, outData));
+        closing = StartCoroutine(FinishClose(cancelled, outData, realTime));
         OnHiding();
     }
 
-    private IEnumerator FinishClose(bool cancelled, object?[]? outData)
+    private static bool RunsOnRealTime => Time.TimeScale == 0f;
+
+    private IEnumerator FinishClose(bool cancelled, object?[]? outData, bool realTime)
     {
-        yield return new WaitForSeconds(animDuration);
+        yield return realTime ? new WaitForSecondsRealtime(animDuration) : new WaitForSeconds(animDuration);
         closing = null;
         // The end of the close goes through the main-thread queue, as call-backs from services do.
         var queue = InvokeOnMainThread.Instance;

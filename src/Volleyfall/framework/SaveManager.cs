@@ -30,6 +30,16 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
 
     protected override void Start() => Log.Info(LogTag, "Save file path: " + SaveFilePath);
 
+    /// <summary>False while an unreadable save file is kept in place and saves are refused.</summary>
+    public bool CanSave => !saveBlocked;
+
+    /// <summary>The next load reads the file again (it has just been written with the live values).</summary>
+    public void ForgetLoadedFile()
+    {
+        if (!saveBlocked)
+            loadedSave = null;
+    }
+
     public void Register(ISaveable saveable) => (saveables ??= new List<ISaveable>()).Add(saveable);
 
     public void Save(Action? completionHandler = null)

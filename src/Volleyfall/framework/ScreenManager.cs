@@ -6,7 +6,8 @@ namespace Volleyfall.framework;
 
 /// <summary>
 /// Keeps one screen current, switches screens with their transitions and remembers where "back" goes.
-/// Escape closes the top popup, else goes back, else quits from the home screen; B goes back.
+/// Escape closes the top popup, else opens the pause screen (without one: goes back, or quits from the home
+/// screen); B goes back.
 /// </summary>
 public sealed class ScreenManager : SingletonComponent<ScreenManager>
 {
@@ -122,7 +123,10 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
         {
             if (PopupManager.Exists() && PopupManager.Instance!.CloseActivePopup())
                 return;
-            if (CurrentScreenId == homeScreenId)
+            // On the desktop Escape is the pause key: one press never ends the run (Quit is on the pause card).
+            if (GameObject.World.GetService<Volleyfall.Engine.Hosting.IPauseScreen>() is { } pause)
+                pause.Pause();
+            else if (CurrentScreenId == homeScreenId)
                 Application.Quit();
             else
                 Back();

@@ -334,7 +334,7 @@ public sealed class GameController : BaseController
         SetActive(levelSuccessFeedback, true);
         if (levelSuccessTextFeedback is not null && congratTextsArray.Length > 0)
         {
-            levelSuccessTextFeedback.Text = congratTextsArray[GameObject.World.Random.Range(0, congratTextsArray.Length)] + "!";
+            LocalizedText.Set(levelSuccessTextFeedback, "{0}!", LocalizationManager.GetTranslation(congratTextsArray[GameObject.World.Random.Range(0, congratTextsArray.Length)]));
             SetActive((levelSuccessTextFeedback as Component)?.GameObject, true);
         }
 
@@ -589,9 +589,9 @@ public sealed class GameController : BaseController
 
         // The banner carries the level's number; the text feedback below it gets the cheer at the win.
         if (levelSuccessFeedback is not null && levelSuccessFeedback)
-            SetText(levelSuccessFeedbackText, "LEVEL " + (levelIndex + 1) + " COMPLETED");
+            LocalizedText.Set(levelSuccessFeedbackText, "LEVEL {0} COMPLETED", levelIndex + 1);
         if (txtLevel is not null)
-            txtLevel.Text = LevelLabel(levelIndex);
+            SetLevelLabel(txtLevel, levelIndex);
 
         if (gm is not null && gm.CrossPromoEnabled)
         {
@@ -614,6 +614,16 @@ public sealed class GameController : BaseController
         PopupManager.Exists() && PopupManager.Instance!.GetPopupById(PowerUpPopupId) is { } popup && popup.state != Popup.State.Hidden;
 
     private const string PowerUpPopupId = nameof(GameConstants.PopupId.power_up);
+
+    /// <summary>The level label in the current language, kept up with language changes.</summary>
+    public static void SetLevelLabel(ITextTarget target, int levelIndex)
+    {
+        int n = levelIndex + 1;
+        if (n % 5 == 0)
+            LocalizedText.Set(target, "BOSS LEVEL");
+        else
+            LocalizedText.Set(target, "LEVEL {0}", n);
+    }
 
     /// <summary>"LEVEL n", except every fifth level, which reads "BOSS LEVEL".</summary>
     public static string LevelLabel(int levelIndex)

@@ -159,8 +159,37 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable
         StartLevel(LastCompletedLevel + 1);
     }
 
+    /// <summary>
+    /// Saves everything, switches the texts to <paramref name="language"/>, loads the game state again from what
+    /// was just saved and shows every text anew. When saving is refused (an unreadable save file is kept in
+    /// place) the live values stay as they are rather than being read back from the old file.
+    /// </summary>
+    public void changeLanguage(string language)
+    {
+        var save = SaveManager.Instance;
+        void Switch()
+        {
+            LocalizationManager.CurrentLanguage = language;
+            if (save is not null && save.CanSave)
+            {
+                save.ForgetLoadedFile();
+                // The start overrides of a development run were applied once already; applied again they
+                // would take back the coins and levels earned since.
+                Initialize(applyStartOverrides: false);
+            }
+            LocalizationManager.LocalizeAll();
+            Log.Info(LogTag, "Language changed to " + LocalizationManager.CurrentLanguage);
+        }
+        if (save is null)
+            Switch();
+        else
+            save.Save(Switch);
+    }
+
     /// <summary>Loads the saved progress (or the new-player values) and the development overrides.</summary>
-    public void Initialize()
+    public void Initialize() => Initialize(applyStartOverrides: true);
+
+    private void Initialize(bool applyStartOverrides)
     {
         if (!LoadSave())
         {
@@ -173,7 +202,7 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable
             Log.Info(LogTag, "Found save file.");
         }
         ResetInterstitialTimer();
-        if (Application.IsDevelopmentBuild)
+        if (Application.IsDevelopmentBuild && applyStartOverrides)
         {
             // startOnLevel is a one-based level number: the level before it counts as the last one completed.
             if (startOnLevel > 0)

@@ -50,6 +50,9 @@ public static class LocalizationManager
 
     public static bool HasLanguage(string language) => Find(language) is not null;
 
+    /// <summary>Whether <paramref name="text"/> is one of the game's terms (has an English text).</summary>
+    public static bool IsTerm(string text) => text.Length > 0 && EnglishTerms.Terms.ContainsKey(text);
+
     /// <summary>The language texts are shown in. Setting an unknown language is refused with a warning.</summary>
     public static string CurrentLanguage
     {

@@ -94,6 +94,9 @@ public sealed class QuandleAdsManager : SingletonComponent<QuandleAdsManager>
 
     // ---- Requests --------------------------------------------------------------------------
 
+    /// <summary>Set from the creative panel while recording videos: no interstitial or banner shows.</summary>
+    public bool adsSuppressed;
+
     /// <summary>Shows an interstitial when one is ready; otherwise reports the failure at once. Paced by the game state.</summary>
     public void ShowInterstitialAd(Action<string>? onShow, Action<string>? onClose, Action<string, string>? onFail)
     {
@@ -106,7 +109,7 @@ public sealed class QuandleAdsManager : SingletonComponent<QuandleAdsManager>
             if (onFail is not null)
                 OnInterstitialAdFailedToLoad = onFail;
         });
-        if (Sdk.isInterstitialReady())
+        if (!adsSuppressed && Sdk.isInterstitialReady())
         {
             Sdk.showInterstitial();
             return;
@@ -146,7 +149,11 @@ public sealed class QuandleAdsManager : SingletonComponent<QuandleAdsManager>
         Connect();
     }
 
-    public void ShowBannerAd() => Sdk.showBanner();
+    public void ShowBannerAd()
+    {
+        if (!adsSuppressed)
+            Sdk.showBanner();
+    }
 
     public void HideBannerAd() => Sdk.hideBanner();
 

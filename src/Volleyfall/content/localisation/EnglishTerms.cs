@@ -82,5 +82,29 @@ public static class EnglishTerms
         ["DAILY SPIN"] = "DAILY SPIN",
         ["SPIN"] = "SPIN",
         ["DAILY GIFT"] = "DAILY GIFT",
+
+        // Pause, contact form, creative panel.
+        ["PAUSED"] = "PAUSED",
+        ["RESUME"] = "RESUME",
+        ["QUIT"] = "QUIT",
+        ["CREATIVE"] = "CREATIVE",
+        ["Tell us what you think"] = "Tell us what you think",
+        ["Your message"] = "Your message",
+        ["Thank you!"] = "Thank you!",
+        ["NO ADS"] = "NO ADS",
+        ["FREE SHOP"] = "FREE SHOP",
+        ["NO END UI"] = "NO END UI",
+        ["SKY"] = "SKY",
+        ["GROUND"] = "GROUND",
+
+        // Weapon names.
+        ["Spear"] = "Spear",
+        ["Sword"] = "Sword",
+        ["Poison Flask"] = "Poison Flask",
+        ["Dagger"] = "Dagger",
+        ["Kunai"] = "Kunai",
+        ["Trident"] = "Trident",
+        ["Metal Spear"] = "Metal Spear",
+        ["Frost Spear"] = "Frost Spear",
     };
 }

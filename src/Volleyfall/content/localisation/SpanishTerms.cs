@@ -77,5 +77,29 @@ public static class SpanishTerms
         ["DAILY SPIN"] = "RULETA DIARIA",
         ["SPIN"] = "GIRAR",
         ["DAILY GIFT"] = "REGALO DIARIO",
+
+        // Pause, contact form, creative panel.
+        ["PAUSED"] = "PAUSA",
+        ["RESUME"] = "CONTINUAR",
+        ["QUIT"] = "SALIR",
+        ["CREATIVE"] = "CREATIVO",
+        ["Tell us what you think"] = "Dinos qué piensas",
+        ["Your message"] = "Tu mensaje",
+        ["Thank you!"] = "¡Gracias!",
+        ["NO ADS"] = "SIN ANUNCIOS",
+        ["FREE SHOP"] = "TIENDA GRATIS",
+        ["NO END UI"] = "SIN PANTALLA FINAL",
+        ["SKY"] = "CIELO",
+        ["GROUND"] = "SUELO",
+
+        // Weapon names.
+        ["Spear"] = "Lanza",
+        ["Sword"] = "Espada",
+        ["Poison Flask"] = "Frasco de veneno",
+        ["Dagger"] = "Daga",
+        ["Kunai"] = "Kunai",
+        ["Trident"] = "Tridente",
+        ["Metal Spear"] = "Lanza de metal",
+        ["Frost Spear"] = "Lanza de hielo",
     };
 }

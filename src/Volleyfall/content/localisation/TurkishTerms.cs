@@ -77,5 +77,29 @@ public static class TurkishTerms
         ["DAILY SPIN"] = "GÜNLÜK ÇARK",
         ["SPIN"] = "ÇEVİR",
         ["DAILY GIFT"] = "GÜNLÜK HEDİYE",
+
+        // Pause, contact form, creative panel.
+        ["PAUSED"] = "DURAKLATILDI",
+        ["RESUME"] = "DEVAM",
+        ["QUIT"] = "ÇIKIŞ",
+        ["CREATIVE"] = "YARATICI",
+        ["Tell us what you think"] = "Ne düşündüğünü söyle",
+        ["Your message"] = "Mesajın",
+        ["Thank you!"] = "Teşekkürler!",
+        ["NO ADS"] = "REKLAMSIZ",
+        ["FREE SHOP"] = "ÜCRETSİZ MAĞAZA",
+        ["NO END UI"] = "SON EKRAN YOK",
+        ["SKY"] = "GÖKYÜZÜ",
+        ["GROUND"] = "ZEMİN",
+
+        // Weapon names.
+        ["Spear"] = "Mızrak",
+        ["Sword"] = "Kılıç",
+        ["Poison Flask"] = "Zehir Şişesi",
+        ["Dagger"] = "Hançer",
+        ["Kunai"] = "Kunai",
+        ["Trident"] = "Üç Dişli Mızrak",
+        ["Metal Spear"] = "Metal Mızrak",
+        ["Frost Spear"] = "Buz Mızrağı",
     };
 }

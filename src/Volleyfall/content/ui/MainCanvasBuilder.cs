@@ -5,6 +5,8 @@ using Volleyfall.Engine.UI;
 using Volleyfall.framework;
 using Volleyfall.game;
 
+using Volleyfall.menus;
+
 namespace Volleyfall.Content.Ui;
 
 /// <summary>
@@ -57,6 +59,8 @@ public static class MainCanvasBuilder
         popups.popupInfos.Add(new PopupInfo("rate_us", PopupBuilder.RateUs(popupCanvas.Transform)));
         popups.popupInfos.Add(new PopupInfo("level_list", PopupBuilder.LevelSelect(popupCanvas.Transform, controller)));
         popups.popupInfos.Add(new PopupInfo(economy.ProgressContainer.AwardPopupId, AwardPopupBuilder.Build(popupCanvas.Transform)));
+        SettingsBuilder.Register(popups, popupCanvas.Transform, SocialLinks.Default, new SystemUrlOpener());
+        popups.popupInfos.Add(new PopupInfo(PauseMenu.PopupId, PauseMenuBuilder.Build(popupCanvas.Transform)));
 
         if (Application.IsDevelopmentBuild)
         {
@@ -166,8 +170,6 @@ public static class MainCanvasBuilder
             return;
         var popups = PopupManager.Instance!;
         popups.SendEventFromTopbar(analyticsEvent);
-        // The settings popup comes with a later build; until then the button does nothing.
-        if (popups.GetPopupById(popupId) is not null)
-            popups.Show(popupId);
+        popups.Show(popupId);
     }
 }

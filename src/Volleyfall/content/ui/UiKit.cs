@@ -4,6 +4,8 @@ using Volleyfall.Engine.Core;
 using Volleyfall.Engine.UI;
 using Volleyfall.framework;
 
+using Volleyfall.services;
+
 namespace Volleyfall.Content.Ui;
 
 /// <summary>Small builders for the game's UI: rects, panels, texts and buttons in the house style.</summary>
@@ -61,6 +63,8 @@ public static class UiKit
         t.Font = font ?? UiFont.Default;
         t.Color = color ?? Color.White;
         t.RaycastTarget = false;
+        // A label that reads one of the game's terms follows the language.
+        LocalizedText.Follow(t, value);
         return t;
     }
 

@@ -32,7 +32,7 @@ public sealed class WeaponNamePopup : Component
         // The power bar sends only a number: nothing to name.
         if (p.model is not WeaponModel weapon || label is null)
             return;
-        label.Value = weapon.weaponName;
+        label.Value = Volleyfall.services.LocalizationManager.GetTranslation(weapon.weaponName);
         label.Color = Green;
         var t = label.Transform;
         t.DOKill();
