@@ -106,6 +106,8 @@ public static class MainSceneBuilder
 
         // "Today" for the daily spinner and gift: the development start time of --dev --clock, else the real time.
         GameClock.Install(root.World, root.World.GetService<GameOptions>()?.Clock);
+        DailyGiftBuilder.BuildManager();
+        DailySpinBuilder.BuildManager();
         // The canvas, the gameplay input surface (the InputManager object), the screens, the top bar and the popups.
         var canvasParts = MainCanvasBuilder.Build(controller);
         root.World.SetService(canvasParts.Reaction);

@@ -70,6 +70,7 @@ public sealed class DailyGiftManager : SingletonComponent<DailyGiftManager>, ISa
         }
         var gift = giftInfos[GameObject.World.Random.Range(0, giftInfos.Count)];
         SetTimestamp();
+        Log.Info(LogTag, $"Gift: {gift.giftId} {gift.giftAmount} (next gift after {lastGiftTimestamp})");
         PlayStats.For(GameObject.World).Count(PlayStatKeys.Daily, GiftsStat);
         var gm = GameManager.Exists() ? GameManager.Instance : null;
         if (gift.giftId == GiftInfo.CoinId && gift.giftAmount != 0 && gm is not null)

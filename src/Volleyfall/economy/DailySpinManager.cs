@@ -74,6 +74,7 @@ public sealed class DailySpinManager : SingletonComponent<DailySpinManager>, ISa
             popups.GetPopupById(ProgressContainer.AwardPopupId)?.Transform.SetAsLastSibling();
         }
         SetTimestamp();
+        Log.Info(LogTag, $"Award: {model.type} {model.amount} (next spin after {lastAwardTimestamp})");
         PlayStats.For(GameObject.World).Count(PlayStatKeys.Daily, SpinsStat);
         SaveManager.Instance?.Save();
     }

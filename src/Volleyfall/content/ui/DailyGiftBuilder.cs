@@ -22,11 +22,18 @@ public static class DailyGiftBuilder
 
     private static readonly Color[] Wrappings = [Color.FromBytes(230, 70, 90), Color.FromBytes(58, 120, 230), Color.FromBytes(60, 175, 70)];
 
-    public static DailyGiftPopup Register(PopupManager popups, Transform popupCanvas)
+    /// <summary>The manager with the gift list; made before the popups, which ask for it when they are created.</summary>
+    public static DailyGiftManager BuildManager()
     {
         var manager = new GameObject("DailyGiftManager").AddComponent<DailyGiftManager>();
         foreach (int coins in GiftCoins)
             manager.giftInfos.Add(new GiftInfo(GiftInfo.CoinId, coins, ProceduralIcons.CoinIcon));
+        return manager;
+    }
+
+    /// <summary>Makes the popup and lists it with <paramref name="popups"/>.</summary>
+    public static DailyGiftPopup Register(PopupManager popups, Transform popupCanvas)
+    {
         var popup = Build(popupCanvas);
         popups.popupInfos.Add(new PopupInfo(DailyGiftManager.PopupId, popup));
         return popup;

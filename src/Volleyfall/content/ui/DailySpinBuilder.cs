@@ -24,10 +24,12 @@ public static class DailySpinBuilder
         Color.FromBytes(255, 150, 40), Color.FromBytes(140, 90, 220), Color.FromBytes(40, 190, 200), Color.FromBytes(235, 95, 170),
     ];
 
-    /// <summary>Makes the manager and the popup and lists the popup with <paramref name="popups"/>.</summary>
+    /// <summary>The manager; made before the popups, which ask for it when they are created.</summary>
+    public static DailySpinManager BuildManager() => new GameObject("DailySpinManager").AddComponent<DailySpinManager>();
+
+    /// <summary>Makes the popup and lists it with <paramref name="popups"/>.</summary>
     public static SpinnerPopup Register(PopupManager popups, Transform popupCanvas)
     {
-        new GameObject("DailySpinManager").AddComponent<DailySpinManager>();
         var popup = Build(popupCanvas);
         popups.popupInfos.Add(new PopupInfo(DailySpinManager.PopupId, popup));
         return popup;
