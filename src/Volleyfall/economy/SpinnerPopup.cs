@@ -42,20 +42,23 @@ public sealed class SpinnerPopup : Popup
 
     public Text? txtTimeRemainedDesc;
 
+    /// <summary>The weapon catalogue the weapon prize comes from; set by the scene.</summary>
+    public WeaponManager? weaponManager;
+
     /// <summary>The awards in the slots, slot by slot.</summary>
     public IReadOnlyList<AwardModel> Dealt => dealt;
 
     private readonly List<AwardModel> dealt = new(DailySpinAwards.SlotCount);
     private DailySpinManager manager = null!;
-    private ShopManager? shop;
-    private WeaponManager? weapons;
+    private ShopManager shop = null!;
 
     protected override void Awake()
     {
         base.Awake();
         manager = DailySpinManager.Instance ?? throw new InvalidOperationException("The spinner popup needs the daily spin manager in the scene.");
-        if (spinWheel is null || btnSpin is null || btnVideo is null)
-            throw new InvalidOperationException("The spinner popup is built without its wheel or buttons.");
+        if (spinWheel is null || btnSpin is null || btnVideo is null || weaponManager is null)
+            throw new InvalidOperationException("The spinner popup is built without its wheel, its buttons or the weapon catalogue.");
+        shop = ShopManager.Instance ?? throw new InvalidOperationException("The spinner popup needs the shop in the scene.");
         EventManager.TriggerEvent(GameConstants.GameEvents.SPINNER_OPENED, new EventParam());
         awardItems = GetComponentsInChildren<AwardItem>(true);
         if (awardItems.Length != DailySpinAwards.SlotCount)
@@ -96,9 +99,7 @@ public sealed class SpinnerPopup : Popup
     public void DealAwards()
     {
         random ??= new RandomSource(unchecked((int)GameObject.World.Random.NextUInt()));
-        shop ??= ShopManager.Exists() ? ShopManager.Instance : null;
-        weapons ??= EngineObject.FindObjectOfType<WeaponManager>();
-        var list = DailySpinAwards.Build(shop, weapons, random);
+        var list = DailySpinAwards.Build(shop, weaponManager, random);
         for (int n = list.Count; n >= 2; n--)
         {
             int k = random.Range(0, n);

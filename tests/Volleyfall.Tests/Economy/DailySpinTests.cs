@@ -138,7 +138,7 @@ public sealed class DailySpinTests
                 Assert.NotSame(before[i], spinner.awardItems[i].model);
             // Every deal is the eight prizes, each once.
             var dealt = spinner.Dealt.Select(Kind).OrderBy(k => k, StringComparer.Ordinal).ToList();
-            var expected = DailySpinAwards.Build(Volleyfall.economy.ShopManager.Instance, EngineObject.FindObjectOfType<Volleyfall.combat.WeaponManager>(), new RandomSource(1))
+            var expected = DailySpinAwards.Build(Volleyfall.economy.ShopManager.Instance, spinner.weaponManager, new RandomSource(1))
                 .Select(Kind).OrderBy(k => k, StringComparer.Ordinal).ToList();
             Assert.Equal(expected, dealt);
             kinds.Add(string.Join(",", spinner.Dealt.Select(Kind)));

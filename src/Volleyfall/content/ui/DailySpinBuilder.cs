@@ -28,9 +28,10 @@ public static class DailySpinBuilder
     public static DailySpinManager BuildManager() => new GameObject("DailySpinManager").AddComponent<DailySpinManager>();
 
     /// <summary>Makes the popup and lists it with <paramref name="popups"/>.</summary>
-    public static SpinnerPopup Register(PopupManager popups, Transform popupCanvas)
+    public static SpinnerPopup Register(PopupManager popups, Transform popupCanvas, WeaponManager? weapons)
     {
         var popup = Build(popupCanvas);
+        popup.weaponManager = weapons;
         popups.popupInfos.Add(new PopupInfo(DailySpinManager.PopupId, popup));
         return popup;
     }

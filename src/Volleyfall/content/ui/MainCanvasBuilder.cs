@@ -58,7 +58,7 @@ public static class MainCanvasBuilder
         popups.popupInfos.Add(new PopupInfo("level_list", PopupBuilder.LevelSelect(popupCanvas.Transform, controller)));
         popups.popupInfos.Add(new PopupInfo(economy.ProgressContainer.AwardPopupId, AwardPopupBuilder.Build(popupCanvas.Transform)));
         DailyGiftBuilder.Register(popups, popupCanvas.Transform);
-        DailySpinBuilder.Register(popups, popupCanvas.Transform);
+        DailySpinBuilder.Register(popups, popupCanvas.Transform, controller.weaponManager);
 
         if (Application.IsDevelopmentBuild)
         {
