@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Volleyfall.framework;
 using Volleyfall.services;
 
 namespace Volleyfall.App;
@@ -26,6 +27,7 @@ public sealed class GameCommandLine
     private readonly Option<bool> autoplay = new("--autoplay") { Description = "A bot plays: it taps when the bar is over a good weapon, drags to spread, retries after a death." };
     private readonly Option<string?> shots = new("--shots") { Description = "Window only: save PNGs of the game's key moments (volley, hit, victory, results, coins, award, loss) to DIR.", HelpName = "DIR" };
     private readonly Option<string?> report = new("--report") { Description = "When the run ends, write a JSON report of what happened in play (per level and in total) to FILE.", HelpName = "FILE" };
+    private readonly Option<DateTime?> clock = ClockStart();
     private readonly Option<int?> levels = WholeNumber("--levels", "Quit normally after N completed levels (N ≥ 1), once the next level is set up.", minimum: 1);
 
     public GameCommandLine()
@@ -47,7 +49,7 @@ public sealed class GameCommandLine
 
         Root = new RootCommand("Volleyfall: a level-based 3D throwing game.")
         {
-            headless, frames, dataDir, seed, trace, remoteConfig, dev, startLevel, startCoins, screenshot, shots, showroom, bench, autoplay, levels, report,
+            headless, frames, dataDir, seed, trace, remoteConfig, dev, startLevel, startCoins, screenshot, shots, showroom, bench, autoplay, levels, report, clock,
         };
     }
 
@@ -67,6 +69,8 @@ public sealed class GameCommandLine
             if (result.GetValue(devOnly) is not null && !result.GetValue(dev))
                 return new Outcome(null, result, $"{devOnly.Name} works only in a development build (add --dev).");
         }
+        if (result.GetValue(clock) is not null && !result.GetValue(dev))
+            return new Outcome(null, result, $"{clock.Name} works only in a development build (add --dev).");
         var options = new GameOptions
         {
             Headless = result.GetValue(headless),
@@ -78,6 +82,7 @@ public sealed class GameCommandLine
             Dev = result.GetValue(dev),
             StartLevel = result.GetValue(startLevel),
             StartCoins = result.GetValue(startCoins),
+            Clock = result.GetValue(clock),
             ScreenshotPath = result.GetValue(screenshot) is { } shot ? Path.GetFullPath(shot) : null,
             Showroom = result.GetValue(showroom),
             Bench = result.GetValue(bench),
@@ -108,6 +113,21 @@ public sealed class GameCommandLine
                 return null;
             }
             return n;
+        },
+    };
+
+    /// <summary>The time the game's clock starts at: a UTC time in ISO 8601 ("2027-01-05T23:59:00Z", or with an offset).</summary>
+    private static Option<DateTime?> ClockStart() => new("--clock")
+    {
+        Description = "Development builds: start the game's clock (and so \"today\" of the daily spinner and gift) at this UTC time.",
+        HelpName = "TIME",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (GameClock.TryParseStart(text, out var start))
+                return start;
+            r.AddError($"--clock needs a time like 2027-01-05T23:59:00Z, not '{text}'.");
+            return null;
         },
     };
 

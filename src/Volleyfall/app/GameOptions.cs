@@ -30,6 +30,9 @@ public sealed record GameOptions
     /// <summary>Development builds: the coin balance to start with.</summary>
     public int? StartCoins { get; init; }
 
+    /// <summary>Development builds: the UTC time the game's clock starts at (it runs on from there); null is the real time.</summary>
+    public DateTime? Clock { get; init; }
+
     /// <summary>Window host: a PNG of the last frame is written here before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 

@@ -104,6 +104,10 @@ public static class MainSceneBuilder
         pooler.weaponManager = weapons;
         pooler.items = [new PoolItem("Trajectory", TrajectoryPrefab.Create(), WeaponPooler.MaxClones + 1)];
 
+        // "Today" for the daily spinner and gift: the development start time of --dev --clock, else the real time.
+        GameClock.Install(root.World, root.World.GetService<GameOptions>()?.Clock);
+        DailyGiftBuilder.BuildManager();
+        DailySpinBuilder.BuildManager();
         // The canvas, the gameplay input surface (the InputManager object), the screens, the top bar and the popups.
         var canvasParts = MainCanvasBuilder.Build(controller);
         root.World.SetService(canvasParts.Reaction);

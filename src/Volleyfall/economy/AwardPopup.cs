@@ -167,6 +167,11 @@ public sealed class AwardPopup : Popup
             SetActive(awardContainer, true);
             byAd = characterClaim != 0;
         }
+        else if (DailySpinAwards.IsCoins(model))
+        {
+            // Coins won on the daily wheel are the player's: always a free claim.
+            byAd = false;
+        }
         else if (weaponClaim != 0)
         {
             byAd = weaponXitemFree == 0 || weaponIndex > weaponXitemFree;
@@ -252,6 +257,11 @@ public sealed class AwardPopup : Popup
     /// <summary>Buys and equips the awarded item, then saves once so a quit right after the claim keeps it.</summary>
     public void Claim()
     {
+        if (DailySpinAwards.IsCoins(model))
+        {
+            PayCoins(model!.amount);
+            return;
+        }
         var shop = ShopManager.Exists() ? ShopManager.Instance : null;
         if (model is null || shop is null)
             return;
@@ -279,6 +289,22 @@ public sealed class AwardPopup : Popup
             SetText(weaponProgressTxt, "CLAIMED");
         }
         shop.SaveNow();
+    }
+
+    /// <summary>A coin prize: the coins burst from the claim button into the counter and are booked (and saved) at once.</summary>
+    private void PayCoins(int amount)
+    {
+        var gm = GameManager.Exists() ? GameManager.Instance : null;
+        if (gm is null || amount <= 0)
+            return;
+        if (CoinAnimationManager.Exists())
+        {
+            var coins = CoinAnimationManager.Instance!;
+            // About ten coins in the air, whatever the prize.
+            coins.SetAmountPerCoin(Math.Max(1, amount / 10));
+            coins.AnimateCoins(gm.NumCoins, gm.NumCoins + amount, btnClaimNoAds?.GetComponent<RectTransform>(), 200f, 0f, null);
+        }
+        gm.AddCoins(amount, false, DailySpinAwards.CoinSource);
     }
 
     private static IEnumerator ShowNoThanksLater(GameObject target, float seconds)

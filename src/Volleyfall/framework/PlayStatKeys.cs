@@ -32,4 +32,7 @@ public static class PlayStatKeys
 
     /// <summary>Ads shown, keyed by kind ("interstitial", "rewarded").</summary>
     public const string Ads = "ads";
+
+    /// <summary>The daily features: "spinner_opened" and "spins" (awards won), "gift_opened" and "gifts" (gifts picked).</summary>
+    public const string Daily = "daily";
 }

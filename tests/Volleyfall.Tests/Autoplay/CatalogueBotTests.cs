@@ -35,6 +35,22 @@ public sealed class CatalogueBotTests(CatalogueBotTests.CatalogueRuns runs, ITes
         Assert.True(missing.Count == 0, $"Never happened in play over {runs.Reports.Count} runs of the catalogue:\n  " + string.Join("\n  ", missing));
     }
 
+    [Fact]
+    public void On_a_day_after_the_last_spin_the_bot_opens_every_daily_screen_and_settles_it()
+    {
+        output.WriteLine(runs.DailySummary);
+        var daily = runs.DailyReport.GetProperty("total").GetProperty("daily");
+        var missing = new List<string>();
+        foreach (var (screen, opened, settled) in CatalogueRuns.DailyScreens)
+        {
+            if (!daily.TryGetProperty(opened, out var o) || o.GetDouble() <= 0)
+                missing.Add($"\"{screen}\" never opened ({opened})");
+            if (!daily.TryGetProperty(settled, out var s) || s.GetDouble() <= 0)
+                missing.Add($"\"{screen}\" opened but never paid ({settled})");
+        }
+        Assert.True(missing.Count == 0, "A run on a due day:\n  " + string.Join("\n  ", missing));
+    }
+
     /// <summary>The catalogue played by the bot, once per seed, through the launcher as the command line runs it.</summary>
     public sealed class CatalogueRuns : IDisposable
     {
@@ -61,6 +77,41 @@ public sealed class CatalogueBotTests(CatalogueBotTests.CatalogueRuns runs, ITes
             foreach (var (seed, clones) in Seeds)
                 reports.Add((seed, Play(templates.Count, seed, clones)));
             Reports = reports;
+            DailyReport = PlayNextDay(Seeds[0].Seed);
+        }
+
+        /// <summary>The daily screens a player meets on a new day: popup id, and the play counters of its opening and its payout.</summary>
+        public static readonly (string Screen, string Opened, string Settled)[] DailyScreens =
+        [
+            (Volleyfall.economy.DailySpinManager.PopupId, Volleyfall.economy.DailySpinManager.OpenedStat, Volleyfall.economy.DailySpinManager.SpinsStat),
+            (Volleyfall.economy.DailyGiftManager.PopupId, Volleyfall.economy.DailyGiftManager.OpenedStat, Volleyfall.economy.DailyGiftManager.GiftsStat),
+        ];
+
+        /// <summary>One level more on the first run's data folder, with the clock set to the morning after its last spin day.</summary>
+        public JsonElement DailyReport { get; }
+
+        public string DailySummary { get; private set; } = "";
+
+        private JsonElement PlayNextDay(int seed)
+        {
+            string runDir = Path.Combine(dir, seed.ToString(CultureInfo.InvariantCulture));
+            string data = Path.Combine(runDir, "data");
+            var save = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, "save.json"))).RootElement;
+            string stamp = save.GetProperty("daily_spin_manager").GetProperty("timestamp").GetString()!;
+            var nextDay = DateTime.ParseExact(stamp, "yyyyMMdd", CultureInfo.InvariantCulture).AddDays(1).AddHours(8);
+            string clock = nextDay.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
+            string report = Path.Combine(runDir, "daily-report.json");
+            var stderr = new StringWriter();
+            int code = Program.Run(
+                ["--headless", "--autoplay", "--dev", "--clock", clock, "--levels", "1", "--seed", seed.ToString(CultureInfo.InvariantCulture),
+                    "--frames", FramesPerLevel.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--report", report],
+                new StringWriter(),
+                stderr);
+            if (code != 0 || !File.Exists(report))
+                throw new InvalidOperationException($"seed {seed} on {clock}: exit code {code}, report {(File.Exists(report) ? "written" : "missing")}: {stderr}");
+            var root = JsonDocument.Parse(File.ReadAllBytes(report)).RootElement.Clone();
+            DailySummary = $"seed {seed}, last spin day {stamp}, played on {clock}: daily {Flat(root.GetProperty("total").GetProperty("daily"))}, coins {Flat(root.GetProperty("total").GetProperty("coins"))}";
+            return root;
         }
 
         public ShippedMechanics Content { get; }

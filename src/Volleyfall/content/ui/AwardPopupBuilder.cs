@@ -45,6 +45,8 @@ public static class AwardPopupBuilder
         var world = award.GameObject.World;
         item.pictureSource = m =>
         {
+            if (DailySpinAwards.IsCoins(m))
+                return ProceduralIcons.CoinIcon;
             var icons = GameIcons.Of(world);
             if (m.shopItemModel is { } skin)
                 return icons.Skin((int)skin.name);

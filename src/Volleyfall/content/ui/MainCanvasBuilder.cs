@@ -61,6 +61,8 @@ public static class MainCanvasBuilder
         popups.popupInfos.Add(new PopupInfo(economy.ProgressContainer.AwardPopupId, AwardPopupBuilder.Build(popupCanvas.Transform)));
         SettingsBuilder.Register(popups, popupCanvas.Transform, SocialLinks.Default, new SystemUrlOpener());
         popups.popupInfos.Add(new PopupInfo(PauseMenu.PopupId, PauseMenuBuilder.Build(popupCanvas.Transform)));
+        DailyGiftBuilder.Register(popups, popupCanvas.Transform);
+        DailySpinBuilder.Register(popups, popupCanvas.Transform, controller.weaponManager);
 
         if (Application.IsDevelopmentBuild)
         {
