@@ -109,6 +109,7 @@ public static class MainSceneBuilder
         root.World.SetService(canvasParts.Reaction);
         CoinBurstBuilder.Build(canvasParts.MainCanvas, canvasParts.Coins);
         AdSceneBuilder.Build();
+        ShopScreenBuilder.Build(controller, shop);
 
         var manager = new GameObject("GameManager").AddComponent<GameManager>();
         manager.gameController = controller;

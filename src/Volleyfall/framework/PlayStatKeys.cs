@@ -32,4 +32,10 @@ public static class PlayStatKeys
 
     /// <summary>Ads shown, keyed by kind ("interstitial", "rewarded").</summary>
     public const string Ads = "ads";
+
+    /// <summary>Shop visits, keyed by the tab opened ("SKINS", "WEAPONS").</summary>
+    public const string ShopOpened = "shop_opened";
+
+    /// <summary>Shop items bought or unlocked, keyed by how ("coins", "video", "random_video").</summary>
+    public const string ShopItems = "shop_items";
 }
