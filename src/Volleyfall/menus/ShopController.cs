@@ -179,9 +179,20 @@ public sealed class ShopController : Component, IShopScreen
             return;
         if (shop.IsShopItemBought(selectedModel) || !selectedModel.isSalable)
             return;
+        var item = selectedModel;
         // The coin operation saves, with the item already recorded.
-        if (shop.BuyWithCoins(selectedModel))
-            PlayStats.For(GameObject.World).Count(PlayStatKeys.ShopItems, ByCoins);
+        if (!shop.BuyWithCoins(item))
+            return;
+        PlayStats.For(GameObject.World).Count(PlayStatKeys.ShopItems, ByCoins);
+        // What was bought is put on at once, as a tap on it would: the worn skin and the tiles' marks agree.
+        foreach (var content in shopContentControllers)
+        {
+            if (content.TileOf(item) is { } tile)
+            {
+                tile.Select(item);
+                return;
+            }
+        }
     }
 
     /// <summary>The buy button is offered for a target the player does not own yet.</summary>
