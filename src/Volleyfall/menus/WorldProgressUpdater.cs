@@ -13,9 +13,8 @@ public sealed class WorldProgressUpdater : Component
         var grid = worldProgress?.grid;
         if (grid is null || !grid || grid.Enabled)
             return;
-        // On and at once off again: the grid lays out once more while the moved node stays where it is.
+        // On and at once off again: the grid is marked for a fresh layout, which never runs over the moved node.
         grid.Enabled = true;
-        grid.ApplyLayout();
         grid.Enabled = false;
     }
 }

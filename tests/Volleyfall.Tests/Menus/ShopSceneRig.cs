@@ -27,8 +27,11 @@ internal sealed class ShopSceneRig : IDisposable
     /// <param name="lastCompleted">Level index the save says was completed last (−1: a new player).</param>
     /// <param name="coins">Coins in the save.</param>
     /// <param name="dev">Runs as a development build started with --dev.</param>
-    public ShopSceneRig(int lastCompleted = -1, int coins = 0, bool dev = false, string? shopRecord = null)
+    /// <param name="shippedLevels">Plays the shipped level files instead of the plain arena.</param>
+    public ShopSceneRig(int lastCompleted = -1, int coins = 0, bool dev = false, string? shopRecord = null, bool shippedLevels = false)
     {
+        if (shippedLevels)
+            World.SetService(new LevelFiles(Volleyfall.Content.Levels.LevelCatalogueLoader.LoadShipped()));
         World.PersistentDataPath = Dir;
         World.IsHeadless = true;
         World.Logger.AddSink(Log);
