@@ -1,9 +1,9 @@
 using Volleyfall.combat;
 using Volleyfall.economy;
 using Volleyfall.Engine.Core;
-using Volleyfall.game;
 using Volleyfall.Engine.UI;
 using Volleyfall.framework;
+using Volleyfall.game;
 using Volleyfall.menus;
 
 namespace Volleyfall.Tests.Menus;
