@@ -27,7 +27,7 @@ public static class ShopScreenBuilder
     /// <summary>Where the backdrop stands: far below the arena, out of every level camera's sight.</summary>
     public static readonly Vector3 StagePosition = new(0f, -400f, 0f);
 
-    public static readonly Vector2 TileSize = new(230f, 270f);
+    public static readonly Vector2 TileSize = new(230f, 255f);
     public const int Columns = 4;
 
     /// <summary>The shop canvas draws over the main canvas and under the popups.</summary>
@@ -117,7 +117,7 @@ public static class ShopScreenBuilder
 
     private static ShopContentController Content(Transform panel, string categoryId, int index, ShopManager shop)
     {
-        var grid = UiKit.Rect("Grid", panel, new Vector2(0f, 60f), new Vector2(Columns * TileSize.X + (Columns - 1) * 16f, 3 * TileSize.Y + 2 * 16f));
+        var grid = UiKit.Rect("Grid", panel, new Vector2(0f, 75f), new Vector2(Columns * TileSize.X + (Columns - 1) * 16f, 3 * TileSize.Y + 2 * 16f));
         var layout = grid.GameObject.AddComponent<GridLayoutGroup>();
         layout.CellSize = TileSize;
         layout.Spacing = new Vector2(16f, 16f);
@@ -164,8 +164,11 @@ public static class ShopScreenBuilder
         tile.imgIcon = icon;
         tile.iconSource = item => IconOf(world, item);
 
-        var level = UiKit.Label("Level", root.Transform, new Vector2(0f, 110f), new Vector2(210f, 44f), "", 34f, UiStyle.Ink, UiFont.Body);
+        var level = UiKit.Label("Level", root.Transform, new Vector2(0f, 100f), new Vector2(100f, 44f), "", 32f, UiStyle.Ink, UiFont.Body);
         level.Wrap = false;
+        level.BestFit = true;
+        level.MinSize = 16f;
+        level.MaxSize = 32f;
         tile.txtAvailableLevel = level;
 
         var locked = UiKit.Panel("Lock", root.Transform, Vector2.Zero, TileSize, new Color(0.1f, 0.1f, 0.2f, 0.45f), 30f);
@@ -173,7 +176,7 @@ public static class ShopScreenBuilder
         padlock.Sprite = ProceduralIcons.LockIcon;
         tile.backgroundLock = locked.GameObject;
 
-        var priceBox = UiKit.Panel("Price", root.Transform, new Vector2(0f, -105f), new Vector2(200f, 56f), UiStyle.PillSolid, 28f);
+        var priceBox = UiKit.Panel("Price", root.Transform, new Vector2(0f, -92f), new Vector2(200f, 56f), UiStyle.PillSolid, 28f);
         var coin = UiKit.Panel("Coin", priceBox.Transform, new Vector2(-70f, 0f), new Vector2(44f, 44f), Color.White);
         coin.Sprite = ProceduralIcons.CoinIcon;
         var priceText = UiKit.Label("Amount", priceBox.Transform, new Vector2(22f, 0f), new Vector2(130f, 50f), "0", 38f, UiStyle.Gold);
@@ -183,15 +186,15 @@ public static class ShopScreenBuilder
         tile.priceContainer = priceBox.GameObject;
         tile.txtPrice = priceText;
 
-        var videoBadge = UiKit.Panel("Video", root.Transform, new Vector2(80f, 95f), new Vector2(70f, 70f), Color.White);
+        var videoBadge = UiKit.Panel("Video", root.Transform, new Vector2(80f, 88f), new Vector2(70f, 70f), Color.White);
         videoBadge.Sprite = ProceduralIcons.VideoIcon;
         tile.videoContainer = videoBadge.GameObject;
 
-        var equipped = UiKit.Panel("Equipped", root.Transform, new Vector2(0f, -105f), new Vector2(200f, 56f), UiStyle.Green, 28f);
+        var equipped = UiKit.Panel("Equipped", root.Transform, new Vector2(0f, -92f), new Vector2(200f, 56f), UiStyle.Green, 28f);
         UiKit.Label("Text", equipped.Transform, Vector2.Zero, new Vector2(190f, 50f), "EQUIPPED", 32f).Wrap = false;
         tile.equippedContainer = equipped.GameObject;
 
-        var order = UiKit.Panel("Order", root.Transform, new Vector2(-85f, 95f), new Vector2(60f, 60f), UiStyle.Blue);
+        var order = UiKit.Panel("Order", root.Transform, new Vector2(-85f, 88f), new Vector2(60f, 60f), UiStyle.Blue);
         order.Sprite = Sprite.Circle(64);
         var orderText = UiKit.Label("Number", order.Transform, Vector2.Zero, new Vector2(56f, 56f), "", 38f);
         orderText.Wrap = false;
@@ -222,8 +225,9 @@ public static class ShopScreenBuilder
 
         var cameraGo = new GameObject("ShopCamera");
         cameraGo.Transform.SetParent(stage.Transform, false);
-        cameraGo.Transform.LocalPosition = new Vector3(0f, 1.9f, 6.2f);
-        cameraGo.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(0f, 0.9f, 0f) - cameraGo.Transform.LocalPosition);
+        // Looking a little below the figure, so it stands in the upper half of the screen, above the tiles' card.
+        cameraGo.Transform.LocalPosition = new Vector3(0f, 1.9f, 8f);
+        cameraGo.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(0f, -0.15f, 0f) - cameraGo.Transform.LocalPosition);
         var camera = cameraGo.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = UiStyle.SkyTop;
@@ -234,7 +238,8 @@ public static class ShopScreenBuilder
         var characters = new GameObject("Characters");
         characters.Transform.SetParent(stage.Transform, false);
         characters.Transform.LocalPosition = new Vector3(0f, 0f, 0f);
-        characters.Transform.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
+        // The figures face +Z, towards the camera; a quarter turn shows their gear.
+        characters.Transform.LocalRotation = MathUtil.Euler(0f, 20f, 0f);
         var models = new List<GameObject>();
         foreach (var skin in ArtKit.Skins)
         {
@@ -268,8 +273,7 @@ public static class ShopScreenBuilder
             go.Name = key;
             // Standing upright, the point to the sky, a little turned towards the camera.
             go.Transform.LocalRotation = MathUtil.Euler(-90f, 0f, 25f);
-            go.Transform.LocalPosition = new Vector3(0f, -1.1f, 0f);
-            go.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1.6f);
+            go.Transform.LocalPosition = new Vector3(0f, -0.9f, 0f);
             go.SetActive(false);
             shown.Add(go);
         }
