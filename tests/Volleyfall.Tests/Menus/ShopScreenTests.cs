@@ -194,7 +194,7 @@ public sealed class ShopScreenTests
     [Fact]
     public void Tapping_an_owned_weapon_equips_it_dropping_the_oldest_and_saves()
     {
-        using var rig = new ShopSceneRig(lastCompleted: 2, shopRecord: """{"unlocked_items":["WEAPONS_2","WEAPONS_3","WEAPONS_4"],"equipped_items":[],"category_defaults":{}}""");
+        using var rig = new ShopSceneRig(lastCompleted: 2, shippedLevels: true, shopRecord: """{"unlocked_items":["WEAPONS_2","WEAPONS_3","WEAPONS_4"],"equipped_items":[],"category_defaults":{}}""");
         rig.ActionMenu("weaponshop");
         var equipped = rig.Shop.GetEquippedShopItemsByCategoryId("WEAPONS");
         Assert.Equal(4, equipped.Count);
@@ -212,6 +212,13 @@ public sealed class ShopScreenTests
         rig.Tick(2);
         Assert.False(rig.Tile(oldest).orderContainer!.ActiveSelf);
         Assert.True(rig.Tile(spare).orderContainer!.ActiveSelf);
+
+        // Back in the level, the weapon bar holds the new selection.
+        rig.Tap(rig.Back);
+        var bar = EngineObject.FindObjectOfType<WeaponBar>()!;
+        var onBar = bar.barNodes.Select(n => ((WeaponModel)n.eventObjectParameter!).type).ToList();
+        Assert.Contains(spare.weaponType, onBar);
+        Assert.DoesNotContain(oldest.weaponType, onBar);
     }
 
     [Fact]
