@@ -36,6 +36,7 @@ public sealed class AutoplayBot : IWorldSystem
     private readonly AutoplayDaily daily;
     private LevelScreen? decidedFor;
     private bool wantsTriple;
+    private readonly AutoplayShop shop;
 
     public AutoplayBot(GameWorld world, ScriptedInputSource input)
     {
@@ -44,6 +45,7 @@ public sealed class AutoplayBot : IWorldSystem
         // The bot's own choices do not draw from the game's random stream, so a seed replays the same game.
         choices = new RandomSource(world.Random.Seed ^ 0x5bd1e995);
         daily = new AutoplayDaily(world, input);
+        shop = new AutoplayShop(world, input);
     }
 
     /// <summary>Triple claims taken so far (each a rewarded video watched to its end).</summary>
@@ -100,6 +102,8 @@ public sealed class AutoplayBot : IWorldSystem
         var controller = EngineObject.FindObjectOfType<GameController>();
         var screen = controller?.currentLevelScreen;
         if (controller is null || screen is null || !screen)
+            return;
+        if (shop.Update(controller))
             return;
         if (screen.isEnded)
         {

@@ -115,6 +115,7 @@ public static class MainSceneBuilder
         AdSceneBuilder.Build();
         // A reminder while the player is away, shown by the desktop.
         Volleyfall.services.Notifications.ReminderSetup.Build(root.World);
+        ShopScreenBuilder.Build(controller, shop);
 
         var manager = new GameObject("GameManager").AddComponent<GameManager>();
         manager.gameController = controller;

@@ -35,4 +35,10 @@ public static class PlayStatKeys
 
     /// <summary>The daily features: "spinner_opened" and "spins" (awards won), "gift_opened" and "gifts" (gifts picked).</summary>
     public const string Daily = "daily";
+
+    /// <summary>Shop visits, keyed by the tab opened ("SKINS", "WEAPONS").</summary>
+    public const string ShopOpened = "shop_opened";
+
+    /// <summary>Shop items bought or unlocked, keyed by how ("coins", "video", "random_video").</summary>
+    public const string ShopItems = "shop_items";
 }

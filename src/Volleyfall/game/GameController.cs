@@ -725,7 +725,13 @@ public sealed class GameController : BaseController
         }
     }
 
-    public void onShopClosed() => showStore(false);
+    public void onShopClosed()
+    {
+        // The shop screen closes with the store, so it leaves its listeners and saves what the visit settled.
+        if (ShopManager.Exists())
+            ShopManager.Instance!.Hide(null);
+        showStore(false);
+    }
 
     public void showActionMenu()
     {

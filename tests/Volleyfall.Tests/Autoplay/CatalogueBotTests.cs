@@ -278,6 +278,16 @@ public sealed class CatalogueBotTests(CatalogueBotTests.CatalogueRuns runs, ITes
                         missing.Add($"{template.Id}: {placed} {key}(s) placed, at most {best} broken in one play");
                 }
             }
+
+            // Every shop tab is opened in every run.
+            foreach (var (seed, report) in reports)
+            {
+                foreach (var tab in new[] { Volleyfall.economy.ShopManager.SkinsCategoryId, Volleyfall.economy.ShopManager.WeaponsCategoryId })
+                {
+                    if (!report.GetProperty("total").TryGetProperty(Volleyfall.framework.PlayStatKeys.ShopOpened, out var opened) || Number(opened, tab) <= 0)
+                        missing.Add($"seed {seed}: shop tab {tab} never opened");
+                }
+            }
             return missing;
         }
 

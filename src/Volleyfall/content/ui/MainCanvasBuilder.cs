@@ -46,6 +46,8 @@ public static class MainCanvasBuilder
         home.hideTransition = new TransitionInfo { animate = true, animationType = TransitionInfo.AnimationType.Fade, animationDuration = 0.3f };
 
         var (levelLabel, coins) = TopBar(home.Transform, controller);
+        // The world's levels under the top bar, shown with the level label while a level is played.
+        WorldProgressBuilder.Build(levelLabel.Transform, controller, new Vector2(0f, -90f), new Vector2(0.5f, 0f));
         ResultsBuilder.Build(home.Transform, controller, controller.weaponManager);
         HintBuilder.Build(home.Transform, controller);
         ResultsBuilder.FrameworkPanel(home.Transform);

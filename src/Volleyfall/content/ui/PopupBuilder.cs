@@ -95,6 +95,8 @@ public static class PopupBuilder
             b.SetBaseColor(UiStyle.Blue);
             var label = UiKit.Label("Number", root.Transform, Vector2.Zero, new Vector2(150f, 120f), "", 72f);
             label.Wrap = false;
+            // Shown by the list while the level is locked.
+            UiKit.Panel(LevelList.LockName, root.Transform, new Vector2(50f, -50f), new Vector2(64f, 64f), Color.White).Sprite = Volleyfall.Content.Icons.ProceduralIcons.LockIcon;
         });
         return popup;
     }

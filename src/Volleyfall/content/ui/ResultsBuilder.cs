@@ -48,6 +48,8 @@ public static class ResultsBuilder
         bannerText.MaxSize = 76f;
         controller.levelSuccessFeedback = banner.GameObject;
         controller.levelSuccessFeedbackText = bannerText;
+        // The world's levels above the banner, shown with it.
+        WorldProgressBuilder.Build(banner.Transform, controller, new Vector2(0f, 140f));
 
         var congrat = UiKit.Label("LevelSuccessTextFeedback", parent, new Vector2(0f, 410f), new Vector2(1000f, 160f), "", 120f, UiStyle.Gold);
         congrat.OutlineWidth = 7f;

@@ -1,0 +1,195 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Volleyfall.Engine.Animation;
+using Volleyfall.Engine.Core;
+using Volleyfall.Engine.UI;
+using Volleyfall.framework;
+using Volleyfall.game;
+
+namespace Volleyfall.menus;
+
+/// <summary>
+/// The row of level nodes of the current world (group of levels): nodes up to the current level finished, the next
+/// one highlighted, and the last one playing its boss animation when the current level closes the group.
+/// </summary>
+public sealed class WorldProgress : Component
+{
+    public const string NextTrigger = "next";
+    public const string BossTrigger = "boss";
+
+    public GameController? gameController;
+
+    /// <summary>Nodes per group.</summary>
+    public int groupSize = 5;
+
+    public Prefab? levelNodeTemplate;
+
+    public Sprite? defaultIcon;
+    public Sprite? finishedLevelIcon;
+    public Sprite? nextLevelIcon;
+
+    public Color finishedColor = new(0f, 1f, 0f, 1f);
+    public Color nextColor = new(1f, 0.9215686f, 0.0156863f, 1f);
+
+    /// <summary>Not read.</summary>
+    public Animator? levelFinishAnim;
+
+    /// <summary>Not read.</summary>
+    public float leftPadding;
+
+    /// <summary>Moves the last node out of the row after drawing.</summary>
+    public bool separateLastNode;
+    public float separatedNodePositionOffset;
+    public Sprite? separatedNodeSpriteOverride;
+    public Color separatedNodeColorOverride = new(1f, 1f, 1f, 1f);
+
+    /// <summary>Not read.</summary>
+    public List<WorldLevelNode> levelNodes = new();
+
+    /// <summary>The row's grid layout, found when enabled.</summary>
+    public GridLayoutGroup? grid;
+
+    private readonly Action<EventParam> onRewardedAdAwarded;
+    private readonly Action<EventParam> onLevelStarted;
+    private readonly List<WorldLevelNode> nodes = new();
+    private Coroutine? separating;
+    private Coroutine? drawing;
+
+    public WorldProgress()
+    {
+        onRewardedAdAwarded = OnRewardedAdAwarded;
+        onLevelStarted = OnLevelStarted;
+    }
+
+    /// <summary>The nodes of the last drawing, in row order.</summary>
+    public IReadOnlyList<WorldLevelNode> Nodes => nodes;
+
+    protected override void OnEnable()
+    {
+        EventManager.StartListening(GameConstants.GameEvents.REWARDED_AD_AWARDED, onRewardedAdAwarded);
+        // A row that stays on screen from one level to the next (the level view) follows the new level too.
+        EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, onLevelStarted);
+        grid = GetComponent<GridLayoutGroup>();
+        StopCoroutine(drawing);
+        drawing = StartCoroutine(DrawAfter(0.05f));
+    }
+
+    protected override void OnDisable()
+    {
+        if (grid is not null && grid)
+            grid.Enabled = true;
+        EventManager.StopListening(GameConstants.GameEvents.REWARDED_AD_AWARDED, onRewardedAdAwarded);
+        EventManager.StopListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, onLevelStarted);
+    }
+
+    private IEnumerator DrawAfter(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        DrawNodes();
+    }
+
+    private void OnRewardedAdAwarded(EventParam p)
+    {
+        if (grid is not null && grid)
+            grid.Enabled = true;
+        DrawNodes();
+    }
+
+    private void OnLevelStarted(EventParam p)
+    {
+        if (grid is not null && grid)
+            grid.Enabled = true;
+        DrawNodes();
+    }
+
+    /// <summary>Draws the row for the results flow's current level.</summary>
+    public void DrawNodes()
+    {
+        int level = gameController is not null && gameController ? gameController.currentLevel : 0;
+        Draw(level);
+    }
+
+    /// <summary>Draws the row for the zero-based level <paramref name="L"/>.</summary>
+    public void Draw(int L)
+    {
+        for (int i = Transform.ChildCount - 1; i >= 0; i--)
+            EngineObject.DestroyImmediate(Transform.GetChild(i).GameObject);
+        nodes.Clear();
+        if (grid is not null && grid)
+            grid.Enabled = true;
+        int n = groupSize;
+        if (n <= 0 || levelNodeTemplate is null)
+            return;
+        int at = Mod(L, n);
+        int next = Mod(L + 1, n);
+        string name = L.ToString(CultureInfo.InvariantCulture);
+        for (int i = 0; i < n; i++)
+        {
+            var go = levelNodeTemplate.Instantiate(Transform);
+            go.Name = name;
+            var node = go.GetComponent<WorldLevelNode>() ?? throw new InvalidOperationException($"The world-progress node template '{levelNodeTemplate.Name}' has no {nameof(WorldLevelNode)}.");
+            nodes.Add(node);
+            var icon = node.innerIcon;
+            if (icon is not null)
+                icon.Sprite = defaultIcon;
+            if (i <= at && icon is not null)
+            {
+                icon.Color = finishedColor;
+                if (finishedLevelIcon is not null)
+                    icon.Sprite = finishedLevelIcon;
+            }
+            if (i == next && i != 0)
+            {
+                if (icon is not null)
+                {
+                    icon.Color = nextColor;
+                    if (nextLevelIcon is not null)
+                        icon.Sprite = nextLevelIcon;
+                }
+                if (FirstChildAnimator(go) is { } anim)
+                {
+                    anim.Enabled = true;
+                    anim.SetTrigger(NextTrigger);
+                }
+            }
+            if (i == n - 1 && next == 0 && FirstChildAnimator(go) is { } boss)
+            {
+                boss.Enabled = true;
+                boss.SetTrigger(BossTrigger);
+            }
+        }
+        // A drawing replaces the one before it, and so does its separation.
+        StopCoroutine(separating);
+        separating = separateLastNode ? StartCoroutine(SeparateLastNode()) : null;
+    }
+
+    private IEnumerator SeparateLastNode()
+    {
+        yield return new WaitForSeconds(0.1f);
+        if (nodes.Count == 0 || !nodes[^1])
+            yield break;
+        // The grid places the nodes once more before it lets go of them.
+        if (grid is not null && grid)
+        {
+            grid.ApplyLayout();
+            grid.Enabled = false;
+        }
+        var last = nodes[^1];
+        if (last.GetComponent<RectTransform>() is { } rt)
+            rt.AnchoredPosition += new Vector2(separatedNodePositionOffset, 0f);
+        if (last.GameObject.GetComponentInChildren<Image>() is { } image)
+        {
+            image.Color = separatedNodeColorOverride;
+            if (separatedNodeSpriteOverride is not null)
+                image.Sprite = separatedNodeSpriteOverride;
+        }
+        if (GetComponent<RectTransform>() is { } row)
+            row.AnchoredPosition = new Vector2(0f, row.AnchoredPosition.Y);
+    }
+
+    private static Animator? FirstChildAnimator(GameObject node) =>
+        node.Transform.ChildCount > 0 ? node.Transform.GetChild(0).GameObject.GetComponent<Animator>() : null;
+
+    private static int Mod(int value, int n) => ((value % n) + n) % n;
+}
