@@ -138,7 +138,7 @@ public sealed class ReactionEffect : SingletonComponent<ReactionEffect>
         float d = duration;
         if (txt is not null)
         {
-            txt.Value = text;
+            txt.Value = Volleyfall.services.LocalizationManager.GetTranslation(text);
             txt.Color = color;
         }
         var t = _txtTransform?.Transform;

@@ -111,7 +111,7 @@ public sealed class SpinnerPopup : Popup
         {
             awardItems[i].setModel(list[i]);
             if (i < slotLabels.Length && slotLabels[i] is { } label && label)
-                label.Value = SlotLabel(list[i]);
+                Volleyfall.services.LocalizedText.Set(label, SlotLabel(list[i]));
         }
     }
 

@@ -175,7 +175,10 @@ public sealed class ShopItem : BaseShopItem
         if (key == shownLevel)
             return;
         shownLevel = key;
-        SetText(txtAvailableLevel, level is int l ? LevelPrefix + l.ToString(CultureInfo.InvariantCulture) : "");
+        if (level is int l)
+            Volleyfall.services.LocalizedText.Set(txtAvailableLevel, "LEVEL {0}", l);
+        else
+            Volleyfall.services.LocalizedText.SetPlain(txtAvailableLevel, "");
     }
 
     private static void SetText(ITextTarget? target, string value)

@@ -12,9 +12,10 @@ public sealed class QuietConsoleTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, true);
 
-    private (string[] console, string log) Run(params string[] args)
+    private (string[] console, string log) Run(PrivateDisplay? display, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        display?.On(info);
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Volleyfall.dll"));
         foreach (var a in new[] { "--seed", "1", "--frames", "90", "--data-dir", dir }.Concat(args))
             info.ArgumentList.Add(a);
@@ -41,7 +42,7 @@ public sealed class QuietConsoleTests : IDisposable
     [Fact]
     public void A_headless_run_prints_only_its_start_lines()
     {
-        var (console, log) = Run("--headless");
+        var (console, log) = Run(null, "--headless");
         AssertQuiet(console, log);
         Assert.DoesNotContain(console, l => l.StartsWith("warning: ", StringComparison.Ordinal));
     }
@@ -50,7 +51,10 @@ public sealed class QuietConsoleTests : IDisposable
     public void A_window_without_a_sound_card_says_so_in_one_line()
     {
         PresentationWindow.RequireDisplay();
-        var (console, log) = Run();
+        // A display of its own, so no other test's window takes the focus (and pauses this one) meanwhile.
+        using var display = PrivateDisplay.TryStart();
+        Skip.If(display is null, "Xvfb is not installed");
+        var (console, log) = Run(display);
         AssertQuiet(console, log);
         Skip.If(Volleyfall.Engine.Audio.SoundOutputProbe.HasOutput(), "this machine can play sound");
         Assert.Single(console, l => l.Contains("[Audio]", StringComparison.Ordinal) || l.Contains("AUDIO", StringComparison.Ordinal));

@@ -12,9 +12,11 @@ public sealed class PauseWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, true);
 
-    private static string Xdotool(string args)
+    private PrivateDisplay? display;
+
+    private string Xdotool(string args)
     {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
+        var info = display!.On(new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false });
         foreach (var a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
@@ -61,7 +63,11 @@ public sealed class PauseWindowTests : IDisposable
     public void Escape_pauses_and_resumes_a_running_window_and_never_quits()
     {
         PresentationWindow.RequireDisplay();
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        // A display of its own: other test processes' windows take no focus and no keys from this one.
+        using var own = PrivateDisplay.TryStart();
+        Skip.If(own is null, "Xvfb is not installed");
+        display = own;
+        var info = own!.On(new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true });
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Volleyfall.dll"));
         foreach (var a in new[] { "--seed", "3", "--frames", "100000", "--data-dir", dir })
             info.ArgumentList.Add(a);

@@ -106,5 +106,15 @@ public static class EnglishTerms
         ["Trident"] = "Trident",
         ["Metal Spear"] = "Metal Spear",
         ["Frost Spear"] = "Frost Spear",
+
+        // Shop, daily spin and gift, hints.
+        ["ONE FREE SPIN EVERY DAY"] = "ONE FREE SPIN EVERY DAY",
+        ["PICK A GIFT!"] = "PICK A GIFT!",
+        ["SPIN AGAIN"] = "SPIN AGAIN",
+        ["RANDOM"] = "RANDOM",
+        ["EQUIPPED"] = "EQUIPPED",
+        ["WEAPON"] = "WEAPON",
+        ["SKIN"] = "SKIN",
+        ["SWIPE TO SPREAD"] = "SWIPE TO SPREAD",
     };
 }

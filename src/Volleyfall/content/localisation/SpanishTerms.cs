@@ -101,5 +101,15 @@ public static class SpanishTerms
         ["Trident"] = "Tridente",
         ["Metal Spear"] = "Lanza de metal",
         ["Frost Spear"] = "Lanza de hielo",
+
+        // Shop, daily spin and gift, hints.
+        ["ONE FREE SPIN EVERY DAY"] = "UN GIRO GRATIS CADA DÍA",
+        ["PICK A GIFT!"] = "¡ELIGE UN REGALO!",
+        ["SPIN AGAIN"] = "GIRAR OTRA VEZ",
+        ["RANDOM"] = "AL AZAR",
+        ["EQUIPPED"] = "EQUIPADO",
+        ["WEAPON"] = "ARMA",
+        ["SKIN"] = "ASPECTO",
+        ["SWIPE TO SPREAD"] = "DESLIZA PARA ABRIR",
     };
 }

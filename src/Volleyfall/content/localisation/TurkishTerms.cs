@@ -101,5 +101,15 @@ public static class TurkishTerms
         ["Trident"] = "Üç Dişli Mızrak",
         ["Metal Spear"] = "Metal Mızrak",
         ["Frost Spear"] = "Buz Mızrağı",
+
+        // Shop, daily spin and gift, hints.
+        ["ONE FREE SPIN EVERY DAY"] = "HER GÜN BİR ÜCRETSİZ ÇEVİRME",
+        ["PICK A GIFT!"] = "BİR HEDİYE SEÇ!",
+        ["SPIN AGAIN"] = "TEKRAR ÇEVİR",
+        ["RANDOM"] = "RASTGELE",
+        ["EQUIPPED"] = "KUŞANILDI",
+        ["WEAPON"] = "SİLAH",
+        ["SKIN"] = "KOSTÜM",
+        ["SWIPE TO SPREAD"] = "YAYMAK İÇİN KAYDIR",
     };
 }
