@@ -154,8 +154,12 @@ public sealed class SettingsPopup : Popup
         Report("settings_vibration_changed", on);
     }
 
-    private static void Report(string eventName, bool on) =>
+    private static void Report(string eventName, bool on)
+    {
         AnalyticsManager.Instance?.sendEvent(eventName, new Dictionary<string, int> { ["is_on"] = on ? 1 : 0 });
+        // The switch is kept at once, whatever happens to the game later.
+        SaveManager.Instance?.Save();
+    }
 
     public void SelectLanguage(int entry)
     {

@@ -88,6 +88,11 @@ public static class LocalizationManager
             s.terms = terms;
             PlayerPrefs.SetString(LanguageKey, value);
             if (changed)
+            {
+                // Kept at once: a game that is killed later still starts in the chosen language.
+                PlayerPrefs.Save();
+            }
+            if (changed)
                 LocalizeAll();
         }
     }
