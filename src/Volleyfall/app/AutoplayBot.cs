@@ -33,6 +33,7 @@ public sealed class AutoplayBot : IWorldSystem
     public const float TripleClaimShare = 0.35f;
 
     private readonly RandomSource choices;
+    private readonly AutoplayMeta meta;
     private LevelScreen? decidedFor;
     private bool wantsTriple;
 
@@ -42,6 +43,7 @@ public sealed class AutoplayBot : IWorldSystem
         this.input = input;
         // The bot's own choices do not draw from the game's random stream, so a seed replays the same game.
         choices = new RandomSource(world.Random.Seed ^ 0x5bd1e995);
+        meta = new AutoplayMeta(world, input);
     }
 
     /// <summary>Triple claims taken so far (each a rewarded video watched to its end).</summary>
@@ -93,7 +95,7 @@ public sealed class AutoplayBot : IWorldSystem
         if (!input.IsIdle)
             return;
         // Whatever covers the screen comes first: an ad, then a popup.
-        if (HandleAdCard() || HandleAwardPopup())
+        if (HandleAdCard() || meta.Update() || HandleAwardPopup())
             return;
         var controller = EngineObject.FindObjectOfType<GameController>();
         var screen = controller?.currentLevelScreen;

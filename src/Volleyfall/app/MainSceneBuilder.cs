@@ -108,6 +108,8 @@ public static class MainSceneBuilder
         var canvasParts = MainCanvasBuilder.Build(controller);
         root.World.SetService(canvasParts.Reaction);
         CoinBurstBuilder.Build(canvasParts.MainCanvas, canvasParts.Coins);
+        PowerupPopupBuilder.Build(canvasParts.PopupCanvas.Transform, canvasParts.Popups, controller);
+        ActionMenuBuilder.Build(controller);
         AdSceneBuilder.Build();
 
         var manager = new GameObject("GameManager").AddComponent<GameManager>();

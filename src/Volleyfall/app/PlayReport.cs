@@ -28,6 +28,9 @@ public sealed class PlayReport
         [PlayStatKeys.Hazard] = "hazards",
         [PlayStatKeys.Coins] = "coins",
         [PlayStatKeys.Ads] = "ads",
+        [PlayStatKeys.CoinsSpent] = "coinsSpent",
+        [PlayStatKeys.Powerups] = "powerupsBought",
+        [PlayStatKeys.Popups] = "popupsOpened",
     };
 
     private readonly GameWorld world;
@@ -55,6 +58,9 @@ public sealed class PlayReport
                 break;
             case GameConstants.LEVEL_EVENTS.LEVEL_STARTED:
                 StartTry();
+                break;
+            case PopupManager.Events.POPUP_OPENED:
+                stats.Count(PlayStatKeys.Popups, p.paramStr ?? "");
                 break;
             case GameConstants.LEVEL_EVENTS.LEVEL_COMPLETED:
                 if (current is { TryEnded: false } won)

@@ -1,0 +1,77 @@
+using Volleyfall.economy;
+using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Input;
+using Volleyfall.framework;
+using Volleyfall.services;
+
+namespace Volleyfall.App;
+
+/// <summary>
+/// The bot's meta-game, through the same taps a person makes: before a level it buys what it can afford in the
+/// power-up popup (the cheaper upgrade first, the weapons on a tie), takes the one-more-by-ad offer when a video is
+/// ready, and closes the popup with PLAY.
+/// </summary>
+public sealed class AutoplayMeta(GameWorld world, ScriptedInputSource input)
+{
+    /// <summary>Frames the bot looks at the popup before its first tap, as a person reads the offers.</summary>
+    public const int LookFrames = 30;
+
+    /// <summary>Power-up levels bought with coins so far.</summary>
+    public int PowerupsBought { get; private set; }
+
+    /// <summary>Power-up levels taken through a rewarded video so far.</summary>
+    public int PowerupAds { get; private set; }
+
+    /// <summary>Handles whatever meta-game screen is up; true while one is (the bot then does nothing else).</summary>
+    public bool Update()
+    {
+        var popups = PopupManager.Exists() ? PopupManager.Instance : null;
+        if (popups is null || popups.activePopups.Count == 0 || popups.activePopups[^1] is not PowerupPopup popup)
+            return false;
+        if (popup.state != Popup.State.Shown)
+            return true;
+        foreach (var tile in popup.childs)
+        {
+            // A tap animation still running: its pass decides what is offered next.
+            if (tile.tapped)
+                return true;
+        }
+        PowerupItem? best = null;
+        foreach (var tile in popup.childs)
+        {
+            if (tile.model is null || !Shown(tile.btnTap?.GameObject) || !tile.btnTap!.Interactable)
+                continue;
+            if (best is null || tile.model.priceInCoins < best.model!.priceInCoins)
+                best = tile;
+        }
+        if (best is not null && Tap(best.btnTap!.GameObject, LookFrames))
+        {
+            PowerupsBought++;
+            return true;
+        }
+        foreach (var tile in popup.childs)
+        {
+            if (!tile.watchedAds && Shown(tile.btnAds?.GameObject) && QuandleAdsManager.Exists() && QuandleAdsManager.Instance!.IsRewardedVideoAvailable()
+                && Tap(tile.btnAds!.GameObject, LookFrames))
+            {
+                PowerupAds++;
+                return true;
+            }
+        }
+        Tap(popup.btnPlay, LookFrames);
+        return true;
+    }
+
+    private static bool Shown(GameObject? go) => go is not null && go && go.ActiveInHierarchy;
+
+    private bool Tap(GameObject? target, int waitFrames)
+    {
+        if (!Shown(target))
+            return false;
+        var resolver = world.GetService<IScreenPositionResolver>();
+        if (resolver is null || !resolver.TryGetScreenCenter(target!, out var position))
+            return false;
+        input.Wait(waitFrames).Tap(position);
+        return true;
+    }
+}
