@@ -164,6 +164,8 @@ public sealed class PowerupItem : Component, IRewardModelSource
         if (p.paramStr != PowerupManager.PowerupReward || p.model is not PowerupModel granted || model is null || granted.type != model.type)
             return;
         model.level += 1;
+        // The manager saved when it applied the reward, before this level rise: save again so the file has it.
+        SaveManager.Instance?.Save();
         UpdateTexts();
         SetGrayScale(true);
         SetAdsButton(false, false);
