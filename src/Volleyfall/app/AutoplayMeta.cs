@@ -1,15 +1,17 @@
+using Volleyfall.combat;
 using Volleyfall.economy;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Input;
 using Volleyfall.framework;
+using Volleyfall.game;
 using Volleyfall.services;
 
 namespace Volleyfall.App;
 
 /// <summary>
 /// The bot's meta-game, through the same taps a person makes: before a level it buys what it can afford in the
-/// power-up popup (the cheaper upgrade first, the weapons on a tie), takes the one-more-by-ad offer when a video is
-/// ready, and closes the popup with PLAY.
+/// power-up popup (the cheaper upgrade first, the weapons on a tie, no more weapons once a volley is full), takes the
+/// one-more-by-ad offer when a video is ready, and closes the popup with PLAY.
 /// </summary>
 public sealed class AutoplayMeta(GameWorld world, ScriptedInputSource input)
 {
@@ -39,7 +41,7 @@ public sealed class AutoplayMeta(GameWorld world, ScriptedInputSource input)
         PowerupItem? best = null;
         foreach (var tile in popup.childs)
         {
-            if (tile.model is null || !Shown(tile.btnTap?.GameObject) || !tile.btnTap!.Interactable)
+            if (tile.model is null || !Shown(tile.btnTap?.GameObject) || !tile.btnTap!.Interactable || Useless(tile.model))
                 continue;
             if (best is null || tile.model.priceInCoins < best.model!.priceInCoins)
                 best = tile;
@@ -61,6 +63,10 @@ public sealed class AutoplayMeta(GameWorld world, ScriptedInputSource input)
         Tap(popup.btnPlay, LookFrames);
         return true;
     }
+
+    // Past the clone cap more weapons add nothing to a volley (and the big bosses' health still counts them).
+    private static bool Useless(PowerupModel model) =>
+        model.type == PowerupType.weapon && GameManager.Exists() && GameManager.Instance!.weaponCount >= PlayerCombat.MaxClones;
 
     private static bool Shown(GameObject? go) => go is not null && go && go.ActiveInHierarchy;
 
