@@ -9,14 +9,23 @@ using Volleyfall.services;
 namespace Volleyfall.App;
 
 /// <summary>
-/// The bot's meta-game, through the same taps a person makes: before a level it buys what it can afford in the
-/// power-up popup (the cheaper upgrade first, the weapons on a tie, no more weapons once a volley is full), takes the
-/// one-more-by-ad offer when a video is ready, and closes the popup with PLAY.
+/// The bot's meta-game, through the same taps a person makes. Before a level, when the level before took it more than
+/// <see cref="VolleysBeforeBuying"/> volleys (over all its tries), it buys what it can afford in the power-up popup
+/// (the cheaper upgrade first, the weapons on a tie, no more weapons once a volley is full) and takes the
+/// one-more-by-ad offer when a video is ready; then it closes the popup with PLAY. Like a player, it spends when the
+/// bosses start to hold out, not at every chance.
 /// </summary>
 public sealed class AutoplayMeta(GameWorld world, ScriptedInputSource input)
 {
     /// <summary>Frames the bot looks at the popup before its first tap, as a person reads the offers.</summary>
     public const int LookFrames = 30;
+
+    /// <summary>Volleys a level may take before the bot buys power before the next one.</summary>
+    public const int VolleysBeforeBuying = 3;
+
+    private PowerupPopup? shopping;
+    private bool wantsPower;
+    private double volleysAtLastOffer;
 
     /// <summary>Power-up levels bought with coins so far.</summary>
     public int PowerupsBought { get; private set; }
@@ -31,7 +40,18 @@ public sealed class AutoplayMeta(GameWorld world, ScriptedInputSource input)
         if (popups is null || popups.activePopups.Count == 0 || popups.activePopups[^1] is not PowerupPopup popup)
             return false;
         if (popup.state != Popup.State.Shown)
+        {
+            shopping = null;
             return true;
+        }
+        if (shopping != popup)
+        {
+            // A new showing: decide once whether the last level called for more power.
+            shopping = popup;
+            double volleys = PlayStats.For(world).Run(PlayStatKeys.Volley, "volleys");
+            wantsPower = volleys - volleysAtLastOffer > VolleysBeforeBuying;
+            volleysAtLastOffer = volleys;
+        }
         foreach (var tile in popup.childs)
         {
             // A tap animation still running: its pass decides what is offered next.
@@ -46,14 +66,14 @@ public sealed class AutoplayMeta(GameWorld world, ScriptedInputSource input)
             if (best is null || tile.model.priceInCoins < best.model!.priceInCoins)
                 best = tile;
         }
-        if (best is not null && Tap(best.btnTap!.GameObject, LookFrames))
+        if (wantsPower && best is not null && Tap(best.btnTap!.GameObject, LookFrames))
         {
             PowerupsBought++;
             return true;
         }
         foreach (var tile in popup.childs)
         {
-            if (!tile.watchedAds && Shown(tile.btnAds?.GameObject) && QuandleAdsManager.Exists() && QuandleAdsManager.Instance!.IsRewardedVideoAvailable()
+            if (wantsPower && !tile.watchedAds && Shown(tile.btnAds?.GameObject) && QuandleAdsManager.Exists() && QuandleAdsManager.Instance!.IsRewardedVideoAvailable()
                 && Tap(tile.btnAds!.GameObject, LookFrames))
             {
                 PowerupAds++;

@@ -110,13 +110,56 @@ public sealed class PowerupItem : Component, IRewardModelSource
     public void SetGrayScale(bool on)
     {
         float amount = on ? 1f : 0f;
-        if (iconImage is not null)
-            iconImage.GrayscaleAmount = amount;
-        if (bgImage is not null)
-            bgImage.GrayscaleAmount = amount;
-        if (coinImage is not null)
-            coinImage.GrayscaleAmount = amount;
+        Grey(iconImage, amount, ref iconColour);
+        Grey(bgImage, amount, ref bgColour);
+        Grey(coinImage, amount, ref coinColour);
     }
+
+    // The sprites as built, in colour; the grey look swaps in grey copies of them.
+    private Sprite? iconColour, bgColour, coinColour;
+
+    // The amount greys the image's own colours (tint, gradient, border); a picture's pixels are only tinted by them,
+    // so a pictured image also draws a grey copy of its picture.
+    private static void Grey(Image? image, float amount, ref Sprite? colour)
+    {
+        if (image is null)
+            return;
+        image.GrayscaleAmount = amount;
+        var current = image.Sprite;
+        if (current is not null && !IsGreyCopy(current))
+            colour = current;
+        if (colour is not null)
+            image.Sprite = amount > 0f ? GreyCopies.GetValue(colour, GreyCopy) : colour;
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Sprite, Sprite> GreyCopies = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Sprite, object> Greys = new();
+
+    private static readonly object Marker = new();
+
+    private static bool IsGreyCopy(Sprite s) => Greys.TryGetValue(s, out _);
+
+    /// <summary>The sprite's picture in grey (luminance), alpha kept.</summary>
+    public static Sprite GreyCopy(Sprite colour)
+    {
+        var from = colour.Texture;
+        var to = new UiTexture(from.Width, from.Height);
+        var src = from.Pixels;
+        var dst = to.Pixels;
+        for (int i = 0; i + 3 < src.Length; i += 4)
+        {
+            byte l = (byte)Math.Clamp((int)MathF.Round(src[i] * 0.299f + src[i + 1] * 0.587f + src[i + 2] * 0.114f), 0, 255);
+            dst[i] = dst[i + 1] = dst[i + 2] = l;
+            dst[i + 3] = src[i + 3];
+        }
+        to.MarkChanged();
+        var grey = new Sprite(to, colour.PixelRect, colour.Border);
+        Greys.Add(grey, Marker);
+        return grey;
+    }
+
+    /// <summary>The picture the icon shows in colour (the grey look draws a grey copy of it).</summary>
+    public Sprite? IconInColour => iconColour ?? iconImage?.Sprite;
 
     /// <summary>The tile drawn grey right now.</summary>
     public bool IsGrey => bgImage is not null && bgImage.GrayscaleAmount > 0f;

@@ -16,6 +16,17 @@ public sealed class PowerupTests
         "{\"" + Weapon + "\":{\"type\":0,\"level\":" + level + ",\"amount\":" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture)
         + ",\"priceInCoins\":" + price + ",\"title\":\"" + Weapon + "\",\"iconImage\":null}}";
 
+    private static bool IsGrey(Sprite sprite)
+    {
+        var px = sprite.Texture.Pixels;
+        for (int i = 0; i + 3 < px.Length; i += 4)
+        {
+            if (px[i + 3] > 0 && (px[i] != px[i + 1] || px[i + 1] != px[i + 2]))
+                return false;
+        }
+        return true;
+    }
+
     [Theory]
     [InlineData(-1, false)]
     [InlineData(0, true)]
@@ -92,6 +103,9 @@ public sealed class PowerupTests
         Assert.Equal(1f, damage.bgImage!.GrayscaleAmount);
         Assert.Equal(1f, damage.iconImage!.GrayscaleAmount);
         Assert.Equal(1f, damage.coinImage!.GrayscaleAmount);
+        // The pictures themselves turn grey, not only their tint: every pixel of the drawn icon has R = G = B.
+        Assert.True(IsGrey(damage.iconImage.Sprite!) && IsGrey(damage.coinImage.Sprite!), "the grey tile still draws coloured pictures");
+        Assert.False(IsGrey(weapon.iconImage!.Sprite!));
 
         int clones = rig.Game.weaponCount;
         rig.Seconds(0.5f); // the video is ready
