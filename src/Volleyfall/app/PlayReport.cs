@@ -151,7 +151,8 @@ public sealed class PlayReport
     {
         foreach (var (key, value) in end)
         {
-            if (value != start.GetValueOrDefault(key))
+            // A popup opened as the level was set up (the power-ups) is no play in it.
+            if (key.Item1 != PlayStatKeys.Popups && value != start.GetValueOrDefault(key))
                 return true;
         }
         return false;
