@@ -25,10 +25,18 @@ public sealed class PowerupAnimation : Component
         StartCoroutine(Cycle());
     }
 
+    // Where the element rests, taken once: a cycle cut short by hiding the element never shifts it.
+    private Vector2? home;
+    private Quaternion turn = Quaternion.Identity;
+
     protected override void OnDisable()
     {
         running = false;
+        DOTween.Kill(this);
         Transform.DOKill();
+        if (home is { } at && GetComponent<RectTransform>() is { } rect)
+            rect.AnchoredPosition = at;
+        Transform.LocalRotation = turn;
     }
 
     private IEnumerator Cycle()
@@ -46,15 +54,20 @@ public sealed class PowerupAnimation : Component
         var t = Transform;
         // A UI element is placed by its anchored position, so the vertical shake moves that; with no randomness
         // the shake is a plain up-and-down that fades out and draws nothing from the game's random stream.
+        if (home is null)
+        {
+            home = GetComponent<RectTransform>()?.AnchoredPosition ?? Vector2.Zero;
+            turn = t.LocalRotation;
+        }
+        var at = home.Value;
+        var rest = turn;
         if (GetComponent<RectTransform>() is { } rect)
         {
-            var home = rect.AnchoredPosition;
-            DOVirtual.Float(0f, 1f, CycleHalfSeconds, p => rect.AnchoredPosition = home + new Vector2(0f, Wave(p, PositionStrength, PositionVibrato)))
-                .SetEase(Ease.Linear).SetLink(GameObject).OnComplete(() => rect.AnchoredPosition = home);
+            DOVirtual.Float(0f, 1f, CycleHalfSeconds, p => rect.AnchoredPosition = at + new Vector2(0f, Wave(p, PositionStrength, PositionVibrato)))
+                .SetEase(Ease.Linear).SetId(this).SetLink(GameObject).OnComplete(() => rect.AnchoredPosition = at);
         }
-        var turn = t.LocalRotation;
-        DOVirtual.Float(0f, 1f, CycleHalfSeconds, p => t.LocalRotation = turn * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Wave(p, RotationStrength, RotationVibrato) * MathF.PI / 180f))
-            .SetEase(Ease.Linear).SetLink(GameObject).OnComplete(() => t.LocalRotation = turn);
+        DOVirtual.Float(0f, 1f, CycleHalfSeconds, p => t.LocalRotation = rest * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Wave(p, RotationStrength, RotationVibrato) * MathF.PI / 180f))
+            .SetEase(Ease.Linear).SetId(this).SetLink(GameObject).OnComplete(() => t.LocalRotation = rest);
         t.DOScale(scale, CycleHalfSeconds).SetLink(GameObject);
     }
 

@@ -162,4 +162,36 @@ public sealed class PowerupTests
         Assert.Equal(0, tile.model.priceInCoins);
         Assert.Contains(rig.Log.Entries, e => e.Message.Contains("out of range", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_buy_button_nudges_in_a_two_second_cycle_and_rests_where_it_stood()
+    {
+        using var rig = new PowerupSceneRig(lastCompleted: 0, coins: 50, boot: 0.75f);
+        var button = rig.Tile(PowerupType.weapon).btnTap!;
+        Assert.NotNull(button.GetComponent<PowerupAnimation>());
+        var rect = button.GetComponent<RectTransform>()!;
+        // Where the button stands before anything moves it: on a fresh tile of the same template.
+        var fresh = rig.Popup.powerupItem2!.Instantiate();
+        var rest = fresh.GetComponent<PowerupItem>()!.btnTap!.GetComponent<RectTransform>()!.AnchoredPosition;
+        EngineObject.DestroyImmediate(fresh);
+        var scales = new List<float>();
+        bool moved = false;
+        for (int i = 0; i < 240; i++)
+        {
+            rig.Tick();
+            scales.Add(button.Transform.LocalScale.X);
+            moved |= rect.AnchoredPosition != rest;
+        }
+        Assert.True(moved, "the button never shook");
+        // Down towards 0.9 over the first second of a cycle, up towards 1.05 over the second.
+        Assert.InRange(scales.Min(), 0.89f, 0.92f);
+        Assert.InRange(scales.Max(), 1.03f, 1.051f);
+        // Hidden mid-cycle and shown again, it stands where it stood.
+        rig.Seconds(0.5f);
+        button.GameObject.SetActive(false);
+        button.GameObject.SetActive(true);
+        rig.Seconds(2.2f);
+        button.GameObject.SetActive(false);
+        Assert.Equal(rest, rect.AnchoredPosition);
+    }
 }
