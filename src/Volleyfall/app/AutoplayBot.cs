@@ -34,6 +34,7 @@ public sealed class AutoplayBot : IWorldSystem
 
     private readonly RandomSource choices;
     private readonly AutoplayDaily daily;
+    private readonly AutoplayMeta meta;
     private LevelScreen? decidedFor;
     private bool wantsTriple;
     private readonly AutoplayShop shop;
@@ -46,6 +47,7 @@ public sealed class AutoplayBot : IWorldSystem
         choices = new RandomSource(world.Random.Seed ^ 0x5bd1e995);
         daily = new AutoplayDaily(world, input);
         shop = new AutoplayShop(world, input);
+        meta = new AutoplayMeta(world, input);
     }
 
     /// <summary>Triple claims taken so far (each a rewarded video watched to its end).</summary>
@@ -97,7 +99,7 @@ public sealed class AutoplayBot : IWorldSystem
         if (!input.IsIdle)
             return;
         // Whatever covers the screen comes first: an ad, then a popup.
-        if (HandleAdCard() || daily.Handle() || HandleAwardPopup())
+        if (HandleAdCard() || daily.Handle() || meta.Update() || HandleAwardPopup())
             return;
         var controller = EngineObject.FindObjectOfType<GameController>();
         var screen = controller?.currentLevelScreen;

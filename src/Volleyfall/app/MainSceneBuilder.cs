@@ -112,6 +112,8 @@ public static class MainSceneBuilder
         var canvasParts = MainCanvasBuilder.Build(controller);
         root.World.SetService(canvasParts.Reaction);
         CoinBurstBuilder.Build(canvasParts.MainCanvas, canvasParts.Coins);
+        PowerupPopupBuilder.Build(canvasParts.PopupCanvas.Transform, canvasParts.Popups, controller);
+        ActionMenuBuilder.Build(controller);
         AdSceneBuilder.Build();
         // A reminder while the player is away, shown by the desktop.
         Volleyfall.services.Notifications.ReminderSetup.Build(root.World);

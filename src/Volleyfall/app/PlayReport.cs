@@ -28,6 +28,9 @@ public sealed class PlayReport
         [PlayStatKeys.Hazard] = "hazards",
         [PlayStatKeys.Coins] = "coins",
         [PlayStatKeys.Ads] = "ads",
+        [PlayStatKeys.CoinsSpent] = "coinsSpent",
+        [PlayStatKeys.Powerups] = "powerupsBought",
+        [PlayStatKeys.Popups] = "popupsOpened",
     };
 
     private readonly GameWorld world;
@@ -55,6 +58,9 @@ public sealed class PlayReport
                 break;
             case GameConstants.LEVEL_EVENTS.LEVEL_STARTED:
                 StartTry();
+                break;
+            case PopupManager.Events.POPUP_OPENED:
+                stats.Count(PlayStatKeys.Popups, p.paramStr ?? "");
                 break;
             case GameConstants.LEVEL_EVENTS.LEVEL_COMPLETED:
                 if (current is { TryEnded: false } won)
@@ -145,7 +151,8 @@ public sealed class PlayReport
     {
         foreach (var (key, value) in end)
         {
-            if (value != start.GetValueOrDefault(key))
+            // A popup opened as the level was set up (the power-ups) is no play in it.
+            if (key.Item1 != PlayStatKeys.Popups && value != start.GetValueOrDefault(key))
                 return true;
         }
         return false;

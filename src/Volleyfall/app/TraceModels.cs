@@ -13,5 +13,6 @@ public static class TraceModels
         .Register<ShopItemModel>(m => m.id)
         .Register<ShopCategoryModel>(m => m.id)
         // A skin award names its shop item; a weapon award its weapon's key.
-        .Register<AwardModel>(m => m.shopItemModel?.id ?? m.type);
+        .Register<AwardModel>(m => m.shopItemModel?.id ?? m.type)
+        .Register<PowerupModel>(m => m.type.ToString());
 }

@@ -41,4 +41,13 @@ public static class PlayStatKeys
 
     /// <summary>Shop items bought or unlocked, keyed by how ("coins", "video", "random_video").</summary>
     public const string ShopItems = "shop_items";
+
+    /// <summary>Power-up levels applied (bought or granted by an ad), keyed by the power-up type's name ("weapon", "damage").</summary>
+    public const string Powerups = "powerup";
+
+    /// <summary>Coins spent, keyed by the reason the game gives the coin operation ("power_up", a shop item's id, …).</summary>
+    public const string CoinsSpent = "coins_spent";
+
+    /// <summary>Popups opened, keyed by popup id ("power_up", "award", …).</summary>
+    public const string Popups = "popup";
 }

@@ -35,7 +35,7 @@ public sealed class GameController : BaseController
     public bool enableConffetti;
     public GameObject? tutorialContainer;
     public FightAnimationController? fightAnimationController;
-    public List<GameObject> actionMenuControllers = new();
+    public List<ActionMenuController> actionMenuControllers = new();
 
     /// <summary>The triple claim (a rewarded-ad button of type coin).</summary>
     public GameObject? btnNextLevel;
@@ -738,13 +738,19 @@ public sealed class GameController : BaseController
         if (Game is { IsVideoModeOn: true })
             return;
         foreach (var m in actionMenuControllers)
-            SetActive(m, true);
+        {
+            if (m is not null && m)
+                m.Show();
+        }
     }
 
     public void hideActionMenu()
     {
         foreach (var m in actionMenuControllers)
-            SetActive(m, false);
+        {
+            if (m is not null && m)
+                m.Hide();
+        }
     }
 
     public void onPopupClosed(EventParam p)

@@ -300,6 +300,8 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable
         int before = NumCoins;
         NumCoins = (int)Math.Clamp((long)NumCoins + amount, 0, int.MaxValue);
         CountCoins(NumCoins - before);
+        if (NumCoins < before)
+            PlayStats.For(GameObject.World).Count(PlayStatKeys.CoinsSpent, source, before - NumCoins);
         SaveManager.Instance?.Save();
         if (setCoinText)
             ShowCoins?.Invoke(NumCoins);

@@ -241,6 +241,13 @@ public sealed class CatalogueBotTests(CatalogueBotTests.CatalogueRuns runs, ITes
                 missing.Add("direct damage");
             if (Total(t => Number(t.GetProperty("damage").GetProperty("bySource"), BossHealth.OVER_TIME)) <= 0)
                 missing.Add("damage over time (" + BossHealth.OVER_TIME + ")");
+            // Every screen of the meta-game a run reaches: the power-up popup before each level past the first.
+            foreach (var (seed, report) in reports)
+            {
+                var levels = report.GetProperty("levels");
+                if (levels.GetArrayLength() > 1 && Number(report.GetProperty("total").GetProperty("popupsOpened"), "power_up") <= 0)
+                    missing.Add($"seed {seed}: the power-up popup never opened over {levels.GetArrayLength()} levels");
+            }
             foreach (var effect in SideEffects)
             {
                 if (Total(t => Number(t.GetProperty("sideEffects"), effect)) <= 0)

@@ -28,8 +28,9 @@ public sealed class ResultsFlowTests
         /// <param name="lastCompleted">Level index the save says was completed last (−1: a new player).</param>
         /// <param name="remote">Remote tuning (JSON), or null for the defaults.</param>
         /// <param name="prefs">Stored settings written before the game starts.</param>
-        public Rig(int lastCompleted = -1, string? remote = null, Action<AdSdkSettings>? ads = null, Dictionary<string, object>? prefs = null)
+        public Rig(int lastCompleted = -1, string? remote = null, Action<AdSdkSettings>? ads = null, Dictionary<string, object>? prefs = null, bool playPastPowerUps = true)
         {
+            PlayPastPowerUps = playPastPowerUps;
             World.PersistentDataPath = Dir;
             World.IsHeadless = true;
             World.Logger.AddSink(Log);
@@ -66,10 +67,17 @@ public sealed class ResultsFlowTests
 
         public QuandleAds Sdk => QuandleAds.For(World);
 
+        /// <summary>The player goes past the power-up popup (as PLAY does) as soon as it is up; off to watch it.</summary>
+        public bool PlayPastPowerUps;
+
         public void Tick(int frames = 1)
         {
             for (int i = 0; i < frames; i++)
+            {
                 World.Tick(1 / 60.0);
+                if (PlayPastPowerUps && PopupManager.Exists() && PopupManager.Instance!.GetPopupById("power_up") is { state: Popup.State.Shown } powerUps)
+                    powerUps.Hide(true);
+            }
         }
 
         public void Seconds(float s) => Tick((int)MathF.Ceiling(s * 60f));
@@ -417,10 +425,11 @@ public sealed class ResultsFlowTests
     [InlineData(4, 0, false)]
     public void Closing_the_power_up_popup_before_every_fifth_level_plays_the_boss_fight_intro(int levelIndex, int switchedOn, bool plays)
     {
-        using var rig = new Rig(lastCompleted: levelIndex - 1, remote: $$"""{"general_bossfight_animation": {{switchedOn}}, "general_bossfight_animation_delay": 0.5}""");
+        using var rig = new Rig(lastCompleted: levelIndex - 1, remote: $$"""{"general_bossfight_animation": {{switchedOn}}, "general_bossfight_animation_delay": 0.5}""", playPastPowerUps: false);
         Assert.Equal(levelIndex, rig.Controller.currentLevel);
         var intro = rig.Controller.fightAnimationController!;
-        EventManager.TriggerEvent(PopupManager.Events.POPUP_CLOSED, new EventParam { paramStr = "power_up" });
+        Assert.Equal(Popup.State.Shown, PopupManager.Instance!.GetPopupById("power_up")!.state);
+        PopupManager.Instance!.CloseActivePopup();
         rig.Seconds(0.3f);
         Assert.False(intro.text1!.ActiveSelf);
         rig.Seconds(0.4f);
@@ -495,16 +504,8 @@ public sealed class ResultsFlowTests
     [Fact]
     public void A_level_that_opens_the_power_up_popup_as_it_starts_is_reported_started_when_the_popup_closes()
     {
-        using var rig = new Rig();
-        // A power-up popup in the scene, opened at every level start after the first, as the power-ups do.
-        var popup = new GameObject("PowerUps").AddComponent<Popup>();
-        popup.Initialize();
-        PopupManager.Instance!.popupInfos.Add(new PopupInfo("power_up", popup));
-        EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, _ =>
-        {
-            if (rig.Controller.currentLevel > 0)
-                PopupManager.Instance!.Show("power_up");
-        });
+        using var rig = new Rig(playPastPowerUps: false);
+        var popup = PopupManager.Instance!.GetPopupById("power_up")!;
         rig.Win();
         rig.Seconds(2.5f);
         rig.Tap(rig.Controller.btnNoThanks);
