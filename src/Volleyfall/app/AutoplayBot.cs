@@ -99,13 +99,16 @@ public sealed class AutoplayBot : IWorldSystem
         if (!input.IsIdle)
             return;
         // Whatever covers the screen comes first: an ad, then a popup.
-        if (HandleAdCard() || daily.Handle() || meta.Update() || HandleAwardPopup())
+        if (HandleAdCard() || daily.Handle())
             return;
         var controller = EngineObject.FindObjectOfType<GameController>();
+        // The shop is visited from the action menu, which shows while the power-up popup is up: before it closes.
+        if (controller is not null && shop.Update(controller))
+            return;
+        if (meta.Update() || HandleAwardPopup())
+            return;
         var screen = controller?.currentLevelScreen;
         if (controller is null || screen is null || !screen)
-            return;
-        if (shop.Update(controller))
             return;
         if (screen.isEnded)
         {

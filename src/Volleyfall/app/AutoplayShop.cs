@@ -1,6 +1,8 @@
+using System.Numerics;
 using Volleyfall.economy;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Input;
+using Volleyfall.Engine.UI;
 using Volleyfall.framework;
 using Volleyfall.game;
 using Volleyfall.menus;
@@ -12,7 +14,7 @@ namespace Volleyfall.App;
 /// The bot's visits to the shop. Every third level from the second on it opens one tab, the skins and the weapons in
 /// turn, and does there what a player would with taps: takes a weapon offered for a video, buys what it can well
 /// afford, puts on something it owns or tries the random unlock, then goes back to the level.
-/// The shop is opened by the action menu's event ("ACTION_MENU_CLICKED" with "shop" or "weaponshop").
+/// The shop is opened by tapping the action menu's skin-shop or weapon-shop button.
 /// </summary>
 internal sealed class AutoplayShop
 {
@@ -67,18 +69,27 @@ internal sealed class AutoplayShop
     private bool TryOpen(GameController controller)
     {
         var screen = controller.currentLevelScreen;
-        var inputManager = InputManager.Exists() ? InputManager.Instance : null;
-        if (screen is null || !screen || screen.isEnded || screen == consideredFor || inputManager is null || !inputManager.Enabled)
+        if (screen is null || !screen || screen.isEnded || screen == consideredFor)
+            return false;
+        if (controller.currentLevel < 1 || controller.currentLevel % VisitEvery != 1)
+        {
+            consideredFor = screen;
+            return false;
+        }
+        string id = visits % 2 == 0 ? "shop" : "weaponshop";
+        var wanted = id == "shop" ? ActionMenuItemId.shop : ActionMenuItemId.weaponshop;
+        // The shop is reached as a player reaches it: the action menu's button, once it has slid in.
+        var item = EngineObject.FindObjectsOfType<ActionMenuItem>().FirstOrDefault(i => i.itemId == wanted);
+        if (item?.btnSelect is not { } button || !button.GameObject.ActiveInHierarchy
+            || item.GetComponent<RectTransform>() is not { } rect || Vector2.Distance(rect.AnchoredPosition, item.initialPosition) > 1f)
+            return false;
+        if (!TapIfShown(button.GameObject, 0))
             return false;
         consideredFor = screen;
-        if (controller.currentLevel < 1 || controller.currentLevel % VisitEvery != 1)
-            return false;
-        string id = visits % 2 == 0 ? "shop" : "weaponshop";
         visits++;
         actionsLeft = ActionsPerVisit;
         buyNext = false;
-        Log.Info(LogTag, "Opening the shop: " + id);
-        EventManager.TriggerEvent(GameConstants.MENU_EVENTS.ACTION_MENU_CLICKED, new EventParam { paramStr = id });
+        Log.Info(LogTag, "Opening the shop from the action menu: " + id);
         return true;
     }
 

@@ -31,7 +31,7 @@ public static class ShopScreenBuilder
     public const int Columns = 4;
 
     /// <summary>The shop canvas draws over the main canvas and under the popups.</summary>
-    public const int SortOrder = 8;
+    public const int SortOrder = 12;
 
     public sealed record Parts(GameObject Container, ShopController Screen, Button Back);
 
