@@ -29,10 +29,17 @@ public sealed class PowerupManager : Component, ISaveable
     private readonly Action<EventParam> onLevelStarted;
     private readonly Action<EventParam> onPowerupBought;
     private readonly Action<EventParam> onRewardAdAwarded;
+    private readonly Action<EventParam> onPopupClosed;
+    /// <summary>The offer of a level that started under another popup (the daily gift or spinner), shown when that closes.</summary>
+    private object?[]? waitingOffer;
+
+    /// <summary>The level's offer waits for another popup to close: the popup is as good as open.</summary>
+    public bool OfferWaiting => waitingOffer is not null;
 
     public PowerupManager()
     {
         onLevelStarted = OnLevelStarted;
+        onPopupClosed = OnPopupClosed;
         onPowerupBought = OnPowerupBought;
         onRewardAdAwarded = OnRewardAdAwarded;
     }
@@ -54,6 +61,7 @@ public sealed class PowerupManager : Component, ISaveable
         EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, onLevelStarted);
         EventManager.StartListening(GameConstants.GameEvents.POWERUP_BOUGHT, onPowerupBought);
         EventManager.StartListening(GameConstants.GameEvents.REWARDED_AD_AWARDED, onRewardAdAwarded);
+        EventManager.StartListening(PopupManager.Events.POPUP_CLOSED, onPopupClosed);
     }
 
     protected override void OnDisable()
@@ -61,6 +69,7 @@ public sealed class PowerupManager : Component, ISaveable
         EventManager.StopListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, onLevelStarted);
         EventManager.StopListening(GameConstants.GameEvents.POWERUP_BOUGHT, onPowerupBought);
         EventManager.StopListening(GameConstants.GameEvents.REWARDED_AD_AWARDED, onRewardAdAwarded);
+        EventManager.StopListening(PopupManager.Events.POPUP_CLOSED, onPopupClosed);
     }
 
     private void OnLevelStarted(EventParam p)
@@ -78,7 +87,27 @@ public sealed class PowerupManager : Component, ISaveable
         var items = new object?[models.Length];
         for (int i = 0; i < models.Length; i++)
             items[i] = models[i];
-        PopupManager.Instance!.Show(PopupId, items);
+        // A popup already up at the start (the daily gift, the spinner) is dealt with first; the offer follows it.
+        if (PopupManager.Instance!.activePopups.Count > 0)
+        {
+            waitingOffer = items;
+            return;
+        }
+        waitingOffer = null;
+        PopupManager.Instance.Show(PopupId, items);
+    }
+
+    private void OnPopupClosed(EventParam p)
+    {
+        if (waitingOffer is not { } items || !PopupManager.Exists() || PopupManager.Instance!.activePopups.Count > 0)
+            return;
+        if (gameController is null || !gameController || gameController.currentLevelScreen is not { isEnded: false })
+        {
+            waitingOffer = null;
+            return;
+        }
+        waitingOffer = null;
+        PopupManager.Instance.Show(PopupId, items);
     }
 
     private void OnPowerupBought(EventParam p)

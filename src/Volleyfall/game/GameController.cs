@@ -611,7 +611,8 @@ public sealed class GameController : BaseController
     }
 
     private static bool PowerUpPopupOpen() =>
-        PopupManager.Exists() && PopupManager.Instance!.GetPopupById(PowerUpPopupId) is { } popup && popup.state != Popup.State.Hidden;
+        (PopupManager.Exists() && PopupManager.Instance!.GetPopupById(PowerUpPopupId) is { } popup && popup.state != Popup.State.Hidden)
+        || FindObjectOfType<PowerupManager>() is { OfferWaiting: true };
 
     private const string PowerUpPopupId = nameof(GameConstants.PopupId.power_up);
 

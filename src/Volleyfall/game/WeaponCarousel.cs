@@ -131,7 +131,7 @@ public sealed class WeaponCarousel : Component
             icon.RaycastTarget = false;
         }
         var label = Child("Caption", go.Transform, sprite is null ? Vector2.Zero : new Vector2(0f, -elementSize.Y * 0.42f), new Vector2(elementSize.X + 40f, 40f)).AddComponent<Text>();
-        label.Value = captions[index];
+        label.Value = Volleyfall.services.LocalizationManager.GetTranslation(captions[index]);
         label.FontSize = 30f;
         label.BestFit = true;
         label.MaxSize = 30f;

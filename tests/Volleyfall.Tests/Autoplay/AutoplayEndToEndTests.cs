@@ -45,8 +45,9 @@ public sealed class AutoplayEndToEndTests : IDisposable
     public void Four_levels_by_the_bot_unlock_the_third_weapon_and_the_saved_coins_match_the_claims()
     {
         string trace = Path.Combine(dir, "run.trace");
+        string report = Path.Combine(dir, "run.report.json");
         int code = Program.Run(
-            ["--headless", "--autoplay", "--levels", "4", "--seed", "7", "--frames", (FrameCap * 4).ToString(), "--data-dir", dir, "--trace", trace],
+            ["--headless", "--autoplay", "--levels", "4", "--seed", "7", "--frames", (FrameCap * 4).ToString(), "--data-dir", dir, "--trace", trace, "--report", report],
             new StringWriter(),
             new StringWriter());
         Assert.Equal(0, code);
@@ -94,8 +95,13 @@ public sealed class AutoplayEndToEndTests : IDisposable
         Assert.Equal(4, level);
         Assert.True(awards >= 1, "the fourth level's unlock opens the award popup");
         Assert.Equal(0, interstitialsOnFirst);
+        // What the bot spent between the levels (power-ups, the shop) comes off the claims.
+        using var played = JsonDocument.Parse(File.ReadAllText(report));
+        int spent = played.RootElement.GetProperty("total").TryGetProperty("coinsSpent", out var bySource)
+            ? bySource.EnumerateObject().Sum(p => (int)p.Value.GetDouble())
+            : 0;
         using var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "save.json")));
-        Assert.Equal(expected, FindInt(save.RootElement, "num_coins"));
+        Assert.Equal(expected - spent, FindInt(save.RootElement, "num_coins"));
     }
 
     // The save nests its sections; the key is looked for at any depth.

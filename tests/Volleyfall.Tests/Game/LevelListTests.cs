@@ -11,6 +11,7 @@ public sealed class LevelListTests
 {
     private static LevelList Open(ShopSceneRig rig)
     {
+        rig.ClosePowerUps();
         rig.Tap(GameObject.Find("LevelsButton"));
         rig.Seconds(0.6f);
         var list = (LevelList)PopupManager.Instance!.GetPopupById("level_list")!;

@@ -57,6 +57,16 @@ internal sealed class ShopSceneRig : IDisposable
         Seconds(1.5f);
     }
 
+    /// <summary>Closes the power-up popup a later level opens with (as its close button would), so the top bar is reachable.</summary>
+    public void ClosePowerUps()
+    {
+        if (PopupManager.Instance!.GetPopupById("power_up") is { state: Popup.State.Shown or Popup.State.Showing } popup)
+        {
+            popup.Hide(true);
+            Seconds(1f);
+        }
+    }
+
     public GameController Controller => EngineObject.FindObjectOfType<GameController>()!;
 
     public GameManager Game => GameManager.Instance!;

@@ -116,5 +116,14 @@ public static class EnglishTerms
         ["WEAPON"] = "WEAPON",
         ["SKIN"] = "SKIN",
         ["SWIPE TO SPREAD"] = "SWIPE TO SPREAD",
+
+        // Results, ads.
+        ["NEXT WEAPON"] = "NEXT WEAPON",
+        ["VOLLEYFALL"] = "VOLLEYFALL",
+        ["NEW WEAPONS"] = "NEW WEAPONS",
+        ["Throw two hundred spears at once!"] = "Throw two hundred spears at once!",
+        ["Every fifth level a giant waits. Are you ready?"] = "Every fifth level a giant waits. Are you ready?",
+        ["Frost spears, tridents and poison blades in the shop"] = "Frost spears, tridents and poison blades in the shop",
+        ["Spin the wheel every day for free coins"] = "Spin the wheel every day for free coins",
     };
 }

@@ -111,5 +111,14 @@ public static class SpanishTerms
         ["WEAPON"] = "ARMA",
         ["SKIN"] = "ASPECTO",
         ["SWIPE TO SPREAD"] = "DESLIZA PARA ABRIR",
+
+        // Results, ads.
+        ["NEXT WEAPON"] = "PRÓXIMA ARMA",
+        ["VOLLEYFALL"] = "VOLLEYFALL",
+        ["NEW WEAPONS"] = "ARMAS NUEVAS",
+        ["Throw two hundred spears at once!"] = "¡Lanza doscientas lanzas a la vez!",
+        ["Every fifth level a giant waits. Are you ready?"] = "Cada cinco niveles te espera un gigante. ¿Listo?",
+        ["Frost spears, tridents and poison blades in the shop"] = "Lanzas de hielo, tridentes y venenos en la tienda",
+        ["Spin the wheel every day for free coins"] = "Gira la rueda cada día y gana monedas",
     };
 }

@@ -111,5 +111,14 @@ public static class TurkishTerms
         ["WEAPON"] = "SİLAH",
         ["SKIN"] = "KOSTÜM",
         ["SWIPE TO SPREAD"] = "YAYMAK İÇİN KAYDIR",
+
+        // Results, ads.
+        ["NEXT WEAPON"] = "SIRADAKİ SİLAH",
+        ["VOLLEYFALL"] = "VOLLEYFALL",
+        ["NEW WEAPONS"] = "YENİ SİLAHLAR",
+        ["Throw two hundred spears at once!"] = "Aynı anda iki yüz mızrak fırlat!",
+        ["Every fifth level a giant waits. Are you ready?"] = "Her beşinci seviyede bir dev bekliyor. Hazır mısın?",
+        ["Frost spears, tridents and poison blades in the shop"] = "Mağazada buz mızrakları, üç dişliler ve zehirler",
+        ["Spin the wheel every day for free coins"] = "Her gün çarkı çevir, bedava altın kazan",
     };
 }

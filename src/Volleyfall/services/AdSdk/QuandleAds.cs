@@ -217,7 +217,7 @@ public sealed class QuandleAds : IWorldSystem
     }
 
     /// <summary>The headline the banner strip shows now.</summary>
-    public string BannerText => Creatives[creativeIndex % Creatives.Length].Tagline;
+    public string BannerText => LocalizationManager.GetTranslation(Creatives[creativeIndex % Creatives.Length].Tagline);
 
     // ---- Frame loop ------------------------------------------------------------------------
 
@@ -307,6 +307,8 @@ public sealed class QuandleAds : IWorldSystem
     private AdCard NewCard(AdCardKind kind, string unit, float closeDelay, float duration)
     {
         var (title, tagline) = Creatives[creativeIndex++ % Creatives.Length];
+        title = LocalizationManager.GetTranslation(title);
+        tagline = LocalizationManager.GetTranslation(tagline);
         CardsShown++;
         PlayStats.For(world).Count(PlayStatKeys.Ads, kind switch
         {
