@@ -81,8 +81,8 @@ public sealed class PowerupItem : Component, IRewardModelSource
         if (model is null)
             return;
         SetText(txtCoin, model.priceInCoins.ToString(CultureInfo.InvariantCulture));
-        SetText(txtTitle, model.title);
-        SetText(txtLevel, "LEVEL " + model.level.ToString(CultureInfo.InvariantCulture));
+        Volleyfall.services.LocalizedText.Set(txtTitle, model.title);
+        Volleyfall.services.LocalizedText.Set(txtLevel, "LEVEL {0}", model.level);
     }
 
     /// <summary>Hides price, ad container and both buttons; then shows the ad button (active) or the price and, with <paramref name="btnActive"/>, the buy button.</summary>

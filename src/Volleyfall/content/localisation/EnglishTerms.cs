@@ -125,5 +125,10 @@ public static class EnglishTerms
         ["Every fifth level a giant waits. Are you ready?"] = "Every fifth level a giant waits. Are you ready?",
         ["Frost spears, tridents and poison blades in the shop"] = "Frost spears, tridents and poison blades in the shop",
         ["Spin the wheel every day for free coins"] = "Spin the wheel every day for free coins",
+
+        // Power-ups.
+        ["Upgrades stay for every level"] = "Upgrades stay for every level",
+        ["BUY"] = "BUY",
+        ["PLAY"] = "PLAY",
     };
 }

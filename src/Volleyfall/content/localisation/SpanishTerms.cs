@@ -120,5 +120,10 @@ public static class SpanishTerms
         ["Every fifth level a giant waits. Are you ready?"] = "Cada cinco niveles te espera un gigante. ¿Listo?",
         ["Frost spears, tridents and poison blades in the shop"] = "Lanzas de hielo, tridentes y venenos en la tienda",
         ["Spin the wheel every day for free coins"] = "Gira la rueda cada día y gana monedas",
+
+        // Power-ups.
+        ["Upgrades stay for every level"] = "Las mejoras duran todos los niveles",
+        ["BUY"] = "COMPRAR",
+        ["PLAY"] = "JUGAR",
     };
 }

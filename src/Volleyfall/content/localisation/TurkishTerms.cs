@@ -120,5 +120,10 @@ public static class TurkishTerms
         ["Every fifth level a giant waits. Are you ready?"] = "Her beşinci seviyede bir dev bekliyor. Hazır mısın?",
         ["Frost spears, tridents and poison blades in the shop"] = "Mağazada buz mızrakları, üç dişliler ve zehirler",
         ["Spin the wheel every day for free coins"] = "Her gün çarkı çevir, bedava altın kazan",
+
+        // Power-ups.
+        ["Upgrades stay for every level"] = "Yükseltmeler her seviyede kalır",
+        ["BUY"] = "SATIN AL",
+        ["PLAY"] = "OYNA",
     };
 }
