@@ -5,6 +5,9 @@ public interface ISortObstacles
 {
     void SortObstacles(float delay);
 
+    /// <summary>An arrangement was asked for and has not been made (or dropped) yet: the volley is about to be stopped.</summary>
+    bool Arranging { get; }
+
     /// <summary>The camera's return: stop every patrol, then park the obstacles until the next throw.</summary>
     void RestartAll();
 }

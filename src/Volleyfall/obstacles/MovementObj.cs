@@ -48,6 +48,9 @@ public sealed class MovementObj : BaseTriggerAction, ITourMover
 
     public bool canMove => _canMove;
 
+    /// <summary>Its target has been hit at least once.</summary>
+    public bool Triggered { get; private set; }
+
     protected override void Start()
     {
         obstacle ??= GetComponent<ObstacleMovement>();
@@ -57,7 +60,9 @@ public sealed class MovementObj : BaseTriggerAction, ITourMover
     public override void TriggerAction()
     {
         base.TriggerAction();
-        PlayStats.For(GameObject.World).Count(PlayStatKeys.Hazard, HazardKeys.Mover);
+        if (!Triggered)
+            PlayStats.For(GameObject.World).Count(PlayStatKeys.Hazard, HazardKeys.Mover);
+        Triggered = true;
         StartCoroutine(Act());
     }
 

@@ -64,11 +64,20 @@ public sealed class ObstaclesMovement : Component, ISortObstacles
     }
 
     /// <summary>Asks for an arrangement <paramref name="waitSec"/> seconds of real time from now.</summary>
-    public void SortObstacles(float waitSec) => StartCoroutine(RequestAfter(waitSec));
+    public void SortObstacles(float waitSec)
+    {
+        requests++;
+        StartCoroutine(RequestAfter(waitSec));
+    }
+
+    public bool Arranging => requests > 0 || _sortObstacles;
+
+    private int requests;
 
     private IEnumerator RequestAfter(float waitSec)
     {
         yield return new WaitForSecondsRealtime(waitSec);
+        requests--;
         _sortObstacles = true;
     }
 

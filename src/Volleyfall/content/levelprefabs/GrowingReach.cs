@@ -7,7 +7,7 @@ namespace Volleyfall.Content.LevelPrefabs;
 public sealed class GrowingReach : Component
 {
     public float from = 0.2f;
-    public float seconds = 1.2f;
+    public float seconds = 2f;
 
     private float t;
 

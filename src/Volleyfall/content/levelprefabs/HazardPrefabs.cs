@@ -25,10 +25,10 @@ public static class HazardPrefabs
     public const string ModelName = "model";
 
     /// <summary>Bomb tuning: blast radius (m), push, and the trigger ball round the bomb that a weapon sets off.</summary>
-    public const float BombRadius = 5f;
+    public const float BombRadius = 6f;
 
-    public const float BombForce = 40f;
-    public const float BombTriggerRadius = 0.9f;
+    public const float BombForce = 9f;
+    public const float BombTriggerRadius = 1.1f;
 
     /// <summary>How hot a fire is, what a barrel needs to catch, and how far its fire reaches to the next prop.</summary>
     public const float FireHeat = 5f;
@@ -36,8 +36,11 @@ public static class HazardPrefabs
     public const float BarrelHeat = 1f;
     public const float FireReach = 1.6f;
 
+    /// <summary>Share of the blast radius its heat reaches: the barrels next to it catch, the rest catch from them.</summary>
+    public const float BlastHeatShare = 0.6f;
+
     /// <summary>How deep the thorns lie under the ground before they shoot out.</summary>
-    public const float ThornSink = 1.1f;
+    public const float ThornSink = 1.5f;
 
     public const float AnvilMass = 60f;
     public const float PieceMass = 0.6f;
@@ -210,6 +213,9 @@ public static class HazardPrefabs
         glow.Transform.SetParent(fuse.Transform, false);
         EffectPresets.Glow(glow.AddComponent<ParticleSystem>(), new Color(1f, 0.6f, 0.2f, 0.9f));
         go.AddComponent<FusePulse>();
+        // Up in the air it hangs from a rope.
+        if (at.Position.Y > 0.5f)
+            ModelInstantiator.Instantiate(ArtKit.Prop("rope"), go.Transform).Transform.LocalPosition = new Vector3(0f, 4.2f, 0f);
     }
 
     private static void AddBarrel(Transform level, LevelPlacement at)
@@ -237,7 +243,7 @@ public static class HazardPrefabs
         // Scaled by the blast radius: its heat fills the blast.
         var ball = root.AddComponent<SphereCollider>();
         ball.IsTrigger = true;
-        ball.Radius = 1f;
+        ball.Radius = BlastHeatShare;
         root.AddComponent<TimedRemoval>().seconds = 1.5f;
     }
 
@@ -285,14 +291,19 @@ public static class HazardPrefabs
         var actions = new List<BaseTriggerAction>(t.Actions.Count);
         foreach (var a in t.Actions)
         {
-            actions.Add(a.Action switch
+            // The rope that is hit is the rope that lifts: one rope, its load under it, rising with the weapons in it.
+            bool same = a.Action == "rope" && t.Target.Prefab == a.Placement.Prefab && t.Target.Position == a.Placement.Position;
+            var action = a.Action switch
             {
                 "anvil" => AddAnvil(level, a),
                 "thorns" => AddThorns(level, a),
-                "rope" => AddRope(level, a),
+                "rope" => AddRope(level, a, drawRope: !same),
                 "mover" => AddMover(level, a),
                 _ => throw new InvalidOperationException($"No trap action '{a.Action}'."),
-            });
+            };
+            if (same)
+                target.Transform.SetParent(action.Transform, true);
+            actions.Add(action);
         }
         system.actions = actions.ToArray();
         trigger.triggeredSystems = [system];
@@ -335,13 +346,14 @@ public static class HazardPrefabs
         return move;
     }
 
-    private static BaseTriggerAction AddRope(Transform level, LevelTrapAction a)
+    private static BaseTriggerAction AddRope(Transform level, LevelTrapAction a, bool drawRope)
     {
         // A rope with its load, a crate standing in the lane: pulled, it lifts the crate out of the way.
         var go = new GameObject("rope");
         go.Transform.SetParent(level, false);
         Place(go.Transform, a.Placement);
-        ModelInstantiator.Instantiate(ArtKit.Prop(a.Placement.Prefab), go.Transform).Name = ModelName;
+        if (drawRope)
+            ModelInstantiator.Instantiate(ArtKit.Prop(a.Placement.Prefab), go.Transform).Name = ModelName;
         var load = Prop(go.Transform, "crate", LevelLayers.ObstacleTag, out _, out _);
         load.Name = "load";
         var crate = LevelPrefabBuilder.Bounds(ArtKit.Prop("crate"), Matrix4x4.Identity);

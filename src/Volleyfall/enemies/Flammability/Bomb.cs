@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volleyfall.combat;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Physics;
 using Volleyfall.framework;
@@ -9,7 +10,7 @@ namespace Volleyfall.enemies.Flammability;
 /// <summary>
 /// Explodes when something on one of its <see cref="detonateMask"/> layers enters it: the blast, a bang a moment
 /// later, and every boss strictly within <see cref="explosionRadius"/> takes <see cref="damage"/>. Loose bodies
-/// nearby (broken pieces, a falling anvil) are thrown by the blast.
+/// nearby (broken pieces, a falling anvil) are thrown by the blast, up to <see cref="explosionForce"/> m/s at its heart.
 /// </summary>
 public sealed class Bomb : Component
 {
@@ -32,6 +33,8 @@ public sealed class Bomb : Component
     private bool exploded;
     private static readonly List<Collider> Nearby = new(64);
     private static readonly List<Rigidbody> Pushed = new(64);
+    private static readonly List<IPooledWeapon> Stuck = new(16);
+    private static readonly List<Collider> Own = new(4);
 
     public bool Exploded => exploded;
 
@@ -69,6 +72,11 @@ public sealed class Bomb : Component
             var blast = Instantiate(explosionTemplate, at, Quaternion.Identity, levelController is not null && levelController ? levelController.Transform : null);
             blast.Transform.LocalScale *= explosionRadius * explosionScaleMultiplier;
         }
+        // Nothing sticks in it or sets it off again in a later step of this frame.
+        GameObject.GetComponentsInChildren(Own, true);
+        foreach (var c in Own)
+            c.Enabled = false;
+        Own.Clear();
         Destroy(GameObject);
         PlayStats.For(GameObject.World).Count(PlayStatKeys.Hazard, HazardKeys.Bomb);
         PushLooseBodies(at);
@@ -86,6 +94,28 @@ public sealed class Bomb : Component
         });
     }
 
+    // A weapon that struck the bomb in the step it went off would go with it at the end of the frame, and with it the
+    // volley's ending: the camera would never come back. It stays in the level, hidden, as a weapon in a broken
+    // obstacle does.
+    protected override void LateUpdate()
+    {
+        if (exploded)
+            ReleaseStuck();
+    }
+
+    private void ReleaseStuck()
+    {
+        GameObject.GetComponentsInChildren(Stuck, true);
+        var level = levelController is not null && levelController ? levelController.Transform : Transform.Parent;
+        foreach (var w in Stuck)
+        {
+            w.HideStuck();
+            if (w is Component c)
+                c.Transform.SetParent(level, true);
+        }
+        Stuck.Clear();
+    }
+
     // Bosses are thrown by their own health when the news reaches them; everything else loose is thrown here.
     private void PushLooseBodies(Vector3 at)
     {
@@ -96,10 +126,12 @@ public sealed class Bomb : Component
         foreach (var c in Nearby)
         {
             var body = c.AttachedRigidbody;
-            if (body is null || !body || body.IsKinematic || Pushed.Contains(body) || body.GetComponentInParent<BossHealth>() is not null)
+            // Weapons in flight keep their arc.
+            if (body is null || !body || body.IsKinematic || Pushed.Contains(body) || body.GetComponent<IPooledWeapon>() is not null
+                || body.GetComponentInParent<BossHealth>() is not null)
                 continue;
             Pushed.Add(body);
-            body.AddExplosionForce(explosionForce, at, explosionRadius, 1f, ForceMode.Impulse);
+            body.AddExplosionForce(explosionForce, at, explosionRadius, 1f, ForceMode.VelocityChange);
         }
         Nearby.Clear();
         Pushed.Clear();
