@@ -39,11 +39,14 @@ public sealed class Obstacle : Component
         canFragile = GameManager.Exists() ? GameManager.Instance!.obstaclesFragile : 0;
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => Touched(collision.Collider);
+
+    /// <summary>Something touched the obstacle: a boss or a weapon breaks it, once, when obstacles may break.</summary>
+    internal void Touched(Collider other)
     {
         if (canFragile != 1 || isCollide)
             return;
-        if (!Tags.Is(collision.Collider, Tags.Boss) && !Tags.Is(collision.Collider, Tags.Weapon))
+        if (!Tags.Is(other, Tags.Boss) && !Tags.Is(other, Tags.Weapon))
             return;
         Break();
     }
