@@ -79,10 +79,16 @@ public sealed class PathCreator : Component
         }
         else if (EngineInput.GetMouseButtonUp(0))
         {
-            if (stroke)
-                onNewPathCreated(points);
-            stroke = false;
+            Release();
         }
+    }
+
+    /// <summary>The touch was lifted: a stroke in progress hands over its path.</summary>
+    public void Release()
+    {
+        if (stroke)
+            onNewPathCreated(points);
+        stroke = false;
     }
 
     /// <summary>The touch met the ground at <paramref name="p"/> (the drawing rules above).</summary>
