@@ -124,4 +124,23 @@ public sealed class BombAndFireTests
         Assert.Single(lead.GetComponentsInChildren<WeaponFlame>());
         Assert.Equal(11, stage.Stats.Level("hazard", "burning_weapon"));
     }
+
+    [Fact]
+    public void A_weapon_stuck_in_the_bomb_as_it_goes_off_stays_and_its_volley_still_ends()
+    {
+        using var stage = HazardStage.Shipped("level_07");
+        var bomb = stage.Level.GetComponentInChildren<Bomb>()!;
+        var camera = stage.Level.GetComponentInChildren<Volleyfall.game.CameraController>()!;
+        var lead = stage.Throw();
+        stage.Tick(10);
+        // In one step the lead strikes the bomb's body and the bomb goes off.
+        lead.OnContact(bomb.GameObject);
+        bomb.Explode();
+        stage.Tick();
+        Assert.False(bomb);
+        Assert.True(lead);
+        Assert.False(lead.rend!.Enabled);
+        Assert.True(stage.RunUntil(() => camera.Returns == 1, 15f), "the camera never came back");
+        Assert.True(stage.Combat.Enabled);
+    }
 }

@@ -190,5 +190,15 @@ public sealed class TrapTests
             back = MathF.Min(back, mover.Transform.Position.X);
         }
         Assert.Equal(start.X, back, 1);
+
+        // Hit again on its way: it stops where it is for a leg's time, then tours on from there.
+        stage.Seconds(0.3f);
+        var stop = mover.Transform.Position;
+        TargetOf<MovementObj>(stage).Fire();
+        stage.Seconds(1f);
+        Assert.Equal(stop, mover.Transform.Position);
+        stage.Seconds(1f);
+        Assert.NotEqual(stop, mover.Transform.Position);
+        Assert.Equal(1, stage.Stats.Level("hazard", "mover"));
     }
 }
