@@ -143,4 +143,21 @@ public sealed class BombAndFireTests
         Assert.True(stage.RunUntil(() => camera.Returns == 1, 15f), "the camera never came back");
         Assert.True(stage.Combat.Enabled);
     }
+
+    [Fact]
+    public void Something_hitting_a_barrel_raises_a_puff_where_it_hit()
+    {
+        using var stage = HazardStage.Shipped("level_07");
+        var barrel = stage.Level.GetComponentsInChildren<Flammable>()[2];
+        int before = barrel.Transform.Children.Count;
+        var rock = new GameObject("falling");
+        rock.Transform.Position = barrel.Transform.Position + new Vector3(0f, 3f, 0f);
+        rock.AddComponent<SphereCollider>().Radius = 0.2f;
+        rock.AddComponent<Rigidbody>();
+        Assert.True(stage.RunUntil(() => barrel.Transform.Children.Count > before, 2f));
+        var puff = barrel.Transform.Children[^1];
+        Assert.StartsWith("ImpactPuff", puff.Name);
+        Assert.InRange(puff.Position.Y, barrel.Transform.Position.Y + 0.5f, barrel.Transform.Position.Y + 1.5f);
+        Assert.False(barrel.Burning);
+    }
 }
