@@ -125,7 +125,9 @@ public sealed class AutoplayBot : IWorldSystem
         var holder = level.weaponHolder;
         var lead = holder?.singleWeapon;
         // A fresh volley in the air: drag across the screen to spread it into rings before it lands.
-        if (holder is not null && holder.Enabled && lead is not null && lead && lead != spreadFor && !lead._isCollideWithSomething)
+        // Where obstacles are about to be put in its way, the spread waits for them (they stop the volley for a moment).
+        if (holder is not null && holder.Enabled && lead is not null && lead && lead != spreadFor && !lead._isCollideWithSomething
+            && level.obstaclesMovement is not ISortObstacles { Arranging: true })
         {
             spreadFor = lead;
             SpreadDrag();

@@ -152,6 +152,7 @@ public sealed class CameraController : Component, ICombatCamera, ICameraControl
         var holder = levelController?.weaponHolder;
         if (holder is not null && holder && holder.CompareTag(WeaponHolderTag))
             holder.Enabled = false;
+        levelController?.RestartObstacles();
 
         MoveToStartPoint(positionDuration);
         yield return new WaitForSeconds(positionDuration);

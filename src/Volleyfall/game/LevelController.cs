@@ -222,6 +222,13 @@ public sealed class LevelController : Component, ICombatLevel, IBossLevel
             sorter.SortObstacles(delay);
     }
 
+    /// <summary>The camera's return: the obstacles stop patrolling and are parked until the next throw.</summary>
+    public void RestartObstacles()
+    {
+        if (_obstaclesMovement is ISortObstacles sorter)
+            sorter.RestartAll();
+    }
+
     private static T[] RemoveFirst<T>(T[] array, T item) where T : class
     {
         int i = Array.IndexOf(array, item);

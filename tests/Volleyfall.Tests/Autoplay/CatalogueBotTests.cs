@@ -4,6 +4,7 @@ using Volleyfall.combat;
 using Volleyfall.Content.Levels;
 using Volleyfall.Content.Weapons;
 using Volleyfall.enemies;
+using Volleyfall.enemies.Flammability;
 using Volleyfall.Engine.Core;
 using Xunit.Abstractions;
 
@@ -156,7 +157,7 @@ public sealed class CatalogueBotTests(CatalogueBotTests.CatalogueRuns runs, ITes
             var total = root.GetProperty("total");
             summary.AppendLine($"seed {seed} ({clones ?? 10} clones): {total.GetProperty("levelsWon")} of {levels} levels won in "
                 + $"{total.GetProperty("wallSeconds")} s; side effects {Flat(total.GetProperty("sideEffects"))}; ratings {Flat(total.GetProperty("ratings"))}; "
-                + $"broken {Flat(total.GetProperty("broken"))}; damage {Flat(total.GetProperty("damage").GetProperty("bySource"))}");
+                + $"broken {Flat(total.GetProperty("broken"))}; hazards {Flat(total.GetProperty("hazards"))}; damage {Flat(total.GetProperty("damage").GetProperty("bySource"))}");
             return root;
         }
 
@@ -294,6 +295,66 @@ public sealed class CatalogueBotTests(CatalogueBotTests.CatalogueRuns runs, ITes
                     if (!report.GetProperty("total").TryGetProperty(Volleyfall.framework.PlayStatKeys.ShopOpened, out var opened) || Number(opened, tab) <= 0)
                         missing.Add($"seed {seed}: shop tab {tab} never opened");
                 }
+            }
+            missing.AddRange(HazardsNeverSetOff(reports));
+            return missing;
+        }
+
+        /// <summary>Every hazard kind a level places goes off in some play of that level, and fire makes burning weapons somewhere.</summary>
+        private List<string> HazardsNeverSetOff(IReadOnlyList<(int Seed, JsonElement Report)> reports)
+        {
+            var missing = new List<string>();
+            bool anyBarrel = false;
+            foreach (var template in Templates)
+            {
+                var expected = new SortedSet<string>(StringComparer.Ordinal);
+                foreach (var o in template.Obstacles)
+                {
+                    switch (o.Placement.Prefab)
+                    {
+                        case "bomb":
+                            expected.Add(HazardKeys.Bomb);
+                            break;
+                        case "barrel":
+                            expected.Add(HazardKeys.Burning);
+                            anyBarrel = true;
+                            break;
+                        case LevelPrefabKeys.Barrier:
+                            break;
+                        default:
+                            expected.Add(HazardKeys.ObstacleSorted);
+                            if (o.Fragile)
+                                expected.Add(HazardKeys.ObstacleBroken);
+                            break;
+                    }
+                }
+                foreach (var trap in template.Traps)
+                {
+                    foreach (var action in trap.Actions)
+                        expected.Add(action.Action);
+                }
+                foreach (var key in expected)
+                {
+                    double best = 0;
+                    foreach (var (_, report) in reports)
+                    {
+                        foreach (var level in report.GetProperty("levels").EnumerateArray())
+                        {
+                            if (level.GetProperty("template").GetString() == template.Id)
+                                best = Math.Max(best, Number(level.GetProperty("hazards"), key));
+                        }
+                    }
+                    if (best <= 0)
+                        missing.Add($"{template.Id}: hazard \"{key}\" placed and never set off in play");
+                }
+            }
+            if (anyBarrel)
+            {
+                double burning = 0;
+                foreach (var (_, report) in reports)
+                    burning += Number(report.GetProperty("total").GetProperty("hazards"), HazardKeys.BurningWeapon);
+                if (burning <= 0)
+                    missing.Add("burning weapons: props caught fire and no weapon in flight ever burned");
             }
             return missing;
         }

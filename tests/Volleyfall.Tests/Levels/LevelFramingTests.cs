@@ -68,6 +68,9 @@ public sealed class LevelFramingTests
         bool blocker = lead.GetComponentInParent<ShieldHealth>(true) is not null || touched?.CompareTag(ForceFieldEffector.BarrierTag) == true
             || lead.GetComponentInParent<ForceFieldEffector>(true) is not null;
         bool blocked = file.Shields.Count > 0 || file.Barriers.Count > 0;
+        // A hazard stands where the volley meets it: an obstacle lifted onto the arc, a hung bomb, a target.
+        blocker |= touched is not null && (touched.CompareTag("Obstacle") || touched.CompareTag("Trigger") || touched.CompareTag("Bomb"));
+        blocked |= file.Obstacles.Count > 0 || file.Traps.Count > 0;
         Assert.True(boss is not null || (blocked && blocker),
             $"{id}: the volley came down on {touched?.Name ?? "nothing"} at {lead.Transform.Position}; bosses at {string.Join(", ", stage.Controller.bosses.Select(b => b.Transform.Position))}");
 

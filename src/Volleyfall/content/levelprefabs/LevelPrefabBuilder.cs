@@ -36,7 +36,11 @@ public static class LevelPrefabBuilder
         return list;
     }
 
-    public static Prefab Build(LevelTemplateFile file) => new("Level_" + file.Id, root => Fill(root, file));
+    public static Prefab Build(LevelTemplateFile file)
+    {
+        HazardPrefabs.Check(file);
+        return new("Level_" + file.Id, root => Fill(root, file));
+    }
 
     private static void Fill(GameObject root, LevelTemplateFile file)
     {
@@ -106,12 +110,7 @@ public static class LevelPrefabBuilder
         if (file.Bonus is { } bonus)
             BonusPrefabs.Add(root.Transform, bonus);
 
-        var obstacles = new List<GameObject>();
-        foreach (var o in file.Obstacles)
-            obstacles.Add(AddProp(root.Transform, o.Placement, TagOf(o.Placement.Prefab)));
-        controller.obstacles = obstacles.ToArray();
-        foreach (var t in file.Traps)
-            AddProp(root.Transform, t.Target, LevelLayers.TriggerTag);
+        HazardPrefabs.Add(root.Transform, file, controller);
 
         var holderGo = new GameObject(WeaponHolderName) { Tag = CameraController.WeaponHolderTag };
         holderGo.Transform.SetParent(root.Transform, false);
@@ -191,34 +190,7 @@ public static class LevelPrefabBuilder
             SetBossLayer(child.GameObject);
     }
 
-    private static string TagOf(string prefab) => prefab switch
-    {
-        "bomb" or "barrel" => LevelLayers.BombTag,
-        "target" => LevelLayers.TriggerTag,
-        _ => LevelLayers.ObstacleTag,
-    };
-
-    // A prop of the art kit with one box collider around its mesh, tagged for the weapons' contact rules.
-    private static GameObject AddProp(Transform level, LevelPlacement at, string tag, string? model = null)
-    {
-        var node = ArtKit.Prop(model ?? at.Prefab);
-        var go = new GameObject(at.Prefab) { Tag = tag };
-        go.Transform.SetParent(level, false);
-        Place(go.Transform, at);
-        var look = ModelInstantiator.Instantiate(node, go.Transform);
-        var bounds = Bounds(node, Matrix4x4.Identity);
-        if (!bounds.IsEmpty)
-        {
-            var box = go.AddComponent<BoxCollider>();
-            box.Center = bounds.Center;
-            box.Size = Vector3.Max(bounds.Size, new Vector3(0.05f));
-        }
-        look.Tag = tag;
-        PropSounds.Add(go, at.Prefab);
-        return go;
-    }
-
-    private static MeshBounds Bounds(ModelNode node, Matrix4x4 parent)
+    internal static MeshBounds Bounds(ModelNode node, Matrix4x4 parent)
     {
         var m = Matrix4x4.CreateScale(node.LocalScale) * Matrix4x4.CreateFromQuaternion(node.LocalRotation) * Matrix4x4.CreateTranslation(node.LocalPosition) * parent;
         var result = MeshBounds.Empty;

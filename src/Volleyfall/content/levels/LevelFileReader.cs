@@ -134,6 +134,11 @@ internal sealed class LevelFileReader(string file, List<string> problems)
             bool fragile = Bool(o, "fragile", path + ".fragile", false);
             var patrol = Points(o, "patrol", path + ".patrol");
             float duration = Float(o, "patrolDuration", path + ".patrolDuration", 1f, positive: true);
+            // A patrol is its way-points: an empty one moves nothing, a duration without one times nothing.
+            if (o["patrol"] is JsonArray { Count: 0 })
+                Fail(path + ".patrol", "a patrol needs at least one way-point");
+            else if (o["patrol"] is null && o["patrolDuration"] is not null)
+                Fail(path + ".patrolDuration", "only a patrol has a duration: give the obstacle \"patrol\" way-points");
             if (placement is not null)
                 obstacles.Add(new LevelObstacle(placement, fragile, patrol, duration));
         }
