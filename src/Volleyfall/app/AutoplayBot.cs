@@ -95,7 +95,7 @@ public sealed class AutoplayBot : IWorldSystem
         // Whatever covers the screen comes first: an ad, then a popup.
         if (HandleAdCard() || HandleAwardPopup())
             return;
-        var controller = EngineObject.FindObjectOfType<GameController>();
+        var controller = FindController();
         var screen = controller?.currentLevelScreen;
         if (controller is null || screen is null || !screen)
             return;
@@ -139,6 +139,16 @@ public sealed class AutoplayBot : IWorldSystem
         if ((uint)under.type < (uint)thrownByKind.Length)
             thrownByKind[(int)under.type]++;
         input.Tap(Centre());
+    }
+
+    private GameController? controllerSeen;
+
+    // Searching the scene every frame costs an enumerator; the controller lives as long as the main scene.
+    private GameController? FindController()
+    {
+        if (controllerSeen is null || !controllerSeen)
+            controllerSeen = EngineObject.FindObjectOfType<GameController>();
+        return controllerSeen;
     }
 
     /// <summary>A rewarded video is watched until it has granted its reward; an interstitial is closed as soon as it may be.</summary>
