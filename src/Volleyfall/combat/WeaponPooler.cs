@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Physics;
 
 namespace Volleyfall.combat;
 
@@ -49,6 +50,7 @@ public sealed class WeaponPooler : Component
         if (IsBuilt)
             return;
         IsBuilt = true;
+        WarmUpVolleyCode();
         weaponModels = weaponManager is not null && weaponManager ? weaponManager.GetWeaponModels() : [];
         foreach (var model in weaponModels)
         {
@@ -65,6 +67,7 @@ public sealed class WeaponPooler : Component
             var queue = new Queue<GameObject>(Math.Max(model.size, 0));
             for (int i = 0; i < model.size; i++)
                 queue.Enqueue(CreateWeapon(model));
+            Exercise(queue);
             poolDictionary[key] = queue;
         }
         foreach (var item in items)
@@ -75,6 +78,7 @@ public sealed class WeaponPooler : Component
             for (int i = 0; i < item.size; i++)
             {
                 var go = item.template.Instantiate(Transform);
+                go.GetComponent<TrajectoryController>()?.PrepareMarker();
                 go.SetActive(false);
                 queue.Enqueue(go);
             }
@@ -176,6 +180,36 @@ public sealed class WeaponPooler : Component
                 queue.Enqueue(go);
             }
         }
+    }
+
+    /// <summary>
+    /// Switches a whole ring on and off once, as a full volley does: what a volley's weapons register while they are
+    /// out (their physics bodies and shapes, their event listeners) is made and sized now, not in the first throw.
+    /// </summary>
+    private static void Exercise(Queue<GameObject> queue)
+    {
+        foreach (var go in queue)
+            go.SetActive(true);
+        foreach (var go in queue)
+            go.SetActive(false);
+    }
+
+    private static int combatWarmed;
+
+    // The first throw would otherwise wait for the compiler: everything a volley runs is compiled in the background
+    // while the scene and its first level are still being set up.
+    private static void WarmUpVolleyCode()
+    {
+        CodeWarmup.StartSimulation();
+        if (Interlocked.Exchange(ref combatWarmed, 1) != 0)
+            return;
+        var types = new List<Type>();
+        foreach (var t in typeof(WeaponPooler).Assembly.GetTypes())
+        {
+            if (t.Namespace == typeof(WeaponPooler).Namespace)
+                types.Add(t);
+        }
+        CodeWarmup.Start(types);
     }
 
     private WeaponModel? FindModel(string key)
