@@ -76,11 +76,14 @@ public sealed class TrajectoryController : Component
     }
 
     /// <summary>
-    /// Makes the hit marker if it is not there yet. The pool calls it when it builds its lines, so the frame a volley
-    /// leaves the hand does not make 200 markers; the marker waits hidden until a launch shows it.
+    /// Makes the hit marker and the arc's points if they are not there yet. The pool calls it when it builds its lines,
+    /// so the frame a volley leaves the hand makes neither; the marker waits hidden until a launch shows it.
     /// </summary>
     public void PrepareMarker()
     {
+        int res = Math.Max(1, resolution);
+        if (points.Length != res + 1)
+            points = new Vector3[res + 1];
         if (hitGO is null || (_hitGOClone is not null && _hitGOClone))
             return;
         _hitGOClone = hitGO.Instantiate(Vector3.Zero, Quaternion.Identity);

@@ -51,6 +51,8 @@ public sealed class WeaponPooler : Component
             return;
         IsBuilt = true;
         WarmUpVolleyCode();
+        // A full volley landing at once touches a couple of hundred things in one step.
+        PhysicsWorld.Of(GameObject.World).ReserveContacts(2 * (MaxClones + 1));
         weaponModels = weaponManager is not null && weaponManager ? weaponManager.GetWeaponModels() : [];
         foreach (var model in weaponModels)
         {
@@ -203,11 +205,18 @@ public sealed class WeaponPooler : Component
         CodeWarmup.StartSimulation();
         if (Interlocked.Exchange(ref combatWarmed, 1) != 0)
             return;
+        // The throw, the flight and what the first hits start (bosses falling, side effects), and the engine's
+        // animation and lines that run with them.
+        string[] namespaces = [typeof(WeaponPooler).Namespace!, typeof(Volleyfall.enemies.BossHealth).Namespace!,
+            typeof(Volleyfall.Engine.Animation.Animator).Namespace!, typeof(Volleyfall.Engine.Rendering.Lines.LineRenderer).Namespace!];
         var types = new List<Type>();
-        foreach (var t in typeof(WeaponPooler).Assembly.GetTypes())
+        foreach (var assembly in new[] { typeof(WeaponPooler).Assembly, typeof(Volleyfall.Engine.Animation.Animator).Assembly })
         {
-            if (t.Namespace == typeof(WeaponPooler).Namespace)
-                types.Add(t);
+            foreach (var t in assembly.GetTypes())
+            {
+                if (Array.IndexOf(namespaces, t.Namespace) >= 0)
+                    types.Add(t);
+            }
         }
         CodeWarmup.Start(types);
     }

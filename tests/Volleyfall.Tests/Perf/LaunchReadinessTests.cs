@@ -20,7 +20,7 @@ public sealed class LaunchReadinessTests
     [Theory]
     [InlineData(10)]
     [InlineData(199)]
-    public void Launches_in_a_shipped_level_make_no_bodies_or_shapes_and_never_resize_the_broad_phase(int clones)
+    public void Launches_in_a_shipped_level_make_no_bodies_or_shapes_never_resize_the_broad_phase_and_later_ones_allocate_nothing(int clones)
     {
         string dir = Directory.CreateTempSubdirectory("vf-launch-ready-").FullName;
         try
@@ -57,11 +57,15 @@ public sealed class LaunchReadinessTests
                     input.Tap(new Vector2(270, 432));
                 }
                 double volleys = stats.Run(PlayStatKeys.Volley, PlayerCombat.VolleysKey);
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 world.Tick(1 / 60.0);
                 if (stats.Run(PlayStatKeys.Volley, PlayerCombat.VolleysKey) == volleys)
                     continue;
                 // The frame after the launch steps the new flight: it is part of the launch.
                 world.Tick(1 / 60.0);
+                long launchBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (launched.Count > 0)
+                    Assert.Equal(0, launchBytes);
                 var holder = Level!.levelController!.weaponHolder!;
                 launched.Add(holder.weapons.Count(w => w is not null && w));
                 Assert.Equal(bodies, physics.BodiesCreated);
