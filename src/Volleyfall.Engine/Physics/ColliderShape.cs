@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -113,6 +114,32 @@ internal sealed class ColliderShape : RigidBodyShape
         }
         box = new JBoundingBox(centre - extent, centre + extent);
     }
+
+    // Mass properties by geometry. Jitter integrates them from a tessellated surface, close to a millisecond a shape,
+    // and a volley's weapons bind their colliders together when it spreads; all of one kind share one geometry.
+    // Entries never change once made, so every body of a geometry gets the same figures in every run.
+    private static readonly ConcurrentDictionary<MassKey, (JSymmetricMatrix Inertia, JVector Com, float Mass)> MassByGeometry = new();
+
+    private readonly record struct MassKey(ShapeKind Kind, Vector3 Center, Quaternion Rotation, bool Rotated, Vector3 HalfExtents, float Radius, float HalfLength, Vector3[] Points);
+
+    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
+    {
+        // Placements a rounding apart (one collider bound in two poses of its body) are one geometry.
+        var rot = Rotation.W < 0f ? -Rotation : Rotation;
+        var key = new MassKey(Kind, Snap(Center), new Quaternion(Snap(new Vector3(rot.X, rot.Y, rot.Z)), Snap(rot.W)), Rotated, HalfExtents, Radius, HalfLength, Points);
+        if (!MassByGeometry.TryGetValue(key, out var known))
+        {
+            base.CalculateMassInertia(out known.Inertia, out known.Com, out known.Mass);
+            known = MassByGeometry.GetOrAdd(key, known);
+        }
+        inertia = known.Inertia;
+        com = known.Com;
+        mass = known.Mass;
+    }
+
+    private static float Snap(float v) => MathF.Round(v * 1e5f) * 1e-5f;
+
+    private static Vector3 Snap(Vector3 v) => new(Snap(v.X), Snap(v.Y), Snap(v.Z));
 
     private static Vector3 Normalised(Vector3 d)
     {
