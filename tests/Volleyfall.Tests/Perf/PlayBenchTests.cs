@@ -8,14 +8,15 @@ namespace Volleyfall.Tests.Perf;
 public sealed class PlayBenchTests
 {
     [Fact]
-    public void A_headless_play_bench_plays_its_levels_and_prints_one_line_of_figures()
+    public void A_headless_play_bench_plays_its_levels_prints_one_line_of_figures_and_puts_them_in_the_report()
     {
         string dir = Directory.CreateTempSubdirectory("vf-play-bench-").FullName;
         try
         {
             var stdout = new StringWriter();
             var stderr = new StringWriter();
-            int code = Program.Run(["--bench", "play", "--headless", "--autoplay", "--levels", "1", "--seed", "1", "--data-dir", dir], stdout, stderr);
+            string report = Path.Combine(dir, "report.json");
+            int code = Program.Run(["--bench", "play", "--headless", "--autoplay", "--levels", "1", "--seed", "1", "--data-dir", dir, "--report", report], stdout, stderr);
             Assert.Equal(0, code);
             var lines = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("bench play", StringComparison.Ordinal)).ToArray();
             var line = Assert.Single(lines);
@@ -29,6 +30,12 @@ public sealed class PlayBenchTests
             double p99 = double.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture);
             double worst = double.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture);
             Assert.True(median <= p99 && p99 <= worst, line);
+
+            // The report carries the same figures.
+            var times = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(report))!["total"]!["frameTimes"]!;
+            Assert.Equal(int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), (int)times["frames"]!);
+            Assert.Equal(int.Parse(m.Groups[7].Value, CultureInfo.InvariantCulture), (int)times["over33"]!);
+            Assert.Equal(worst, (double)times["worstMs"]!, 0.01);
         }
         finally
         {
