@@ -177,8 +177,13 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         // the pool is built, rather than in the frame it is first thrown.
         if (c.shape is null && c.spareShape is null && !c.destroyed && !disposed)
         {
-            c.spareShape = new ColliderShape(c);
+            var spare = new ColliderShape(c);
             ShapesCreated++;
+            // Its size's mass properties too, so the first throw finds them known (one integration per weapon kind).
+            var frame = c.GetComponentInParent<Rigidbody>(true)?.Transform ?? c.Transform;
+            FillShape(c, spare, frame.Position, frame.Rotation);
+            spare.CalculateMassInertia(out _, out _, out _);
+            c.spareShape = spare;
         }
         Unbind(c);
         c.registered = false;
