@@ -14,9 +14,12 @@ public sealed class HeadlessHost
         world.ScreenHeight = options.Height;
         world.Scenes.Deterministic = true;
         int frames = 0;
+        var timer = world.GetService<IFrameTimer>();
         while (HostLoop.ShouldRunFrame(world, options, frames))
         {
+            timer?.FrameBegin();
             world.Tick(options.HeadlessFrameSeconds);
+            timer?.FrameEnd();
             frames++;
         }
         world.Shutdown();

@@ -127,11 +127,13 @@ public sealed class WindowHost
         bool wasFocused = Raylib.IsWindowFocused();
         bool focusPaused = false;
         bool paused = false;
+        var timer = world.GetService<IFrameTimer>();
 
         while (HostLoop.ShouldRunFrame(world, options, frames))
         {
             if (Raylib.WindowShouldClose())
                 break;
+            timer?.FrameBegin();
             input.Sample();
             HandleFullscreenToggle(input);
 
@@ -198,6 +200,7 @@ public sealed class WindowHost
             else
                 screenshotSaved &= DrawFrame(world, capture, drawPauseCard: false);
 
+            timer?.FrameEnd();
             lastFrameEnd = Stopwatch.GetTimestamp();
             if (frames == 1)
             {

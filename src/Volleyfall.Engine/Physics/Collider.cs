@@ -18,6 +18,9 @@ public abstract class Collider : Component
     // Binding kept by the physics world.
     internal PhysicsWorld? world;
     internal ColliderShape? shape;
+
+    // The shape of the last binding, bound again when the collider comes back (see PhysicsWorld.BuildShape).
+    internal ColliderShape? spareShape;
     internal Rigidbody? owner;
     internal JBody? staticBody;
     internal bool registered;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -113,6 +114,79 @@ internal sealed class ColliderShape : RigidBodyShape
         }
         box = new JBoundingBox(centre - extent, centre + extent);
     }
+
+    // Mass properties of a shape in its own frame, by size. Jitter integrates them from a tessellated surface, close
+    // to a millisecond a shape, and a volley's weapons bind their colliders together when it spreads: all of one kind
+    // share one entry, which is then only turned and moved into the body's frame. Entries never change once made,
+    // so every body gets the same figures in every run; the table stops growing at a size no level reaches.
+    private static readonly ConcurrentDictionary<MassKey, (JSymmetricMatrix Inertia, JVector Com, float Mass)> MassBySize = new();
+    private const int MassTableLimit = 4096;
+
+    private readonly record struct MassKey(ShapeKind Kind, Vector3 HalfExtents, float Radius, float HalfLength, Vector3[] Points);
+
+    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
+    {
+        var key = new MassKey(Kind, HalfExtents, Radius, HalfLength, Points);
+        if (!MassBySize.TryGetValue(key, out var local))
+        {
+            local = LocalMassInertia();
+            if (MassBySize.Count < MassTableLimit)
+                local = MassBySize.GetOrAdd(key, local);
+        }
+        Place(local, out inertia, out com);
+        mass = local.Mass;
+    }
+
+    private (JSymmetricMatrix Inertia, JVector Com, float Mass) LocalMassInertia()
+    {
+        var (center, rotation, rotated) = (Center, Rotation, Rotated);
+        Center = Vector3.Zero;
+        Rotation = Quaternion.Identity;
+        Rotated = false;
+        try
+        {
+            base.CalculateMassInertia(out var i, out var c, out var m);
+            return (i, c, m);
+        }
+        finally
+        {
+            (Center, Rotation, Rotated) = (center, rotation, rotated);
+        }
+    }
+
+    // The shape's frame sits at Center, turned by Rotation; inertia is about the frame's origin, as Jitter keeps it.
+    private void Place((JSymmetricMatrix Inertia, JVector Com, float Mass) local, out JSymmetricMatrix inertia, out JVector com)
+    {
+        float m = local.Mass;
+        Vector3 c0 = local.Com;
+        var i0 = ToMatrix(local.Inertia);
+        // About the centre of mass, in the shape's frame.
+        var ic = i0 - Steiner(m, c0);
+        var r = Rotated ? Matrix4x4.CreateFromQuaternion(Rotation) : Matrix4x4.Identity;
+        // Turned: R I Rt (row-vector convention of System.Numerics: Rt I R).
+        var turned = Matrix4x4.Transpose(r) * ic * r;
+        Vector3 c1 = (Rotated ? Vector3.Transform(c0, Rotation) : c0) + Center;
+        var placed = turned + Steiner(m, c1);
+        inertia = new JSymmetricMatrix(placed.M11, placed.M12, placed.M13, placed.M22, placed.M23, placed.M33);
+        com = c1;
+    }
+
+    // Parallel axes: what a point mass m at c adds to the inertia about the origin.
+    private static Matrix4x4 Steiner(float m, Vector3 c)
+    {
+        float d = c.LengthSquared();
+        return new Matrix4x4(
+            m * (d - c.X * c.X), -m * c.X * c.Y, -m * c.X * c.Z, 0f,
+            -m * c.Y * c.X, m * (d - c.Y * c.Y), -m * c.Y * c.Z, 0f,
+            -m * c.Z * c.X, -m * c.Z * c.Y, m * (d - c.Z * c.Z), 0f,
+            0f, 0f, 0f, 0f);
+    }
+
+    private static Matrix4x4 ToMatrix(in JSymmetricMatrix s) => new(
+        s.M11, s.M12, s.M13, 0f,
+        s.M12, s.M22, s.M23, 0f,
+        s.M13, s.M23, s.M33, 0f,
+        0f, 0f, 0f, 0f);
 
     private static Vector3 Normalised(Vector3 d)
     {

@@ -30,6 +30,20 @@ public sealed partial class PhysicsWorld
         return pair;
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> touching pairs at once, so a burst of contacts (a whole volley landing)
+    /// takes pooled bookkeeping instead of allocating it in the step. Never shrinks.
+    /// </summary>
+    public void ReserveContacts(int count)
+    {
+        pairs.EnsureCapacity(count);
+        events.Capacity = Math.Max(events.Capacity, count);
+        eventKinds.Capacity = Math.Max(eventKinds.Capacity, count);
+        finished.Capacity = Math.Max(finished.Capacity, count);
+        for (int i = pairPool.Count + pairs.Count; i < count; i++)
+            pairPool.Push(new ContactPair());
+    }
+
     internal void MarkTrigger(ColliderShape a, ColliderShape b)
     {
         var pair = GetPair(a, b);

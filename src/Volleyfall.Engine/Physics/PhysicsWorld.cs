@@ -56,6 +56,10 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             BroadPhaseFilter = new LayerFilter(this),
             NarrowPhaseFilter = new ContactFilter(this),
         };
+        // The layer matrix also guards the broad phase's pair set: a volley stacks a couple of hundred weapons on one
+        // point, and on a layer that ignores itself they would otherwise fill the set with ~20,000 pairs at every
+        // launch (growing it by half a megabyte, and shrinking it again once they are gone).
+        jitter.DynamicTree.Filter = TreeFilter;
         Array.Fill(collisionMasks, -1);
         onEndCollide = OnEndCollide;
         InitQueries();
@@ -141,6 +145,12 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     internal bool LayersCollide(int a, int b) => (collisionMasks[a] & (1 << b)) != 0;
 
+    private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        World.DefaultDynamicTreeFilter(a, b) && (a is not ColliderShape sa || b is not ColliderShape sb || LayersCollide(sa.Layer, sb.Layer));
+
+    /// <summary>Slots of the broad phase's pair set and the pairs in it (diagnostics and tests).</summary>
+    public (int Slots, int Pairs) BroadPhasePairs => jitter.DynamicTree.HashSetInfo;
+
     private static void CheckLayer(int layer)
     {
         if ((uint)layer > 31)
@@ -163,6 +173,18 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         if (!c.registered)
             return;
+        // Switched off before it was ever bound (a pooled weapon put away as it is made): make its shape now, while
+        // the pool is built, rather than in the frame it is first thrown.
+        if (c.shape is null && c.spareShape is null && !c.destroyed && !disposed)
+        {
+            var spare = new ColliderShape(c);
+            ShapesCreated++;
+            // Its size's mass properties too, so the first throw finds them known (one integration per weapon kind).
+            var frame = c.GetComponentInParent<Rigidbody>(true)?.Transform ?? c.Transform;
+            FillShape(c, spare, frame.Position, frame.Rotation);
+            spare.CalculateMassInertia(out _, out _, out _);
+            c.spareShape = spare;
+        }
         Unbind(c);
         c.registered = false;
         int i = c.worldIndex;
@@ -192,7 +214,16 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         if (rb.body is not null || disposed)
             return;
         var t = rb.Transform;
-        var body = jitter.CreateRigidBody();
+        // A body switched off before (a pooled weapon put away) gets its own Jitter body back: making one allocates.
+        var body = rb.parkedBody;
+        if (body is not null)
+            ParkedBodies--;
+        else
+        {
+            body = jitter.CreateRigidBody();
+            BodiesCreated++;
+        }
+        rb.parkedBody = null;
         body.Tag = rb;
         body.EnableCcd = false;
         body.Position = t.Position;
@@ -244,7 +275,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         rb.colliders.Clear();
         rb.CollidersChanged();
         body.EndCollide -= onEndCollide;
-        jitter.Remove(body);
+        Park(rb, body);
         rb.body = null;
         int idx = rb.worldIndex;
         int last = bodies.Count - 1;
@@ -254,6 +285,43 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         rb.worldIndex = -1;
         sweepTargetsDirty = true;
     }
+
+    /// <summary>
+    /// Keeps a switched-off body's Jitter body for when it is switched on again, as a static body without shapes:
+    /// it touches nothing, no cast finds it and the step does not move it. Pooled weapons go off and on every volley,
+    /// and a new Jitter body each time cost a couple of hundred kilobytes a launch.
+    /// </summary>
+    private void Park(Rigidbody rb, JBody body)
+    {
+        if (rb.destroyed || disposed)
+        {
+            jitter.Remove(body);
+            return;
+        }
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.MotionType = MotionType.Static;
+        rb.parkedBody = body;
+        ParkedBodies++;
+    }
+
+    /// <summary>Lets go of the parked Jitter body of a rigid body that is going away for good.</summary>
+    internal void Release(Rigidbody rb)
+    {
+        var body = rb.parkedBody;
+        if (body is null)
+            return;
+        rb.parkedBody = null;
+        ParkedBodies--;
+        if (!disposed)
+            jitter.Remove(body);
+    }
+
+    /// <summary>Bodies switched off and kept for their next switch-on.</summary>
+    public int ParkedBodies { get; private set; }
+
+    /// <summary>Jitter bodies made so far, parked ones reused not counted (tests: a second volley makes none).</summary>
+    public int BodiesCreated { get; private set; }
 
     internal void ApplyMass(Rigidbody rb)
     {
@@ -475,13 +543,24 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         c.shape = null;
         c.owner = null;
         c.staticBody = null;
+        c.spareShape = shape;
         sweepTargetsDirty = true;
     }
 
+    /// <summary>Collider shapes made so far (tests: a second volley makes none).</summary>
+    public int ShapesCreated { get; private set; }
+
     /// <summary>The collider's shape in the frame of a body at (<paramref name="bodyPos"/>, <paramref name="bodyRot"/>).</summary>
-    private static ColliderShape BuildShape(Collider c, Vector3 bodyPos, Quaternion bodyRot)
+    private ColliderShape BuildShape(Collider c, Vector3 bodyPos, Quaternion bodyRot)
     {
-        var s = new ColliderShape(c);
+        // A collider switched off and on (a weapon's, every volley) binds its old shape again.
+        var s = c.spareShape;
+        if (s is null)
+        {
+            s = new ColliderShape(c);
+            ShapesCreated++;
+        }
+        c.spareShape = null;
         FillShape(c, s, bodyPos, bodyRot);
         return s;
     }

@@ -25,6 +25,9 @@ public sealed class Rigidbody : Component
 
     internal PhysicsWorld? world;
     internal JBody? body;
+
+    // The Jitter body kept while this one is switched off (see PhysicsWorld.Park).
+    internal JBody? parkedBody;
     internal readonly List<Collider> colliders = new(2);
 
     // Kept with the list above so the step can skip it: how many colliders sit on child objects (their
@@ -341,4 +344,6 @@ public sealed class Rigidbody : Component
     }
 
     protected internal override void OnDisable() => world?.Unregister(this);
+
+    protected internal override void OnDestroy() => world?.Release(this);
 }

@@ -101,7 +101,7 @@ public sealed class AutoplayBot : IWorldSystem
         // Whatever covers the screen comes first: an ad, then a popup.
         if (HandleAdCard() || daily.Handle())
             return;
-        var controller = EngineObject.FindObjectOfType<GameController>();
+        var controller = FindController();
         // The shop is visited from the action menu, which shows while the power-up popup is up: before it closes.
         if (controller is not null && shop.Update(controller))
             return;
@@ -152,6 +152,16 @@ public sealed class AutoplayBot : IWorldSystem
         if ((uint)under.type < (uint)thrownByKind.Length)
             thrownByKind[(int)under.type]++;
         input.Tap(Centre());
+    }
+
+    private GameController? controllerSeen;
+
+    // Searching the scene every frame costs an enumerator; the controller lives as long as the main scene.
+    private GameController? FindController()
+    {
+        if (controllerSeen is null || !controllerSeen)
+            controllerSeen = EngineObject.FindObjectOfType<GameController>();
+        return controllerSeen;
     }
 
     /// <summary>A rewarded video is watched until it has granted its reward; an interstitial is closed as soon as it may be.</summary>

@@ -23,7 +23,7 @@ public sealed class GameCommandLine
     private readonly Option<int?> startCoins = WholeNumber("--start-coins", "Development builds: start with this many coins (N ≥ 1).", minimum: 1);
     private readonly Option<string?> screenshot = new("--screenshot") { Description = "Window only: save a PNG of the last frame to FILE before quitting.", HelpName = "FILE" };
     private readonly Option<bool> showroom = new("--showroom") { Description = "Open the model showroom (every model of the art kit) instead of the game." };
-    private readonly Option<string?> bench = new("--bench") { Description = "Run a benchmark and print its figures (render: in the window; volley: headless).", HelpName = "NAME" };
+    private readonly Option<string?> bench = new("--bench") { Description = "Run a benchmark and print its figures (render: in the window; volley: headless; play: the bot plays, in the window or --headless).", HelpName = "NAME" };
     private readonly Option<bool> autoplay = new("--autoplay") { Description = "A bot plays: it taps when the bar is over a good weapon, drags to spread, retries after a death." };
     private readonly Option<string?> shots = new("--shots") { Description = "Window only: save PNGs of the game's key moments (volley, hit, victory, results, coins, award, loss) to DIR.", HelpName = "DIR" };
     private readonly Option<string?> report = new("--report") { Description = "When the run ends, write a JSON report of what happened in play (per level and in total) to FILE.", HelpName = "FILE" };
@@ -43,7 +43,7 @@ public sealed class GameCommandLine
             if (r.GetValueOrDefault<string?>() is { } path && CheckWritableFilePath(path) is { } problem)
                 r.AddError($"--report: {problem}");
         });
-        bench.AcceptOnlyFromAmong("render", "volley");
+        bench.AcceptOnlyFromAmong("render", "volley", "play");
         foreach (var path in new[] { dataDir, trace, remoteConfig, screenshot, shots, report })
             path.AcceptLegalFilePathsOnly();
 

@@ -39,10 +39,10 @@ public static class GameLauncher
             return RenderBench.Run(outcome.Options, stdout, stderr);
         if (outcome.Options.Bench == "volley")
             return VolleyBench.Run(outcome.Options, stdout, stderr);
-        return Run(outcome.Options, stderr);
+        return Run(outcome.Options, stderr, stdout);
     }
 
-    public static int Run(GameOptions options, TextWriter stderr)
+    public static int Run(GameOptions options, TextWriter stderr, TextWriter? stdout = null)
     {
         string dataDir = DataFolder.Resolve(options.DataDir);
         // One game per data folder, taken before anything in it is touched: two games on one folder would
@@ -178,6 +178,7 @@ public static class GameLauncher
                 world.AddSystem(new MomentCapture(world, shotsDir));
             if (options.Levels is int limit)
                 world.AddSystem(new AutoplayLevelLimit(world, limit));
+            var playBench = PlayBench.Attach(world, options);
             var hostOptions = new HostOptions
             {
                 // The showroom's grid is wide: it gets a landscape window, the game keeps its portrait default.
@@ -189,6 +190,8 @@ public static class GameLauncher
             };
             using var signals = QuitOnSignals(world);
             int code = RunHost(world, hostOptions, options.Headless);
+            if (options.Bench == "play" && playBench is not null)
+                (stdout ?? Console.Out).WriteLine(playBench.Line());
             if (report is not null && options.ReportPath is { } reportPath && !WriteReport(report, reportPath, stderr))
                 return Failed;
             return code;

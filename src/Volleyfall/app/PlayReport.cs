@@ -203,6 +203,7 @@ public sealed class PlayReport
             w.WriteNumber("gameSeconds", Round(world.Clock.GameTime));
             w.WriteNumber("wallSeconds", Round(wall.Elapsed.TotalSeconds));
             w.WriteNumber("frames", world.Clock.FrameCount);
+            world.GetService<PlayBench>()?.WriteJson(w, "frameTimes");
             w.WriteEndObject();
             w.WriteEndObject();
         }

@@ -7,42 +7,58 @@ using Volleyfall.Content.LevelPrefabs;
 using Volleyfall.Content.Levels;
 using Volleyfall.Content.Weapons;
 using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Input;
 using Volleyfall.Engine.Storage;
 using Volleyfall.framework;
 using Volleyfall.game;
 using Volleyfall.menus;
+using Volleyfall.services;
 
 namespace Volleyfall.App;
 
 /// <summary>
-/// Headless: one full volley (the lead and 199 clones) thrown in a level with four bosses. Prints the launch frame and
-/// the flight frames' median, 99th percentile and allocations.
+/// Headless, through the shipped game: the main scene is built and its first level set up as the game does it, then the
+/// bench taps to throw, as a player would, several times. Each launch is timed over the frame the volley leaves the hand
+/// and the frame after (its first physics step and arcs). Prints the first (cold) launch, the worst later one, their
+/// allocations, the flight frames and the clone count (<c>starting_weapon_count</c> of the remote config; 199 when the
+/// config does not set it).
 /// </summary>
 public static class VolleyBench
 {
     public const int Clones = 199;
     private const float Frame = 1f / 60f;
+    private const int Launches = 5;
+    private const string CountKey = "starting_weapon_count";
 
     public static int Run(GameOptions options, TextWriter stdout, TextWriter stderr)
     {
-        // The first volley of a process also pays for compiling the code it runs; a game warms that up at load.
-        // So one untimed volley runs in a throwaway world first, and its launch is reported as cold_launch_ms.
-        var cold = Measure(options.Seed ?? 1);
-        var warm = Measure(options.Seed ?? 1);
-        if (warm is null || cold is null)
+        RemoteConfig remote;
+        try
+        {
+            remote = options.RemoteConfigPath is { } path ? RemoteConfig.Load(path) : new RemoteConfig();
+        }
+        catch (FormatException e)
+        {
+            stderr.WriteLine($"volleyfall: --remote-config: {e.Message}");
+            return GameLauncher.Usage;
+        }
+        if (!remote.HasKey(CountKey))
+            remote.Set(CountKey, Clones);
+        var r = Measure(options.Seed ?? 1, remote);
+        if (r is null)
         {
             stderr.WriteLine("volleyfall: the volley never flew.");
             return GameLauncher.Failed;
         }
-        var r = warm.Value;
+        var v = r.Value;
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench volley median_ms={r.Median:0.000} p99_ms={r.P99:0.000} launch_ms={r.LaunchMs:0.000} alloc_bytes_per_frame={r.AllocPerFrame} flight_frames={r.Frames} launch_alloc_bytes={r.LaunchAlloc} cold_launch_ms={cold.Value.LaunchMs:0.000}"));
+            $"bench volley clones={v.Clones} cold_launch_ms={v.ColdMs:0.000} cold_launch_alloc_bytes={v.ColdAlloc} launch_ms={v.WarmMs:0.000} launch_alloc_bytes={v.WarmAlloc} launches={v.Launches} median_ms={v.Median:0.000} p99_ms={v.P99:0.000} alloc_bytes_per_frame={v.AllocPerFrame} flight_frames={v.Frames}"));
         return GameLauncher.Ok;
     }
 
-    private readonly record struct Result(double Median, double P99, double LaunchMs, long AllocPerFrame, int Frames, long LaunchAlloc);
+    private readonly record struct Result(int Clones, double ColdMs, long ColdAlloc, double WarmMs, long WarmAlloc, int Launches, double Median, double P99, long AllocPerFrame, int Frames);
 
-    private static Result? Measure(int seed)
+    private static Result? Measure(int seed, RemoteConfig remote)
     {
         string dir = Directory.CreateTempSubdirectory("vf-volley-bench-").FullName;
         try
@@ -50,46 +66,63 @@ public static class VolleyBench
             using var world = new GameWorld(seed);
             world.IsHeadless = true;
             world.PersistentDataPath = dir;
+            world.ScreenWidth = 540;
+            world.ScreenHeight = 960;
             world.Logger.AddSink(new ConsoleLogSink(LogLevel.Error));
+            world.SetService(remote);
             SettingsStore.For(world);
-            var (combat, holder) = Build();
-            for (int i = 0; i < 5; i++)
-                world.Tick(Frame);
+            world.SetService(new LevelFiles(LevelCatalogueLoader.LoadShipped()));
+            var input = new ScriptedInputSource(Volleyfall.Engine.UI.UiSystem.For(world));
+            InputSystem.For(world).SetSource(input);
+            MainSceneBuilder.Register(world);
+            world.Scenes.LoadScene(MainSceneBuilder.MainScene);
 
-            combat.weaponModel = WeaponPooler.Instance!.weaponModels[0];
-            combat.launchSpeed = 17.5f;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
-            combat.InstantiateSpear(Clones);
-            world.Tick(Frame);
-            double launchMs = sw.Elapsed.TotalMilliseconds;
-            long launchAlloc = GC.GetAllocatedBytesForCurrentThread() - before;
-
-            // A couple of frames for the arcs and lines to settle, then the flight itself: the frame in which the
-            // lead lands is an impact frame, not a flight frame, and is left out.
-            world.Tick(Frame);
-            world.Tick(Frame);
-            var times = new List<double>(400);
-            long allocated = 0;
-            var lead = holder.singleWeapon;
-            for (int i = 0; i < 300 && lead is not null && lead && !lead._isCollideWithSomething; i++)
+            var stats = PlayStats.For(world);
+            var flight = new List<double>(2048);
+            long flightBytes = 0;
+            double coldMs = 0, warmMs = 0;
+            long coldAlloc = 0, warmAlloc = 0;
+            int launches = 0, clones = 0;
+            for (int frame = 0; frame < 60 * 60 && launches < Launches; frame++)
             {
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                world.Tick(Frame);
-                double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
-                if (lead is not null && lead && lead._isCollideWithSomething)
-                    break;
-                times.Add(ms);
-                allocated += bytes;
+                var combat = ReadyToThrow();
+                if (combat is not null && input.IsIdle)
+                {
+                    clones = combat.weaponCount;
+                    input.Tap(new Vector2(world.ScreenWidth * 0.5f, world.ScreenHeight * 0.45f));
+                }
+                double volleys = stats.Run(PlayStatKeys.Volley, PlayerCombat.VolleysKey);
+                var (ms, bytes) = TimedTick(world);
+                if (stats.Run(PlayStatKeys.Volley, PlayerCombat.VolleysKey) == volleys)
+                {
+                    // Frames with a volley in the air and nothing else going on.
+                    if (launches > 0 && InFlight())
+                    {
+                        flight.Add(ms);
+                        flightBytes += bytes;
+                    }
+                    continue;
+                }
+                var (nextMs, nextBytes) = TimedTick(world);
+                double launchMs = Math.Max(ms, nextMs);
+                frame++;
+                if (launches++ == 0)
+                {
+                    coldMs = launchMs;
+                    coldAlloc = bytes + nextBytes;
+                }
+                else if (launchMs > warmMs)
+                {
+                    warmMs = launchMs;
+                    warmAlloc = Math.Max(warmAlloc, bytes + nextBytes);
+                }
             }
-            if (times.Count == 0)
+            if (launches < 2 || flight.Count == 0)
                 return null;
-            times.Sort();
-            double median = times[times.Count / 2];
-            double p99 = times[Math.Min(times.Count - 1, (int)Math.Ceiling(times.Count * 0.99) - 1)];
-            return new Result(median, p99, launchMs, allocated / times.Count, times.Count, launchAlloc);
+            flight.Sort();
+            double median = flight[flight.Count / 2];
+            double p99 = flight[Math.Min(flight.Count - 1, (int)Math.Ceiling(flight.Count * 0.99) - 1)];
+            return new Result(clones, coldMs, coldAlloc, warmMs, warmAlloc, launches, median, p99, flightBytes / flight.Count, flight.Count);
         }
         finally
         {
@@ -101,6 +134,35 @@ public static class VolleyBench
             {
             }
         }
+    }
+
+    private static (double Ms, long Bytes) TimedTick(GameWorld world)
+    {
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        world.Tick(Frame);
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        return (ms, GC.GetAllocatedBytesForCurrentThread() - a0);
+    }
+
+    private static LevelScreen? Level => EngineObject.FindObjectOfType<GameController>()?.currentLevelScreen;
+
+    /// <summary>The level's throw when the bar is sweeping and a tap would throw; null otherwise.</summary>
+    private static PlayerCombat? ReadyToThrow()
+    {
+        var level = Level;
+        if (level is null || !level || level.isEnded)
+            return null;
+        var combat = level.levelController?.player?.GetComponent<PlayerCombat>();
+        var inputManager = InputManager.Exists() ? InputManager.Instance : null;
+        return combat is not null && combat.Enabled && inputManager is not null && inputManager.Enabled ? combat : null;
+    }
+
+    private static bool InFlight()
+    {
+        var holder = Level?.levelController?.weaponHolder;
+        var lead = holder?.singleWeapon;
+        return holder is not null && holder.Enabled && lead is not null && lead && !lead._isCollideWithSomething;
     }
 
     /// <summary>The managers a fight needs and a level with four goblins across the lane; returns the throw and the tracker.</summary>

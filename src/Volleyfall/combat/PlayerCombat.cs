@@ -136,6 +136,10 @@ public sealed class PlayerCombat : Component
         startDistance = NearestBossDistance();
         startPower *= gm is not null ? gm.startPowerMultiplier : 1f;
         reactionEffect ??= ReactionEffect.Require(this);
+        // The tracker's clone array is made with the level, not in the frame of the first throw.
+        int clones = Math.Clamp(weaponCount, 0, MaxClones);
+        if (_weaponHolder is not null && _weaponHolder.weapons.Length != clones)
+            _weaponHolder.weapons = new Weapon?[clones];
     }
 
     protected override void Update()

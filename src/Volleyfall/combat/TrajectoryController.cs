@@ -56,6 +56,7 @@ public sealed class TrajectoryController : Component
     [ThreadStatic]
     private static int markerSequence;
 
+    private Vector3[] points = [];
     private float markerPhase;
     private float nextMarkerSearch;
     private bool firstMarkerSearch;
@@ -71,11 +72,24 @@ public sealed class TrajectoryController : Component
         g = -Physics.Gravity.Y;
         // The arcs of one volley spread their searches over the period instead of all searching in one frame.
         markerPhase = (markerSequence++ % 8) / 8f;
-        if (hitGO is not null)
-        {
-            _hitGOClone = hitGO.Instantiate(Vector3.Zero, Quaternion.Identity);
-            _hitGOClone.Transform.SetParent(Transform.Parent, true);
-        }
+        PrepareMarker();
+    }
+
+    /// <summary>
+    /// Makes the hit marker and the arc's points if they are not there yet. The pool calls it when it builds its lines,
+    /// so the frame a volley leaves the hand makes neither; the marker waits hidden until a launch shows it.
+    /// </summary>
+    public void PrepareMarker()
+    {
+        int res = Math.Max(1, resolution);
+        if (points.Length != res + 1)
+            points = new Vector3[res + 1];
+        if (hitGO is null || (_hitGOClone is not null && _hitGOClone))
+            return;
+        _hitGOClone = hitGO.Instantiate(Vector3.Zero, Quaternion.Identity);
+        _hitGOClone.Transform.SetParent(Transform.Parent, true);
+        if (!startCalculating)
+            _hitGOClone.SetActive(false);
     }
 
     protected override void Update()
@@ -148,7 +162,10 @@ public sealed class TrajectoryController : Component
         float tx = (hit.X - calculatePos.X) / velocity.X;
         float tz = (hit.Z - calculatePos.Z) / velocity.Z;
         float dt = MathF.Min(tx / res, tz / res);
-        var points = new Vector3[res + 1];
+        // The arc is computed once per launch: each line keeps its own points and fills them again. Lines of the
+        // same launch share the first one's (see the cache), and a volley's lines are all rebound by the next launch.
+        if (points.Length != res + 1)
+            points = new Vector3[res + 1];
         for (int i = 0; i <= res; i++)
             points[i] = CalculateLinePoint(i * dt);
         lineArray = points;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Physics;
 
 namespace Volleyfall.combat;
 
@@ -49,6 +50,9 @@ public sealed class WeaponPooler : Component
         if (IsBuilt)
             return;
         IsBuilt = true;
+        WarmUpVolleyCode();
+        // A full volley landing at once touches a couple of hundred things in one step.
+        PhysicsWorld.Of(GameObject.World).ReserveContacts(2 * (MaxClones + 1));
         weaponModels = weaponManager is not null && weaponManager ? weaponManager.GetWeaponModels() : [];
         foreach (var model in weaponModels)
         {
@@ -65,6 +69,7 @@ public sealed class WeaponPooler : Component
             var queue = new Queue<GameObject>(Math.Max(model.size, 0));
             for (int i = 0; i < model.size; i++)
                 queue.Enqueue(CreateWeapon(model));
+            Exercise(queue);
             poolDictionary[key] = queue;
         }
         foreach (var item in items)
@@ -75,6 +80,7 @@ public sealed class WeaponPooler : Component
             for (int i = 0; i < item.size; i++)
             {
                 var go = item.template.Instantiate(Transform);
+                go.GetComponent<TrajectoryController>()?.PrepareMarker();
                 go.SetActive(false);
                 queue.Enqueue(go);
             }
@@ -176,6 +182,43 @@ public sealed class WeaponPooler : Component
                 queue.Enqueue(go);
             }
         }
+    }
+
+    /// <summary>
+    /// Switches a whole ring on and off once, as a full volley does: what a volley's weapons register while they are
+    /// out (their physics bodies and shapes, their event listeners) is made and sized now, not in the first throw.
+    /// </summary>
+    private static void Exercise(Queue<GameObject> queue)
+    {
+        foreach (var go in queue)
+            go.SetActive(true);
+        foreach (var go in queue)
+            go.SetActive(false);
+    }
+
+    private static int combatWarmed;
+
+    // The first throw would otherwise wait for the compiler: everything a volley runs is compiled in the background
+    // while the scene and its first level are still being set up.
+    private static void WarmUpVolleyCode()
+    {
+        CodeWarmup.StartSimulation();
+        if (Interlocked.Exchange(ref combatWarmed, 1) != 0)
+            return;
+        // The throw, the flight and what the first hits start (bosses falling, side effects), and the engine's
+        // animation and lines that run with them.
+        string[] namespaces = [typeof(WeaponPooler).Namespace!, typeof(Volleyfall.enemies.BossHealth).Namespace!,
+            typeof(Volleyfall.Engine.Animation.Animator).Namespace!, typeof(Volleyfall.Engine.Rendering.Lines.LineRenderer).Namespace!];
+        var types = new List<Type>();
+        foreach (var assembly in new[] { typeof(WeaponPooler).Assembly, typeof(Volleyfall.Engine.Animation.Animator).Assembly })
+        {
+            foreach (var t in assembly.GetTypes())
+            {
+                if (Array.IndexOf(namespaces, t.Namespace) >= 0)
+                    types.Add(t);
+            }
+        }
+        CodeWarmup.Start(types);
     }
 
     private WeaponModel? FindModel(string key)

@@ -48,9 +48,12 @@ public sealed class InputManager : SingletonComponent<InputManager>,
     public Vector3 trajectoryDownPos => _trajectoryDownPos;
     public Vector3 trajectoryDragPos => _trajectoryDragPos;
 
-    protected override void OnEnable() => EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, onLevelStarted);
+    // The input goes off and on with every volley: one delegate for its listener, not a new one each time.
+    private Action<EventParam>? levelStartedListener;
 
-    protected override void OnDisable() => EventManager.StopListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, onLevelStarted);
+    protected override void OnEnable() => EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, levelStartedListener ??= onLevelStarted);
+
+    protected override void OnDisable() => EventManager.StopListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, levelStartedListener ??= onLevelStarted);
 
     private void onLevelStarted(EventParam p)
     {

@@ -1,0 +1,196 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Hosting;
+using Volleyfall.framework;
+
+namespace Volleyfall.App;
+
+/// <summary>
+/// Times every played frame of a real run, from the start of the host's frame to the end of its buffer swap, and
+/// counts what each frame allocated. Launch frames (the frame a volley leaves the hand) are kept apart, and frames
+/// that set a level up are left out of the allocation figure: loading a level builds it. <c>--bench play</c>
+/// prints the figures as one line when the run ends; a play report written from the window carries them too.
+/// </summary>
+public sealed class PlayBench : IFrameTimer, IWorldSystem
+{
+    private const string LogTag = "PlayBench";
+
+    /// <summary>Frames after a level start whose allocations still belong to setting the level up (components' Start).</summary>
+    public const int SetupFrames = 3;
+
+    private readonly GameWorld world;
+    private readonly Action<EventParam> onStarted;
+    private readonly Action<EventParam> onCompleted;
+    private EventManager? bus;
+    private float[] times = new float[1 << 16];
+    private int count;
+    private long frameStart;
+    private long allocStart;
+    private double volleysAtStart;
+    private bool inFrame;
+    private int framesSinceSetup = int.MaxValue;
+    private bool started;
+    private int slowLogged;
+    private bool launchPending;
+
+    public PlayBench(GameWorld world)
+    {
+        this.world = world;
+        onStarted = _ =>
+        {
+            started = true;
+            framesSinceSetup = -1;
+        };
+        onCompleted = _ => LevelsCompleted++;
+    }
+
+    /// <summary>Attaches a bench to the run when <c>--bench play</c> asked for one or a window run writes a play report; null otherwise.</summary>
+    public static PlayBench? Attach(GameWorld world, GameOptions options)
+    {
+        if (options.Bench != "play" && (options.ReportPath is null || options.Headless))
+            return null;
+        var bench = new PlayBench(world);
+        world.SetService(bench);
+        world.SetService<IFrameTimer>(bench);
+        world.AddSystem(bench);
+        return bench;
+    }
+
+    public int Frames => count;
+
+    public int LevelsCompleted { get; private set; }
+
+    /// <summary>Frames that counted towards the allocation figure, and what they allocated together.</summary>
+    public int SteadyFrames { get; private set; }
+
+    public long SteadyBytes { get; private set; }
+
+    /// <summary>Steady frames that allocated anything at all.</summary>
+    public int AllocatingFrames { get; private set; }
+
+    public int LaunchFrames { get; private set; }
+
+    public double LaunchWorstMs { get; private set; }
+
+    public long LaunchBytes { get; private set; }
+
+    public void FrameBegin()
+    {
+        inFrame = true;
+        volleysAtStart = PlayStats.For(world).Run(PlayStatKeys.Volley, Volleyfall.combat.PlayerCombat.VolleysKey);
+        allocStart = GC.GetAllocatedBytesForCurrentThread();
+        frameStart = Stopwatch.GetTimestamp();
+    }
+
+    public void FrameEnd()
+    {
+        long end = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+        if (!inFrame)
+            return;
+        inFrame = false;
+        double ms = Stopwatch.GetElapsedTime(frameStart, end).TotalMilliseconds;
+        if (count == times.Length)
+            Array.Resize(ref times, times.Length * 2);
+        times[count++] = (float)ms;
+
+        bool launch = PlayStats.For(world).Run(PlayStatKeys.Volley, Volleyfall.combat.PlayerCombat.VolleysKey) != volleysAtStart;
+        if (ms > 33.0 && ++slowLogged <= 20)
+            Log.Info(LogTag, $"Frame {world.Clock.FrameCount} took {ms:0.0} ms{(launch ? " (launch)" : "")}{(framesSinceSetup < SetupFrames ? " (level set-up)" : "")}");
+        // The frame after a launch steps the new bodies and computes their arcs for the first time: it is part of the launch.
+        bool afterLaunch = launchPending;
+        launchPending = launch;
+        if (launch || afterLaunch)
+        {
+            if (launch)
+                LaunchFrames++;
+            LaunchBytes += bytes;
+            if (ms > LaunchWorstMs)
+                LaunchWorstMs = ms;
+        }
+        // Boot and level set-up build things; only frames of a level in play count.
+        bool steady = started && framesSinceSetup > SetupFrames;
+        if (framesSinceSetup < int.MaxValue)
+            framesSinceSetup++;
+        if (!steady)
+            return;
+        SteadyFrames++;
+        SteadyBytes += bytes;
+        if (bytes > 0)
+        {
+            AllocatingFrames++;
+            if (AllocatingFrames <= 20)
+                Log.Info(LogTag, $"Frame {world.Clock.FrameCount} allocated {bytes} B");
+        }
+    }
+
+    void IWorldSystem.Update()
+    {
+        // The bus belongs to the main scene: listen once it exists, and again if it is ever rebuilt.
+        if (bus is not null && bus)
+            return;
+        var current = EngineObject.FindObjectOfType<EventManager>();
+        if (current is null)
+            return;
+        bus = current;
+        EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, onStarted);
+        EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_COMPLETED, onCompleted);
+    }
+
+    /// <summary>The figures of the run so far.</summary>
+    public Figures Summarise()
+    {
+        var sorted = new float[count];
+        Array.Copy(times, sorted, count);
+        Array.Sort(sorted);
+        double median = count > 0 ? sorted[count / 2] : 0;
+        double p99 = count > 0 ? sorted[Math.Min(count - 1, (int)Math.Ceiling(count * 0.99) - 1)] : 0;
+        double worst = count > 0 ? sorted[count - 1] : 0;
+        int over16 = 0, over33 = 0;
+        for (int i = 0; i < count; i++)
+        {
+            if (sorted[i] > 16.7f)
+                over16++;
+            if (sorted[i] > 33f)
+                over33++;
+        }
+        double perFrame = SteadyFrames > 0 ? Math.Ceiling((double)SteadyBytes / SteadyFrames) : 0;
+        double rss = Environment.WorkingSet / (1024.0 * 1024.0);
+        return new Figures(LevelsCompleted, count, median, p99, worst, over16, over33, LaunchWorstMs, (long)perFrame, rss);
+    }
+
+    /// <summary>The bench's one line.</summary>
+    public string Line()
+    {
+        var f = Summarise();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"bench play levels={f.Levels} frames={f.Frames} median_ms={f.MedianMs:0.00} p99_ms={f.P99Ms:0.00} worst_ms={f.WorstMs:0.00} over_16_7={f.Over16} over_33={f.Over33} launch_worst_ms={f.LaunchWorstMs:0.00} alloc_bytes_per_frame={f.AllocBytesPerFrame} rss_mb={f.RssMb:0}");
+    }
+
+    /// <summary>The same figures as an object of a JSON report.</summary>
+    public void WriteJson(Utf8JsonWriter w, string name)
+    {
+        var f = Summarise();
+        w.WriteStartObject(name);
+        w.WriteNumber("frames", f.Frames);
+        w.WriteNumber("medianMs", Math.Round(f.MedianMs, 2));
+        w.WriteNumber("p99Ms", Math.Round(f.P99Ms, 2));
+        w.WriteNumber("worstMs", Math.Round(f.WorstMs, 2));
+        w.WriteNumber("over16_7", f.Over16);
+        w.WriteNumber("over33", f.Over33);
+        w.WriteNumber("launchWorstMs", Math.Round(f.LaunchWorstMs, 2));
+        w.WriteNumber("allocBytesPerFrame", f.AllocBytesPerFrame);
+        w.WriteNumber("rssMb", Math.Round(f.RssMb, 0));
+        w.WriteEndObject();
+    }
+
+    void IWorldSystem.Shutdown()
+    {
+        if (LaunchFrames > 0)
+            Log.Info(LogTag, $"{LaunchFrames} launch frames allocated {LaunchBytes} B; {AllocatingFrames} of {SteadyFrames} steady frames allocated {SteadyBytes} B");
+    }
+
+    public readonly record struct Figures(int Levels, int Frames, double MedianMs, double P99Ms, double WorstMs, int Over16, int Over33, double LaunchWorstMs, long AllocBytesPerFrame, double RssMb);
+}
