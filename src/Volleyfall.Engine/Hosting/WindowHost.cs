@@ -77,7 +77,9 @@ public sealed class WindowHost
 
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Msaa)
+        bool guessedSoftware = options.AntiAliasing == AntiAliasing.Auto && RendererProbe.GuessSoftware();
+        AntiAliasingUsed = AntiAliasingModes.Resolve(options.AntiAliasing, guessedSoftware);
+        if (AntiAliasingUsed == AntiAliasing.Msaa4x)
             flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(MinimumWindowSize, options.Width), Math.Max(MinimumWindowSize, options.Height), options.Title);
@@ -87,6 +89,7 @@ public sealed class WindowHost
             world.Shutdown();
             return ExitFailed;
         }
+        ReportRenderer(options.AntiAliasing, guessedSoftware);
 
         try
         {
@@ -96,6 +99,31 @@ public sealed class WindowHost
         {
             Input = null;
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>GL_RENDERER of the last window ("llvmpipe (LLVM …)" on Mesa's software rasteriser); null before one opened.</summary>
+    public string? RendererName { get; private set; }
+
+    /// <summary>The anti-aliasing the last window was opened with, "auto" decided (none when the driver had no multisampling).</summary>
+    public AntiAliasing AntiAliasingUsed { get; private set; } = AntiAliasing.None;
+
+    private void ReportRenderer(AntiAliasing requested, bool guessedSoftware)
+    {
+        RendererName = RendererProbe.ReadRenderer();
+        bool software = AntiAliasingModes.IsSoftwareRenderer(RendererName);
+        if (AntiAliasingUsed == AntiAliasing.Msaa4x && RendererProbe.ReadSamples() is int samples && samples <= 1)
+        {
+            Log.Info(Tag, "The driver has no 4× multisampling; drawing without anti-aliasing.");
+            AntiAliasingUsed = AntiAliasing.None;
+        }
+        Log.Info(Tag, $"Renderer '{RendererName ?? "unknown"}', anti-aliasing {AntiAliasingModes.Name(AntiAliasingUsed)} (asked for {AntiAliasingModes.Name(requested)}).");
+        // The guess before the window was wrong: say so, the setting fixes it for the next start.
+        if (requested == AntiAliasing.Auto && RendererName is not null && software != guessedSoftware)
+        {
+            Log.Warning(Tag, software
+                ? $"'{RendererName}' renders in software and multisampling costs it more than the scene; set anti-aliasing to {AntiAliasingModes.NoneName}."
+                : $"'{RendererName}' looked like a software renderer before the window opened; set anti-aliasing to {AntiAliasingModes.Msaa4xName} for smooth edges.");
         }
     }
 

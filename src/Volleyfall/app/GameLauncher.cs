@@ -184,6 +184,7 @@ public static class GameLauncher
                 Height = options.Showroom ? ShowroomScene.WindowHeight : new HostOptions().Height,
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
+                AntiAliasing = WindowSettings.AntiAliasing(world, options),
                 AttachInput = (_, source) => input.SetSource(scripted ?? source),
             };
             using var signals = QuitOnSignals(world);

@@ -82,7 +82,7 @@ public sealed class PresentationWindowTests : IDisposable
             FrameRenderer.Install(world);
             world.AddSystem(new IconBaker(world));
             icons = GameIcons.Of(world);
-            int code = new WindowHost().Run(world, new HostOptions { Width = 64, Height = 64, MaxFrames = 2, Msaa = false });
+            int code = new WindowHost().Run(world, new HostOptions { Width = 64, Height = 64, MaxFrames = 2, AntiAliasing = AntiAliasing.None });
             Assert.Equal(0, code);
         }
 
