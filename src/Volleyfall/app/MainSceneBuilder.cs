@@ -50,11 +50,7 @@ public static class MainSceneBuilder
             work.Add(() => ArtKit.Scenery(theme));
         work.Add(() => SoundCatalogue.Preload().Wait());
 
-        for (int i = 0; i < work.Count; i++)
-        {
-            work[i]();
-            progress.Report((i + 1f) / work.Count);
-        }
+        StartupWork.RunAll(work, progress);
         return null;
     }
 
