@@ -146,13 +146,14 @@ public static class RenderBench
             PaletteLighting.Apply(RenderSettings.Of(world), grass.Palette);
             ModelInstantiator.Instantiate(grass.Ground);
 
-            var player = ModelInstantiator.Instantiate(ArtKit.Player(0));
+            // Characters as the prefabs draw them: hands and feet ride in the forearm's and shin's meshes.
+            var player = RiggedMeshes.Instantiate(ArtKit.Player(0));
             player.AddComponent<BlobShadow>().Radius = 0.5f;
             var bosses = new[] { BossKind.Goblin, BossKind.Ogre, BossKind.Troll, BossKind.Cyclops };
             var targets = new Vector3[bosses.Length];
             for (int b = 0; b < bosses.Length; b++)
             {
-                var boss = ModelInstantiator.Instantiate(ArtKit.Boss(bosses[b]));
+                var boss = RiggedMeshes.Instantiate(ArtKit.Boss(bosses[b]));
                 boss.Transform.SetPositionAndRotation(new Vector3((b - 1.5f) * 5f, 0f, 26f + b * 3f), MathUtil.Euler(0f, 180f, 0f));
                 boss.AddComponent<BlobShadow>().Radius = ArtKit.BossHeight(bosses[b]) * 0.25f;
                 targets[b] = boss.Transform.Position + new Vector3(0f, ArtKit.BossHeight(bosses[b]) * 0.6f, 0f);
