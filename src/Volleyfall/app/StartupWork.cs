@@ -1,15 +1,25 @@
 using Volleyfall.Content.Sounds;
+using Volleyfall.Engine.Core;
 
 namespace Volleyfall.App;
 
 /// <summary>
-/// Start-up work that runs beside the window instead of in front of the first level: the music loop is synthesised
-/// on a worker from the moment the game knows it will open a window, and the splash's preparation (models and
-/// sounds) is spread over the cores. Nothing is skipped: the splash still waits for all of it before the main scene.
+/// Start-up work that runs beside the window instead of in front of the first level. From the moment the game knows
+/// it will open a window, a worker synthesises the music loop and another builds what the splash would otherwise
+/// wait for (every model of the art kit and every sound), while the main thread opens the window and draws the
+/// splash. Nothing is skipped: the splash still waits for all of it before the main scene; it just finds it done.
 /// </summary>
 public static class StartupWork
 {
     private static Task? music;
+    private static Task? preparation;
+
+    /// <summary>Starts the music and the main scene's preparation on workers (once per process).</summary>
+    public static void Begin()
+    {
+        BeginMusic();
+        preparation ??= Task.Run(() => MainSceneBuilder.Prepare(NoProgress.Instance));
+    }
 
     /// <summary>Starts the music synthesis on a worker (once per process); the sound catalogue hands out the same clip.</summary>
     public static void BeginMusic() => music ??= Task.Run(() => SoundCatalogue.Get(SoundIds.Music));
@@ -23,5 +33,14 @@ public static class StartupWork
             work[i]();
             progress.Report(Interlocked.Increment(ref finished) / (float)work.Count);
         });
+    }
+
+    private sealed class NoProgress : IProgress<float>
+    {
+        public static readonly NoProgress Instance = new();
+
+        public void Report(float value)
+        {
+        }
     }
 }

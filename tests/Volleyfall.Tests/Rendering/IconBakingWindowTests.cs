@@ -19,7 +19,8 @@ public sealed class IconBakingWindowTests
         PresentationWindow.RequireDisplay();
         using var world = new GameWorld(3);
         FrameRenderer.Install(world);
-        var baker = new IconBaker(world);
+        // One a frame, so the two asked for are certainly not baked yet when they are asked for.
+        var baker = new IconBaker(world) { BudgetMilliseconds = 0 };
         world.AddSystem(baker);
         var icons = GameIcons.Of(world);
         // The last weapon and the last skin are the last of the set to be baked.

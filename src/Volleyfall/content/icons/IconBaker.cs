@@ -5,13 +5,16 @@ using Volleyfall.Engine.Rendering;
 namespace Volleyfall.Content.Icons;
 
 /// <summary>
-/// Bakes the game's icons once the window's GPU is up: one per frame, from the first frame on, so the splash shows
-/// at once and the start-up work on the worker thread is not held up behind a burst of icon rendering. Whatever is
-/// asked for before its turn is rendered on the spot (<see cref="GameIcons.Attach"/>). Installed by the window
-/// launcher only.
+/// Bakes the game's icons once the window's GPU is up, a few milliseconds' worth per frame from the first frame on,
+/// so the splash shows at once instead of after a burst of icon rendering. The weapons come first: they are baked
+/// during the main scene's first frames, before the first level's weapon bar asks for them. Whatever is asked for
+/// before its turn is rendered on the spot (<see cref="GameIcons.Attach"/>). Installed by the window launcher only.
 /// </summary>
 public sealed class IconBaker(GameWorld world) : IWorldSystem
 {
+    /// <summary>Milliseconds of icon drawing a frame may take before the rest waits for the next frame (0: one a frame).</summary>
+    public double BudgetMilliseconds { get; init; } = 6;
+
     private GameIcons? icons;
     private IconRenderer? renderer;
     private long spent;
@@ -41,7 +44,10 @@ public sealed class IconBaker(GameWorld world) : IWorldSystem
         long start = Stopwatch.GetTimestamp();
         try
         {
-            done = !icons!.RenderNext(renderer);
+            // At least one a frame, more while the frame's share lasts.
+            do
+                done = !icons!.RenderNext(renderer);
+            while (!done && Stopwatch.GetElapsedTime(start).TotalMilliseconds < BudgetMilliseconds);
         }
         catch (InvalidOperationException e)
         {
