@@ -74,29 +74,25 @@ internal static class RendererProbe
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
             return null;
         var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-        var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
         var query = (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
-        nint display = open(0);
-        if (display == 0)
+        // The connection stays open, like the display check's: closing the last client resets a server such as
+        // Xvfb, and a window opened during that reset takes raylib down.
+        probeConnection = probeConnection != 0 ? probeConnection : open(0);
+        if (probeConnection == 0)
             return null;
-        try
+        foreach (var name in DirectRenderingExtensions)
         {
-            foreach (var name in DirectRenderingExtensions)
+            int opcode, firstEvent, firstError;
+            fixed (byte* n = name)
             {
-                int opcode, firstEvent, firstError;
-                fixed (byte* n = name)
-                {
-                    if (query(display, n, &opcode, &firstEvent, &firstError) != 0)
-                        return false;
-                }
+                if (query(probeConnection, n, &opcode, &firstEvent, &firstError) != 0)
+                    return false;
             }
-            return true;
         }
-        finally
-        {
-            close(display);
-        }
+        return true;
     }
+
+    private static nint probeConnection;
 
     // Null-terminated for Xlib.
     private static readonly byte[][] DirectRenderingExtensions = ["DRI3\0"u8.ToArray(), "DRI2\0"u8.ToArray(), "NV-GLX\0"u8.ToArray()];

@@ -26,4 +26,24 @@ public sealed class AntiAliasingWindowTests
         if (requested == AntiAliasing.None || software)
             Assert.Equal(AntiAliasing.None, host.AntiAliasingUsed);
     }
+
+    [SkippableFact]
+    public void Auto_that_guessed_a_graphics_card_and_got_a_software_renderer_reopens_the_window_without_multisampling()
+    {
+        WindowTestEnvironment.RequireDisplay();
+        using var world = new GameWorld(1);
+        var log = new MemoryLogSink();
+        world.Logger.AddSink(log);
+        // The guess before the window says "graphics card", whatever this machine has.
+        var host = new WindowHost(DisplayProbe.FindProblem, guessSoftwareRenderer: () => false);
+
+        int code = host.Run(world, new HostOptions { Width = 160, Height = 120, MaxFrames = 2, AntiAliasing = AntiAliasing.Auto });
+
+        Assert.Equal(0, code);
+        Assert.Equal(2, host.FramesDrawn);
+        bool software = AntiAliasingModes.IsSoftwareRenderer(host.RendererName);
+        Skip.IfNot(software, $"'{host.RendererName}' is a graphics card: the guess was right and nothing is reopened.");
+        Assert.Equal(AntiAliasing.None, host.AntiAliasingUsed);
+        Assert.Contains(log.Entries, e => e.Text.Contains("opened again without anti-aliasing", StringComparison.Ordinal));
+    }
 }
