@@ -1,5 +1,6 @@
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Input;
+using Volleyfall.Engine.Rendering;
 
 namespace Volleyfall.Engine.Hosting;
 
@@ -21,8 +22,11 @@ public sealed class HostOptions
     /// <summary>Window host: save a PNG of the last frame here before quitting (relative paths from the working folder).</summary>
     public string? ScreenshotPath { get; set; }
 
-    /// <summary>Window host: ask for 4× multisampling (the driver falls back to none when it has no such mode).</summary>
-    public bool Msaa { get; set; } = true;
+    /// <summary>
+    /// Window host: the edge smoothing to open the window with. <see cref="Rendering.AntiAliasing.Auto"/> decides by
+    /// the renderer: 4× multisampling on a graphics card, none on a software rasteriser.
+    /// </summary>
+    public AntiAliasing AntiAliasing { get; set; } = AntiAliasing.Auto;
 
     /// <summary>
     /// Window host: called once the window is up, before the first frame, with the window's pointer and

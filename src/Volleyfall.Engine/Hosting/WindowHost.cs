@@ -27,6 +27,7 @@ public sealed class WindowHost
     private static readonly Raylib_cs.Color Sky = new(142, 202, 240, 255);
 
     private readonly Func<string?> findDisplayProblem;
+    private readonly Func<bool> guessSoftwareRenderer;
     private bool fullscreenToggleRequested;
     private bool rendererFailing;
     private int windowedWidth;
@@ -40,8 +41,15 @@ public sealed class WindowHost
 
     /// <summary>With the display check replaced, so the no-display path can be run anywhere.</summary>
     internal WindowHost(Func<string?> findDisplayProblem)
+        : this(findDisplayProblem, RendererProbe.GuessSoftware)
+    {
+    }
+
+    /// <summary>With the before-the-window renderer guess replaced too, so a wrong guess can be run anywhere.</summary>
+    internal WindowHost(Func<string?> findDisplayProblem, Func<bool> guessSoftwareRenderer)
     {
         this.findDisplayProblem = findDisplayProblem;
+        this.guessSoftwareRenderer = guessSoftwareRenderer;
     }
 
     /// <summary>The window's input source while <see cref="Run"/> runs; null before and after.</summary>
@@ -77,7 +85,9 @@ public sealed class WindowHost
 
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Msaa)
+        bool guessedSoftware = options.AntiAliasing == AntiAliasing.Auto && guessSoftwareRenderer();
+        AntiAliasingUsed = AntiAliasingModes.Resolve(options.AntiAliasing, guessedSoftware);
+        if (AntiAliasingUsed == AntiAliasing.Msaa4x)
             flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(MinimumWindowSize, options.Width), Math.Max(MinimumWindowSize, options.Height), options.Title);
@@ -86,6 +96,22 @@ public sealed class WindowHost
             Log.Error(Tag, "The window could not be created (the raylib lines above say why). Pass --headless to run without a window.");
             world.Shutdown();
             return ExitFailed;
+        }
+        if (ReportRenderer(options.AntiAliasing, guessedSoftware))
+        {
+            // "auto" guessed a graphics card and got a software rasteriser: multisampling would cost it more than
+            // the scene, so the window is opened again without it before anything is drawn.
+            Raylib.CloseWindow();
+            AntiAliasingUsed = AntiAliasing.None;
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(Math.Max(MinimumWindowSize, options.Width), Math.Max(MinimumWindowSize, options.Height), options.Title);
+            if (!Raylib.IsWindowReady())
+            {
+                Log.Error(Tag, "The window could not be opened again without multisampling (the raylib lines above say why).");
+                world.Shutdown();
+                return ExitFailed;
+            }
+            Log.Info(Tag, $"Window opened again without anti-aliasing for '{RendererName}'.");
         }
 
         try
@@ -97,6 +123,32 @@ public sealed class WindowHost
             Input = null;
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>GL_RENDERER of the last window ("llvmpipe (LLVM …)" on Mesa's software rasteriser); null before one opened.</summary>
+    public string? RendererName { get; private set; }
+
+    /// <summary>The anti-aliasing the last window was opened with, "auto" decided (none when the driver had no multisampling).</summary>
+    public AntiAliasing AntiAliasingUsed { get; private set; } = AntiAliasing.None;
+
+    /// <summary>Reads and logs the renderer; true when "auto" put multisampling on a software renderer and the window must be reopened.</summary>
+    private bool ReportRenderer(AntiAliasing requested, bool guessedSoftware)
+    {
+        RendererName = RendererProbe.ReadRenderer();
+        bool software = AntiAliasingModes.IsSoftwareRenderer(RendererName);
+        if (AntiAliasingUsed == AntiAliasing.Msaa4x && RendererProbe.ReadSamples() is int samples && samples <= 1)
+        {
+            Log.Info(Tag, "The driver has no 4× multisampling; drawing without anti-aliasing.");
+            AntiAliasingUsed = AntiAliasing.None;
+        }
+        Log.Info(Tag, $"Renderer '{RendererName ?? "unknown"}', anti-aliasing {AntiAliasingModes.Name(AntiAliasingUsed)} (asked for {AntiAliasingModes.Name(requested)}).");
+        if (requested != AntiAliasing.Auto || RendererName is null || software == guessedSoftware)
+            return false;
+        if (software)
+            return AntiAliasingUsed == AntiAliasing.Msaa4x;
+        // A graphics card after all: this run stays without multisampling, the setting gives it for the next.
+        Log.Warning(Tag, $"'{RendererName}' looked like a software renderer before the window opened; set anti-aliasing to {AntiAliasingModes.Msaa4xName} for smooth edges.");
+        return false;
     }
 
     /// <summary>Toggles borderless fullscreen at the start of the next frame, as F11 does.</summary>

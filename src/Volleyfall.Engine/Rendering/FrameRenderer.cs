@@ -40,6 +40,8 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
     private uint instanceVbo;
     private bool gpuReady;
     private bool gpuFailed;
+    private bool gpuReleased;
+    private bool drawingFrame;
     private int nextMeshId;
 
     public FrameRenderer(GameWorld world)
@@ -88,13 +90,27 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
         ObjectsCulled = 0;
         if (!EnsureGpu())
             return;
-        SortCameras();
-        for (int i = 0; i < cameras.Count; i++)
-            RenderCamera(cameras[i], width, height);
-        Rlgl.DrawRenderBatchActive();
-        for (int i = 0; i < Overlays.Count; i++)
-            Overlays[i].DrawOverlay(world, width, height);
+        drawingFrame = true;
+        try
+        {
+            SortCameras();
+            for (int i = 0; i < cameras.Count; i++)
+                RenderCamera(cameras[i], width, height);
+            Rlgl.DrawRenderBatchActive();
+            for (int i = 0; i < Overlays.Count; i++)
+                Overlays[i].DrawOverlay(world, width, height);
+        }
+        finally
+        {
+            drawingFrame = false;
+        }
     }
+
+    /// <summary>
+    /// Whether off-screen work (icons) can be drawn now: the window is up, its GPU objects are not freed, and no
+    /// frame is being drawn (an icon rendered mid-frame would take over the frame's target and matrices).
+    /// </summary>
+    internal bool CanDrawOffscreen => !drawingFrame && !gpuFailed && !gpuReleased && Raylib.IsWindowReady();
 
     void IWorldSystem.Shutdown() => ReleaseGpu();
 
@@ -139,6 +155,7 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
 
     private void ReleaseGpu()
     {
+        gpuReleased = true;
         if (!gpuReady)
             return;
         gpuReady = false;

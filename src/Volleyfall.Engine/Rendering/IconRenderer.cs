@@ -30,6 +30,9 @@ public sealed class IconRenderer
     /// <summary>The icon of a single mesh.</summary>
     public static TextureHandle Render(Mesh mesh, int size) => FrameRenderer.Install(GameWorld.Current).Icons.RenderIcon(new ModelNode(mesh.Name, mesh), size, mesh);
 
+    /// <summary>Whether <see cref="RenderIcon(ModelNode, int)"/> can draw now: the window is up and no frame is being drawn.</summary>
+    public bool CanRender => renderer.CanDrawOffscreen;
+
     /// <summary>The cached icon of <paramref name="model"/> at <paramref name="size"/> pixels, rendered on first request. Needs the window.</summary>
     public TextureHandle RenderIcon(ModelNode model, int size) => RenderIcon(model, size, model);
 
@@ -39,8 +42,8 @@ public sealed class IconRenderer
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
         if (cache.TryGetValue((key, size), out var cached) && cached.IsValid)
             return cached;
-        if (!renderer.EnsureGpu())
-            throw new InvalidOperationException("Icons need the window's GPU context.");
+        if (!renderer.CanDrawOffscreen || !renderer.EnsureGpu())
+            throw new InvalidOperationException("Icons need the window's GPU context, outside the drawing of a frame.");
 
         var bounds = model.ComputeBounds();
         var centre = bounds.IsEmpty ? Vector3.Zero : bounds.Center;

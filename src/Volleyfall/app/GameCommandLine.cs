@@ -19,6 +19,7 @@ public sealed class GameCommandLine
     private readonly Option<string?> trace = new("--trace") { Description = "Write a JSON Lines trace of the run to FILE.", HelpName = "FILE" };
     private readonly Option<string?> remoteConfig = new("--remote-config") { Description = "JSON object of remote tuning key → value.", HelpName = "FILE" };
     private readonly Option<bool> dev = new("--dev") { Description = "Development build switches." };
+    private readonly Option<string?> antiAliasing = WindowSettingsOptions.AntiAliasing();
     private readonly Option<int?> startLevel = WholeNumber("--start-level", "Development builds: start on this level number (N ≥ 1).", minimum: 1);
     private readonly Option<int?> startCoins = WholeNumber("--start-coins", "Development builds: start with this many coins (N ≥ 1).", minimum: 1);
     private readonly Option<string?> screenshot = new("--screenshot") { Description = "Window only: save a PNG of the last frame to FILE before quitting.", HelpName = "FILE" };
@@ -51,6 +52,7 @@ public sealed class GameCommandLine
         {
             headless, frames, dataDir, seed, trace, remoteConfig, dev, startLevel, startCoins, screenshot, shots, showroom, bench, autoplay, levels, report, clock,
         };
+        Root.Options.Add(antiAliasing);
     }
 
     public RootCommand Root { get; }
@@ -80,6 +82,7 @@ public sealed class GameCommandLine
             TracePath = result.GetValue(trace),
             RemoteConfigPath = result.GetValue(remoteConfig) is { } rc ? Path.GetFullPath(rc) : null,
             Dev = result.GetValue(dev),
+            AntiAliasing = result.GetValue(antiAliasing),
             StartLevel = result.GetValue(startLevel),
             StartCoins = result.GetValue(startCoins),
             Clock = result.GetValue(clock),

@@ -161,6 +161,7 @@ public static class GameLauncher
                 world.SetService<Volleyfall.enemies.IDamageNumberSink>(new Volleyfall.Content.Effects.DamageNumberSink());
                 // Weapon and skin icons are rendered from the models once the window is up.
                 world.AddSystem(new Volleyfall.Content.Icons.IconBaker(world));
+                StartupWork.Begin();
             }
             // The splash loads the main scene behind its progress bar.
             world.Scenes.LoadScene(options.Showroom ? ShowroomScene.Name : Volleyfall.Content.Ui.SplashSceneBuilder.Splash);
@@ -186,6 +187,7 @@ public static class GameLauncher
                 Height = options.Showroom ? ShowroomScene.WindowHeight : new HostOptions().Height,
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
+                AntiAliasing = WindowSettings.AntiAliasing(world, options),
                 AttachInput = (_, source) => input.SetSource(scripted is not null ? scripted : DesktopControls.Attach(world, source, new RaylibGamepad())),
             };
             using var signals = QuitOnSignals(world);

@@ -24,6 +24,9 @@ public sealed record GameOptions
     /// <summary>Development build switches.</summary>
     public bool Dev { get; init; }
 
+    /// <summary>Window anti-aliasing for this run ("auto", "none", "msaa4x"), over the stored setting; null keeps the setting.</summary>
+    public string? AntiAliasing { get; init; }
+
     /// <summary>Development builds: the one-based level to start on.</summary>
     public int? StartLevel { get; init; }
 

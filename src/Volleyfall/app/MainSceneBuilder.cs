@@ -29,7 +29,7 @@ public static class MainSceneBuilder
     /// Off the main thread, while the splash shows its bar: builds every model of the art kit and every sound once,
     /// so the first level does not stall on them. Both caches are shared and thread-safe.
     /// </summary>
-    private static object? Prepare(IProgress<float> progress)
+    internal static object? Prepare(IProgress<float> progress)
     {
         var work = new List<Action>();
         foreach (var key in ArtKit.WeaponKeys)
@@ -50,11 +50,7 @@ public static class MainSceneBuilder
             work.Add(() => ArtKit.Scenery(theme));
         work.Add(() => SoundCatalogue.Preload().Wait());
 
-        for (int i = 0; i < work.Count; i++)
-        {
-            work[i]();
-            progress.Report((i + 1f) / work.Count);
-        }
+        StartupWork.RunAll(work, progress);
         return null;
     }
 

@@ -18,8 +18,9 @@ namespace Volleyfall.App;
 /// <c>--bench render</c>: in a 1280×720 window, times frames (tick + render + buffer swap, frame end to frame end,
 /// no pacing) of an empty world and then of a full volley — 200 instanced weapons on their flight arcs, the player
 /// and four bosses on the grassland ground, fire, smoke and sparks on the bosses, damage numbers in the TTF font and
-/// the game's top bar — and prints one line of medians. Multisampling is off unless
-/// VOLLEYFALL_BENCH_MSAA=1: on a software rasteriser 4× MSAA alone costs more than the whole empty frame.
+/// the game's top bar — and prints one line of medians. The window is opened with the anti-aliasing the game's
+/// window would get (the stored setting of the data folder, <c>--anti-aliasing</c> over it, "auto" decided by the
+/// renderer), and the line says which mode and renderer it drew with.
 /// </summary>
 public static class RenderBench
 {
@@ -55,7 +56,7 @@ public static class RenderBench
             Width = Width,
             Height = Height,
             Title = "Volleyfall render bench",
-            Msaa = Environment.GetEnvironmentVariable("VOLLEYFALL_BENCH_MSAA") == "1",
+            AntiAliasing = WindowSettings.AntiAliasingOfDataFolder(options),
             MaxFrames = phaseFrames * 2 + 1,
             ScreenshotPath = options.ScreenshotPath,
         });
@@ -71,7 +72,7 @@ public static class RenderBench
         double p99 = Percentile(full, 0.99);
         double firstFrame = (timing.FirstFrameAt - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench render median_ms={median:0.00} p99_ms={p99:0.00} floor_median_ms={floor:0.00} ratio={median / floor:0.00} first_frame_ms={firstFrame:0} draw_calls={driver.DrawCalls} alloc_bytes_per_frame={timing.AllocatedPerFrame(phaseFrames + WarmupFrames + 1, MeasuredFrames):0} weapons={Weapons} arcs={Lanes}"));
+            $"bench render median_ms={median:0.00} p99_ms={p99:0.00} floor_median_ms={floor:0.00} ratio={median / floor:0.00} first_frame_ms={firstFrame:0} draw_calls={driver.DrawCalls} alloc_bytes_per_frame={timing.AllocatedPerFrame(phaseFrames + WarmupFrames + 1, MeasuredFrames):0} weapons={Weapons} arcs={Lanes} aa={AntiAliasingModes.Name(host.AntiAliasingUsed)} renderer=\"{host.RendererName ?? "unknown"}\""));
         return GameLauncher.Ok;
     }
 
@@ -145,13 +146,14 @@ public static class RenderBench
             PaletteLighting.Apply(RenderSettings.Of(world), grass.Palette);
             ModelInstantiator.Instantiate(grass.Ground);
 
-            var player = ModelInstantiator.Instantiate(ArtKit.Player(0));
+            // Characters as the prefabs draw them: hands and feet ride in the forearm's and shin's meshes.
+            var player = RiggedMeshes.Instantiate(ArtKit.Player(0));
             player.AddComponent<BlobShadow>().Radius = 0.5f;
             var bosses = new[] { BossKind.Goblin, BossKind.Ogre, BossKind.Troll, BossKind.Cyclops };
             var targets = new Vector3[bosses.Length];
             for (int b = 0; b < bosses.Length; b++)
             {
-                var boss = ModelInstantiator.Instantiate(ArtKit.Boss(bosses[b]));
+                var boss = RiggedMeshes.Instantiate(ArtKit.Boss(bosses[b]));
                 boss.Transform.SetPositionAndRotation(new Vector3((b - 1.5f) * 5f, 0f, 26f + b * 3f), MathUtil.Euler(0f, 180f, 0f));
                 boss.AddComponent<BlobShadow>().Radius = ArtKit.BossHeight(bosses[b]) * 0.25f;
                 targets[b] = boss.Transform.Position + new Vector3(0f, ArtKit.BossHeight(bosses[b]) * 0.6f, 0f);

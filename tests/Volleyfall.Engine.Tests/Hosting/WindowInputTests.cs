@@ -117,7 +117,7 @@ public sealed class WindowInputTests : IDisposable
         Title = title,
         Width = 400,
         Height = 400,
-        Msaa = false,
+        AntiAliasing = AntiAliasing.None,
         AttachInput = (w, source) => InputSystem.For(w).SetSource(source),
     };
 

@@ -49,7 +49,7 @@ public sealed class TtfSceneTextWindowTests : IDisposable
         texts.EmitNumber(888, numberAt, new Color(1f, 0f, 1f));
         renderer.Passes.Add(new TextPass(font));
 
-        int code = new WindowHost().Run(world, new HostOptions { Width = W, Height = H, MaxFrames = 4, ScreenshotPath = shot, Msaa = false });
+        int code = new WindowHost().Run(world, new HostOptions { Width = W, Height = H, MaxFrames = 4, ScreenshotPath = shot, AntiAliasing = AntiAliasing.None });
         Assert.Equal(0, code);
         Assert.Equal(1, labels.DrawnCount);
 

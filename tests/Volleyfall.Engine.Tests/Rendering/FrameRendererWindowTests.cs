@@ -70,7 +70,7 @@ public sealed class FrameRendererWindowTests : IDisposable
         world.AddSystem(icon);
         renderer.Overlays.Add(icon);
 
-        int code = new WindowHost().Run(world, new HostOptions { Width = W, Height = H, MaxFrames = 5, ScreenshotPath = shot, Msaa = false });
+        int code = new WindowHost().Run(world, new HostOptions { Width = W, Height = H, MaxFrames = 5, ScreenshotPath = shot, AntiAliasing = AntiAliasing.None });
         Assert.Equal(0, code);
 
         var image = Raylib.LoadImage(shot);

@@ -82,7 +82,8 @@ public sealed class PresentationWindowTests : IDisposable
             FrameRenderer.Install(world);
             world.AddSystem(new IconBaker(world));
             icons = GameIcons.Of(world);
-            int code = new WindowHost().Run(world, new HostOptions { Width = 64, Height = 64, MaxFrames = 2, Msaa = false });
+            // The baker does one icon a frame.
+            int code = new WindowHost().Run(world, new HostOptions { Width = 64, Height = 64, MaxFrames = GameIcons.SetSize + 2, AntiAliasing = AntiAliasing.None });
             Assert.Equal(0, code);
         }
 

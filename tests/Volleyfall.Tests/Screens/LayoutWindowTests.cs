@@ -115,7 +115,7 @@ public sealed class LayoutWindowTests : IDisposable
         world.Scenes.LoadScene(MainSceneBuilder.MainScene);
         var probe = new ResultsProbe(world);
         world.AddSystem(probe);
-        int code = new WindowHost().Run(world, new HostOptions { Width = width, Height = height, MaxFrames = 900, Msaa = false, AttachInput = (_, _) => { } });
+        int code = new WindowHost().Run(world, new HostOptions { Width = width, Height = height, MaxFrames = 900, AntiAliasing = AntiAliasing.None, AttachInput = (_, _) => { } });
         Assert.Equal(0, code);
         world.Shutdown();
         return probe;

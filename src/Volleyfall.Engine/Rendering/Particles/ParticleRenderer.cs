@@ -303,6 +303,11 @@ public static class ParticleRenderer
             if (ts.ParticleCount == 0)
                 continue;
             glyphs.Clear();
+            // Room for the most this system can ever show, made the first time it draws: growing the list as the
+            // live texts peak would allocate in the middle of a fight.
+            int most = ts.MaxParticles * ts.MaxCharacters;
+            if (glyphs.Capacity < most)
+                glyphs.Capacity = most;
             ts.BuildQuads(font, camera, glyphs);
             if (glyphs.Count == 0)
                 continue;

@@ -11,7 +11,10 @@ public static class ParticleSpriteAtlas
 {
     public const int CellSize = 64;
 
-    public static int CellCount => Enum.GetValues<ParticleSprite>().Length;
+    // Counted once: Enum.GetValues makes a new array each call, and the UVs are asked for per particle.
+    private static readonly int cellCount = Enum.GetValues<ParticleSprite>().Length;
+
+    public static int CellCount => cellCount;
 
     public static int Width => CellSize * CellCount;
 

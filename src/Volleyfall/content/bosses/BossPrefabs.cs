@@ -205,10 +205,14 @@ public static class BossPrefabs
         go.Transform.LocalScale = node.LocalScale;
         if (node.Mesh is not null)
         {
-            var part = go.AddComponent<ModelPart>();
-            part.mesh = node.Mesh;
-            part.material = new PartMaterial(Color.White);
-            parts.Add(part);
+            // A hand or foot is drawn by the part above it; its collider still hugs its own mesh.
+            if (RiggedMeshes.DrawMesh(node) is { } mesh)
+            {
+                var part = go.AddComponent<ModelPart>();
+                part.mesh = mesh;
+                part.material = new PartMaterial(Color.White);
+                parts.Add(part);
+            }
             if (!NoCollider.Contains(node.Name) && !node.Mesh.Bounds.IsEmpty)
                 AddBodyCollider(go, node.Mesh.Bounds, IsSlime(kind));
         }

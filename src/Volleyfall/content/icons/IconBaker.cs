@@ -1,33 +1,64 @@
-using Raylib_cs;
+using System.Diagnostics;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Rendering;
 
 namespace Volleyfall.Content.Icons;
 
 /// <summary>
-/// Renders the game's icons on the first frame the window's GPU is up, before anything draws, so menus find them
-/// ready. Installed by the window launcher only.
+/// Bakes the game's icons once the window's GPU is up, a few milliseconds' worth per frame from the first frame on,
+/// so the splash shows at once instead of after a burst of icon rendering. The weapons come first: they are baked
+/// during the main scene's first frames, before the first level's weapon bar asks for them. Whatever is asked for
+/// before its turn is rendered on the spot (<see cref="GameIcons.Attach"/>). Installed by the window launcher only.
 /// </summary>
 public sealed class IconBaker(GameWorld world) : IWorldSystem
 {
+    /// <summary>Milliseconds of icon drawing a frame may take before the rest waits for the next frame (0: one a frame).</summary>
+    public double BudgetMilliseconds { get; init; } = 6;
+
+    private GameIcons? icons;
+    private IconRenderer? renderer;
+    private long spent;
+    private int frames;
     private bool done;
+
+    /// <summary>Whether the whole icon set is baked.</summary>
+    public bool Done => done;
 
     public void EarlyUpdate()
     {
-        if (done || !Raylib.IsWindowReady())
+        if (done)
             return;
-        done = true;
-        var renderer = world.GetService<FrameRenderer>();
         if (renderer is null)
-            return;
+        {
+            if (world.GetService<FrameRenderer>() is not { } frame)
+            {
+                done = true;
+                return;
+            }
+            if (!frame.Icons.CanRender)
+                return;
+            renderer = frame.Icons;
+            icons = GameIcons.Of(world);
+            icons.Attach(renderer);
+        }
+        long start = Stopwatch.GetTimestamp();
         try
         {
-            GameIcons.Of(world).RenderAll(renderer.Icons);
+            // At least one a frame, more while the frame's share lasts.
+            do
+                done = !icons!.RenderNext(renderer);
+            while (!done && Stopwatch.GetElapsedTime(start).TotalMilliseconds < BudgetMilliseconds);
         }
         catch (InvalidOperationException e)
         {
             // No GPU context after all: the menus show their placeholders.
             Log.Warning("icons", $"Icons not rendered: {e.Message}");
+            done = true;
+            return;
         }
+        spent += Stopwatch.GetTimestamp() - start;
+        frames++;
+        if (done)
+            Log.Info("icons", $"{icons.Count} icons baked over {frames} frames, {Stopwatch.GetElapsedTime(0, spent).TotalMilliseconds:0} ms of drawing");
     }
 }

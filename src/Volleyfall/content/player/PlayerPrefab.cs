@@ -84,8 +84,9 @@ public static class PlayerPrefab
         t.SetParent(parent, false);
         t.SetLocalPositionAndRotation(node.LocalPosition, node.LocalRotation);
         t.LocalScale = node.LocalScale;
-        if (node.Mesh is not null)
-            go.AddComponent<MeshPart>().mesh = node.Mesh;
+        // Hands and feet are drawn with the forearm and the shin: fewer draw calls, the same picture.
+        if (RiggedMeshes.DrawMesh(node) is { } mesh)
+            go.AddComponent<MeshPart>().mesh = mesh;
         Transform? socket = node.Name == SocketName ? t : null;
         foreach (var child in node.Children)
         {

@@ -1,0 +1,46 @@
+using Volleyfall.Content.Sounds;
+using Volleyfall.Engine.Core;
+
+namespace Volleyfall.App;
+
+/// <summary>
+/// Start-up work that runs beside the window instead of in front of the first level. From the moment the game knows
+/// it will open a window, a worker synthesises the music loop and another builds what the splash would otherwise
+/// wait for (every model of the art kit and every sound), while the main thread opens the window and draws the
+/// splash. Nothing is skipped: the splash still waits for all of it before the main scene; it just finds it done.
+/// </summary>
+public static class StartupWork
+{
+    private static Task? music;
+    private static Task? preparation;
+
+    /// <summary>Starts the music and the main scene's preparation on workers (once per process).</summary>
+    public static void Begin()
+    {
+        BeginMusic();
+        preparation ??= Task.Run(() => MainSceneBuilder.Prepare(NoProgress.Instance));
+    }
+
+    /// <summary>Starts the music synthesis on a worker (once per process); the sound catalogue hands out the same clip.</summary>
+    public static void BeginMusic() => music ??= Task.Run(() => SoundCatalogue.Get(SoundIds.Music));
+
+    /// <summary>Runs every item of <paramref name="work"/> (in parallel; the art and sound caches are thread-safe), reporting the share done.</summary>
+    public static void RunAll(IReadOnlyList<Action> work, IProgress<float> progress)
+    {
+        int finished = 0;
+        Parallel.For(0, work.Count, i =>
+        {
+            work[i]();
+            progress.Report(Interlocked.Increment(ref finished) / (float)work.Count);
+        });
+    }
+
+    private sealed class NoProgress : IProgress<float>
+    {
+        public static readonly NoProgress Instance = new();
+
+        public void Report(float value)
+        {
+        }
+    }
+}
