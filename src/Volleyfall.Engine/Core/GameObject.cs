@@ -52,6 +52,9 @@ public sealed class GameObject : EngineObject
 
     public Scene Scene => scene;
 
+    /// <summary>Components on this object, its transform included.</summary>
+    public int ComponentCount => components.Count;
+
     public GameWorld World => world;
 
     public bool ActiveSelf => activeSelf;

@@ -23,6 +23,9 @@ public sealed class GameWorld : IDisposable
     private int creationCounter;
     internal int stagingDepth;
 
+    /// <summary>Told of every destroyed game object while a diagnostics watch is on (null otherwise: nothing is kept).</summary>
+    internal Action<GameObject>? destroyedObserver;
+
     public GameWorld(int seed = 0, bool makeCurrent = true)
     {
         Clock = new Clock();
@@ -411,6 +414,7 @@ public sealed class GameWorld : IDisposable
                 // Disable and destroy the whole tree first, then cut it loose.
                 TearDown(go);
                 root.DetachFromParentForDestroy();
+                destroyedObserver?.Invoke(go);
                 return;
         }
     }

@@ -40,9 +40,7 @@ internal sealed class ContactPair
         BodyA = BodyB = null;
         Trigger = Entered = ForceExit = false;
         Count = 0;
-        ForA.Collider = null!;
-        ForA.Rigidbody = null;
-        ForB.Collider = null!;
-        ForB.Rigidbody = null;
+        ForA.Clear();
+        ForB.Clear();
     }
 }

@@ -28,6 +28,8 @@ public sealed class GameCommandLine
     private readonly Option<string?> report = new("--report") { Description = "When the run ends, write a JSON report of what happened in play (per level and in total) to FILE.", HelpName = "FILE" };
     private readonly Option<int?> levels = WholeNumber("--levels", "Quit normally after N completed levels (N ≥ 1), once the next level is set up.", minimum: 1);
 
+    private readonly Option<bool> census = new("--census") { Description = "Log what the world holds half a second into each level: objects, listeners, tweens, routines, memory (a full collection each level)." };
+
     public GameCommandLine()
     {
         remoteConfig.Validators.Add(r =>
@@ -49,6 +51,7 @@ public sealed class GameCommandLine
         {
             headless, frames, dataDir, seed, trace, remoteConfig, dev, startLevel, startCoins, screenshot, shots, showroom, bench, autoplay, levels, report,
         };
+        Root.Options.Add(census);
     }
 
     public RootCommand Root { get; }
@@ -85,6 +88,7 @@ public sealed class GameCommandLine
             Levels = result.GetValue(levels),
             ShotsDir = result.GetValue(shots) is { } dir ? Path.GetFullPath(dir) : null,
             ReportPath = result.GetValue(report) is { } reportPath ? Path.GetFullPath(reportPath) : null,
+            Census = result.GetValue(census),
         };
         return new Outcome(options, result, null);
     }

@@ -177,6 +177,10 @@ public static class GameLauncher
                 world.AddSystem(new MomentCapture(world, shotsDir));
             if (options.Levels is int limit)
                 world.AddSystem(new AutoplayLevelLimit(world, limit));
+            if (options.Census)
+                world.AddSystem(new LevelCensus(world));
+            if (options.Headless)
+                world.AddSystem(new RunSpeed(world));
             var hostOptions = new HostOptions
             {
                 // The showroom's grid is wide: it gets a landscape window, the game keeps its portrait default.
