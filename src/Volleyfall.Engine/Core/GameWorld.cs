@@ -415,6 +415,7 @@ public sealed class GameWorld : IDisposable
                 TearDown(go);
                 root.DetachFromParentForDestroy();
                 destroyedObserver?.Invoke(go);
+                Sever(go);
                 return;
         }
     }
@@ -442,6 +443,18 @@ public sealed class GameWorld : IDisposable
             if (i < children.Count)
                 TearDown(children[i].GameObject);
         }
+    }
+
+    // A destroyed tree is cut apart (children lists and component lists emptied; parents kept, so a dead transform
+    // still reads where it was): whoever keeps one dead object by mistake keeps that object, not its whole level.
+    // Every lookup already skips destroyed components, so nothing a caller could ask changes.
+    private static void Sever(GameObject go)
+    {
+        var children = go.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+            Sever(children[i].GameObject);
+        children.Clear();
+        go.components.Clear();
     }
 
     private void DestroyComponent(Component c)
