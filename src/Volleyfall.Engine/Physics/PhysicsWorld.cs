@@ -55,9 +55,6 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             Gravity = new JVector(0f, -9.81f, 0f),
             BroadPhaseFilter = new LayerFilter(this),
             NarrowPhaseFilter = new ContactFilter(this),
-            // The same seed must play the same game: contacts are solved in creation order, not in the order the
-            // broad phase happened to find them.
-            SolveMode = SolveMode.Deterministic,
         };
         Array.Fill(collisionMasks, -1);
         onEndCollide = OnEndCollide;
