@@ -46,6 +46,8 @@ public sealed class GameObject : EngineObject
         {
             if (value < 0 || value > 31)
                 throw new ArgumentOutOfRangeException(nameof(value), "Layers run from 0 to 31.");
+            if (layer != value)
+                world.PhysicsEpoch++;
             layer = value;
         }
     }

@@ -86,6 +86,12 @@ public sealed class GameWorld : IDisposable
 
     public void MakeCurrent() => current = this;
 
+    /// <summary>
+    /// Bumped whenever a transform physics mirrors (or an object's layer) changes, so a cast can tell that nothing
+    /// moved since the last sync and skip it.
+    /// </summary>
+    public long PhysicsEpoch { get; internal set; }
+
     internal int NextCreationIndex() => ++creationCounter;
 
     // ---- Services and systems --------------------------------------------------------------

@@ -21,6 +21,7 @@ public sealed class RunSpeed(GameWorld world) : IWorldSystem
         double played = clock.RealtimeSinceStartup;
         Log.Info(LogTag, string.Create(CultureInfo.InvariantCulture,
             $"Headless run: {clock.FrameCount} frames, {played:0.0} s of play ({clock.GameTime:0.0} s of game time) in {seconds:0.00} s: "
-            + $"real-time factor {(seconds > 0 ? played / seconds : 0):0}x"));
+            + $"real-time factor {(seconds > 0 ? played / seconds : 0):0}x; allocated {GC.GetTotalAllocatedBytes() / 1048576.0:0} MB, "
+            + $"collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, GC pauses {GC.GetTotalPauseDuration().TotalSeconds:0.00} s"));
     }
 }
