@@ -37,7 +37,22 @@ public sealed class GameObject : EngineObject
 
     public Transform Transform { get; }
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            value ??= Untagged;
+            if (string.Equals(tag, value, StringComparison.Ordinal))
+                return;
+            world.Retag(this, tag, value);
+            tag = value;
+        }
+    }
+
+    internal const string Untagged = "Untagged";
+
+    private string tag = Untagged;
 
     public int Layer
     {

@@ -9,9 +9,10 @@ namespace Volleyfall.App;
 
 /// <summary>
 /// The --census switch: half a second after each level start (the previous level is gone by then and no throw has
-/// happened yet), one log line of what the world holds: objects, components, event listeners, tweens, routines,
+/// happened yet; later if the claimed coins are still flying), one log line of what the world holds: objects, components, event listeners, tweens, routines,
 /// destroyed objects something still references, the managed heap after a full collection and the process's
-/// resident memory. A leak shows as a figure that grows from one pass over the catalogue to the next.
+/// resident memory. A leak shows as a figure that grows from one pass over the catalogue to the next. At the end of
+/// the run it logs where the frame time went, by engine system and component type.
 /// </summary>
 public sealed class LevelCensus : IWorldSystem, IDisposable
 {
@@ -22,13 +23,18 @@ public sealed class LevelCensus : IWorldSystem, IDisposable
 
     private readonly GameWorld world;
     private readonly DestroyedObjectWatch watch;
+    private readonly FrameProfile profile;
     private readonly Action<string, EventParam> observer;
     private int countdown = -1;
+    private int waited;
+
+    private const int MaxCoinWaitFrames = 600;
 
     public LevelCensus(GameWorld world)
     {
         this.world = world;
         watch = DestroyedObjectWatch.Start(world);
+        profile = FrameProfile.Start(world);
         observer = (name, _) =>
         {
             if (name == GameConstants.LEVEL_EVENTS.LEVEL_STARTED)
@@ -41,10 +47,24 @@ public sealed class LevelCensus : IWorldSystem, IDisposable
     {
         if (countdown < 0 || countdown-- > 0)
             return;
+        // The coins of a claim still flying in are the results screen's, not the level's: count once they landed.
+        if (CoinsFlying() && waited++ < MaxCoinWaitFrames)
+        {
+            countdown = 0;
+            return;
+        }
+        waited = 0;
         Log.Info(LogTag, Line());
     }
 
-    public void Shutdown() => Dispose();
+    private static bool CoinsFlying() =>
+        Volleyfall.economy.CoinAnimationManager.Exists() && Volleyfall.economy.CoinAnimationManager.Instance!.numCoinsAnimating > 0;
+
+    public void Shutdown()
+    {
+        Log.Info(LogTag, "Frame time: " + profile.Report());
+        Dispose();
+    }
 
     public void Dispose()
     {
