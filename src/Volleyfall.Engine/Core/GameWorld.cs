@@ -74,6 +74,12 @@ public sealed class GameWorld : IDisposable
 
     public bool IsHeadless { get; set; } = true;
 
+    /// <summary>
+    /// Skip work whose only result is what a window would show (trails following their objects); for headless runs,
+    /// which draw nothing. Nothing a game reads depends on it, so a run plays the same with it on or off.
+    /// </summary>
+    public bool SkipsInvisibleWork { get; set; }
+
     /// <summary>A development build (the --dev switch): test shortcuts and start overrides are on.</summary>
     public bool IsDevelopmentBuild { get; set; }
 

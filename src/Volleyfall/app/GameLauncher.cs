@@ -100,6 +100,7 @@ public static class GameLauncher
         {
             world.PersistentDataPath = dataDir;
             world.IsHeadless = options.Headless;
+            world.SkipsInvisibleWork = options.Headless && !options.FullHeadless;
             world.IsDevelopmentBuild = options.Dev;
             world.Logger.AddSink(new ConsoleLogSink());
             try
