@@ -34,6 +34,7 @@ public sealed class AutoplayBot : IWorldSystem
 
     private readonly RandomSource choices;
     private LevelScreen? decidedFor;
+    private GameController? controllerSeen;
     private bool wantsTriple;
 
     public AutoplayBot(GameWorld world, ScriptedInputSource input)
@@ -98,7 +99,10 @@ public sealed class AutoplayBot : IWorldSystem
         // Whatever covers the screen comes first: an ad, then a popup.
         if (HandleAdCard() || HandleAwardPopup())
             return;
-        var controller = EngineObject.FindObjectOfType<GameController>();
+        // The scene has one controller: look it up again only when it is gone or switched off, not by a walk every frame.
+        var controller = controllerSeen is not null && controllerSeen && controllerSeen.GameObject.ActiveInHierarchy
+            ? controllerSeen
+            : controllerSeen = EngineObject.FindObjectOfType<GameController>();
         var screen = controller?.currentLevelScreen;
         if (controller is null || screen is null || !screen)
             return;
