@@ -37,7 +37,22 @@ public sealed class GameObject : EngineObject
 
     public Transform Transform { get; }
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            value ??= Untagged;
+            if (string.Equals(tag, value, StringComparison.Ordinal))
+                return;
+            world.Retag(this, tag, value);
+            tag = value;
+        }
+    }
+
+    internal const string Untagged = "Untagged";
+
+    private string tag = Untagged;
 
     public int Layer
     {
@@ -46,11 +61,16 @@ public sealed class GameObject : EngineObject
         {
             if (value < 0 || value > 31)
                 throw new ArgumentOutOfRangeException(nameof(value), "Layers run from 0 to 31.");
+            if (layer != value)
+                world.PhysicsEpoch++;
             layer = value;
         }
     }
 
     public Scene Scene => scene;
+
+    /// <summary>Components on this object, its transform included.</summary>
+    public int ComponentCount => components.Count;
 
     public GameWorld World => world;
 

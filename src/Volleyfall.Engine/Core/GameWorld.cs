@@ -20,8 +20,14 @@ public sealed class GameWorld : IDisposable
     private readonly List<GameObject> stagedObjects = new();
     private readonly List<IWorldSystem> systems = new();
     private readonly Dictionary<Type, object> services = new();
+
+    // Live objects by tag (all but "Untagged"), so the common "find the one object with this tag" needs no walk.
+    private readonly Dictionary<string, List<GameObject>> tagged = new(StringComparer.Ordinal);
     private int creationCounter;
     internal int stagingDepth;
+
+    /// <summary>Told of every destroyed game object while a diagnostics watch is on (null otherwise: nothing is kept).</summary>
+    internal Action<GameObject>? destroyedObserver;
 
     public GameWorld(int seed = 0, bool makeCurrent = true)
     {
@@ -68,6 +74,12 @@ public sealed class GameWorld : IDisposable
 
     public bool IsHeadless { get; set; } = true;
 
+    /// <summary>
+    /// Skip work whose only result is what a window would show (trails following their objects); for headless runs,
+    /// which draw nothing. Nothing a game reads depends on it, so a run plays the same with it on or off.
+    /// </summary>
+    public bool SkipsInvisibleWork { get; set; }
+
     /// <summary>A development build (the --dev switch): test shortcuts and start overrides are on.</summary>
     public bool IsDevelopmentBuild { get; set; }
 
@@ -82,6 +94,15 @@ public sealed class GameWorld : IDisposable
     public int UpdatingComponents => updateList.Count;
 
     public void MakeCurrent() => current = this;
+
+    /// <summary>Frame timings by part while profiling is on (see <see cref="Diagnostics.FrameProfile"/>); null otherwise.</summary>
+    public Diagnostics.FrameProfile? Profile { get; internal set; }
+
+    /// <summary>
+    /// Bumped whenever a transform physics mirrors (or an object's layer) changes, so a cast can tell that nothing
+    /// moved since the last sync and skip it.
+    /// </summary>
+    public long PhysicsEpoch { get; internal set; }
 
     internal int NextCreationIndex() => ++creationCounter;
 
@@ -117,6 +138,11 @@ public sealed class GameWorld : IDisposable
     public void Tick(double realDeltaSeconds)
     {
         MakeCurrent();
+        if (Profile is not null)
+        {
+            TickProfiled(realDeltaSeconds);
+            return;
+        }
         var c = Clock;
         if (realDeltaSeconds < 0)
             realDeltaSeconds = 0;
@@ -168,6 +194,95 @@ public sealed class GameWorld : IDisposable
         EndOfFrame();
         for (int i = 0; i < systems.Count; i++)
             Guard(systems[i], static s => s.EndOfFrame());
+    }
+
+    // The same frame as Tick, timed part by part.
+    private void TickProfiled(double realDeltaSeconds)
+    {
+        var p = Profile!;
+        long frame = Diagnostics.FrameProfile.Now();
+        var c = Clock;
+        if (realDeltaSeconds < 0)
+            realDeltaSeconds = 0;
+        c.RealtimeSinceStartup += realDeltaSeconds;
+        float dt = (float)Math.Min(realDeltaSeconds, c.MaximumDeltaTime);
+        c.FrameCount++;
+        c.UnscaledDeltaTime = dt;
+        c.DeltaTime = dt * c.TimeScale;
+        c.unscaledTime += dt;
+        c.gameTime += c.DeltaTime;
+
+        long t;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            t = Diagnostics.FrameProfile.Now();
+            Guard(systems[i], static s => s.EarlyUpdate());
+            p.Add(systems[i], "EarlyUpdate", t);
+        }
+        t = Diagnostics.FrameProfile.Now();
+        RunPendingStarts();
+        p.Add("Start", t);
+
+        double step = c.FixedDeltaTime;
+        while (c.fixedTime + step <= c.gameTime + 1e-7)
+        {
+            c.fixedTime += step;
+            c.InFixedStep = true;
+            fixedList.Run(p);
+            for (int i = 0; i < systems.Count; i++)
+            {
+                t = Diagnostics.FrameProfile.Now();
+                try
+                {
+                    systems[i].FixedStep((float)step);
+                }
+                catch (Exception e)
+                {
+                    SystemFailed(systems[i], e);
+                }
+                p.Add(systems[i], "FixedStep", t);
+            }
+            t = Diagnostics.FrameProfile.Now();
+            Coroutines.RunFixed();
+            p.Add("Routines.Fixed", t);
+            c.InFixedStep = false;
+            t = Diagnostics.FrameProfile.Now();
+            RunPendingStarts();
+            p.Add("Start", t);
+        }
+        c.InFixedStep = false;
+
+        updateList.Run(p);
+        for (int i = 0; i < systems.Count; i++)
+        {
+            t = Diagnostics.FrameProfile.Now();
+            Guard(systems[i], static s => s.Update());
+            p.Add(systems[i], "Update", t);
+        }
+        t = Diagnostics.FrameProfile.Now();
+        Coroutines.RunFrame();
+        p.Add("Routines", t);
+        lateList.Run(p);
+        for (int i = 0; i < systems.Count; i++)
+        {
+            t = Diagnostics.FrameProfile.Now();
+            Guard(systems[i], static s => s.LateUpdate());
+            p.Add(systems[i], "LateUpdate", t);
+        }
+        t = Diagnostics.FrameProfile.Now();
+        Coroutines.RunEndOfFrame();
+        p.Add("Routines.EndOfFrame", t);
+
+        t = Diagnostics.FrameProfile.Now();
+        EndOfFrame();
+        p.Add("Destroys and loads", t);
+        for (int i = 0; i < systems.Count; i++)
+        {
+            t = Diagnostics.FrameProfile.Now();
+            Guard(systems[i], static s => s.EndOfFrame());
+            p.Add(systems[i], "EndOfFrame", t);
+        }
+        p.AddFrame(frame);
     }
 
     private static void Guard(IWorldSystem s, Action<IWorldSystem> step)
@@ -411,6 +526,8 @@ public sealed class GameWorld : IDisposable
                 // Disable and destroy the whole tree first, then cut it loose.
                 TearDown(go);
                 root.DetachFromParentForDestroy();
+                destroyedObserver?.Invoke(go);
+                Sever(go);
                 return;
         }
     }
@@ -432,12 +549,26 @@ public sealed class GameWorld : IDisposable
                 DestroyComponent(comps[i]);
         }
         go.destroyed = true;
+        if (go.Tag != GameObject.Untagged)
+            Retag(go, go.Tag, GameObject.Untagged);
         var children = go.Transform.children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
             if (i < children.Count)
                 TearDown(children[i].GameObject);
         }
+    }
+
+    // A destroyed tree is cut apart (children lists and component lists emptied; parents kept, so a dead transform
+    // still reads where it was): whoever keeps one dead object by mistake keeps that object, not its whole level.
+    // Every lookup already skips destroyed components, so nothing a caller could ask changes.
+    private static void Sever(GameObject go)
+    {
+        var children = go.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+            Sever(children[i].GameObject);
+        children.Clear();
+        go.components.Clear();
     }
 
     private void DestroyComponent(Component c)
@@ -571,9 +702,41 @@ public sealed class GameWorld : IDisposable
         return null;
     }
 
-    // Called every frame by game code waiting for an object to turn up, so it walks without an iterator or a closure.
-    internal GameObject? FindWithTag(string tag) =>
-        FindTagIn(Scenes.ActiveScene.roots, tag) ?? FindTagIn(Scenes.Persistent.roots, tag);
+    internal void Retag(GameObject go, string from, string to)
+    {
+        if (from != GameObject.Untagged && tagged.TryGetValue(from, out var old))
+            old.Remove(go);
+        if (to == GameObject.Untagged || go.destroyed)
+            return;
+        if (!tagged.TryGetValue(to, out var list))
+            tagged[to] = list = new List<GameObject>();
+        list.Add(go);
+    }
+
+    // Called every frame by game code waiting for an object to turn up. The index answers when no live object or
+    // exactly one has the tag; with several, the walk picks the first in hierarchy order.
+    internal GameObject? FindWithTag(string tag)
+    {
+        if (tag != GameObject.Untagged)
+        {
+            if (!tagged.TryGetValue(tag, out var list))
+                return null;
+            GameObject? only = null;
+            int live = 0;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i].ActiveInHierarchy)
+                {
+                    only = list[i];
+                    if (++live > 1)
+                        break;
+                }
+            }
+            if (live <= 1)
+                return only;
+        }
+        return FindTagIn(Scenes.ActiveScene.roots, tag) ?? FindTagIn(Scenes.Persistent.roots, tag);
+    }
 
     private static GameObject? FindTagIn(List<GameObject> roots, string tag)
     {

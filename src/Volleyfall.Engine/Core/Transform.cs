@@ -319,10 +319,15 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Set by physics on the transforms it mirrors: a change of one of them tells the world physics has to sync.</summary>
+    internal bool physicsWatched;
+
     private void MarkDirty()
     {
         Version++;
         worldDirty = true;
+        if (physicsWatched && GameObject is { } go)
+            go.world.PhysicsEpoch++;
         for (int i = 0; i < children.Count; i++)
             children[i].MarkDirty();
     }

@@ -90,6 +90,44 @@ internal sealed class UpdateList(UpdateList.Kind kind)
             Compact();
     }
 
+    /// <summary>The same pass, each call timed under its component's type.</summary>
+    public void Run(Diagnostics.FrameProfile profile)
+    {
+        iterating++;
+        int n = count;
+        string step = kind == Kind.Fixed ? "FixedUpdate" : kind == Kind.Update ? "Update" : "LateUpdate";
+        for (int i = 0; i < n; i++)
+        {
+            var c = items[i];
+            if (c is null)
+                continue;
+            long t = Diagnostics.FrameProfile.Now();
+            try
+            {
+                switch (kind)
+                {
+                    case Kind.Fixed:
+                        c.FixedUpdate();
+                        break;
+                    case Kind.Update:
+                        c.Update();
+                        break;
+                    default:
+                        c.LateUpdate();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{c.GetType().Name}.{kind} on '{c.Name}' failed: {e}");
+            }
+            profile.Add(c, step, t);
+        }
+        iterating--;
+        if (iterating == 0 && holes > 0)
+            Compact();
+    }
+
     private void Compact()
     {
         int w = 0;

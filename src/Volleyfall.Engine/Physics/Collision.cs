@@ -49,4 +49,13 @@ public sealed class Collision
     }
 
     internal void SetContact(int index, in ContactPoint point) => contacts[index] = point;
+
+    /// <summary>Forgets both sides, so a pooled pair does not keep a destroyed object's colliders alive.</summary>
+    internal void Clear()
+    {
+        Array.Clear(contacts);
+        ContactCount = 0;
+        Collider = null!;
+        Rigidbody = null;
+    }
 }

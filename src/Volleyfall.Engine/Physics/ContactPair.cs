@@ -22,6 +22,9 @@ internal sealed class ContactPair
     public bool ForceExit;
     public int LastSeen;
 
+    // Kind of this step's call-back while the dispatch sorts its events.
+    public byte PendingKind;
+
     // Contact data of the last step, with the normal pointing from A towards B.
     public int Count;
     public readonly Vector3[] Points = new Vector3[Collision.MaxContacts];
@@ -40,9 +43,7 @@ internal sealed class ContactPair
         BodyA = BodyB = null;
         Trigger = Entered = ForceExit = false;
         Count = 0;
-        ForA.Collider = null!;
-        ForA.Rigidbody = null;
-        ForB.Collider = null!;
-        ForB.Rigidbody = null;
+        ForA.Clear();
+        ForB.Clear();
     }
 }

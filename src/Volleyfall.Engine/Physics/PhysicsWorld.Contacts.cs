@@ -226,6 +226,7 @@ public sealed partial class PhysicsWorld
         }
         foreach (var p in finished)
             pairs.Remove(new PairKey(p.KeyA, p.KeyB));
+        SortEvents();
 
         for (int i = 0; i < events.Count; i++)
         {
@@ -253,6 +254,23 @@ public sealed partial class PhysicsWorld
         }
         finished.Clear();
     }
+
+    // The solver hands its contacts over in whatever order its broad phase found them, which is not the same from one
+    // run to the next; the call-backs go out by the pair's shape ids (creation order) so a seeded run repeats exactly.
+    private void SortEvents()
+    {
+        int n = events.Count;
+        if (n < 2)
+            return;
+        for (int i = 0; i < n; i++)
+            events[i].PendingKind = eventKinds[i];
+        events.Sort(ByShapeIds);
+        for (int i = 0; i < n; i++)
+            eventKinds[i] = events[i].PendingKind;
+    }
+
+    private static readonly Comparison<ContactPair> ByShapeIds = static (x, y) =>
+        x.KeyA != y.KeyA ? x.KeyA.CompareTo(y.KeyA) : x.KeyB.CompareTo(y.KeyB);
 
     private static bool Asleep(ContactPair p) => !p.A.RigidBody.IsActive && !p.B.RigidBody.IsActive;
 

@@ -45,6 +45,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     private float dampingStep = -1f;
     private bool disposed;
 
+    // The world's physics epoch when the last cast synced; -1 so the first cast always does.
+    private long queryEpoch = -1;
+
     private const byte Enter = 0, Stay = 1, Exit = 2;
 
     public PhysicsWorld(GameWorld world)
@@ -663,8 +666,23 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     /// <summary>Brings bodies up to date with transforms moved since the last step, so casts see current poses.</summary>
     public void SyncTransforms()
     {
-        if (!disposed)
-            Sync(LastStep, forStep: false);
+        if (disposed)
+            return;
+        // Casts come in dozens a frame (every trajectory walks its arc); most find nothing moved since the last one.
+        if (game.PhysicsEpoch == queryEpoch && pendingColliders.Count == 0 && !masksDirty && !AnyMoveRequested())
+            return;
+        Sync(LastStep, forStep: false);
+        queryEpoch = game.PhysicsEpoch;
+    }
+
+    private bool AnyMoveRequested()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i].moveRequested)
+                return true;
+        }
+        return false;
     }
 
     private void Sync(float dt, bool forStep)
@@ -673,6 +691,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
+            c.Transform.physicsWatched = true;
             if (c.shape is not null && c.GameObject.Layer != c.boundLayer)
                 MarkPending(c);
         }
@@ -683,10 +702,12 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             var rb = bodies[i];
             var body = rb.body!;
             var t = rb.Transform;
+            t.physicsWatched = true;
             bool moved = t.Version != rb.syncedVersion;
             if (rb.IsKinematic)
             {
-                if (moved || rb.moveRequested)
+                bool retarget = moved || rb.moveRequested;
+                if (retarget)
                 {
                     if (moved)
                     {
@@ -708,14 +729,19 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                 else if (rb.hasTarget)
                 {
                     // A cast between steps sees the body where its transform is; the step still moves it there with a velocity.
+                    bool placed = rb.querySynced && !retarget;
                     if (!rb.querySynced)
                     {
                         rb.querySynced = true;
                         rb.stepPosition = body.Position;
                         rb.stepRotation = body.Orientation;
                     }
-                    body.Position = rb.targetPosition;
-                    body.Orientation = rb.targetRotation;
+                    // Already standing on its target since the last cast: moving it there again changes nothing.
+                    if (!placed)
+                    {
+                        body.Position = rb.targetPosition;
+                        body.Orientation = rb.targetRotation;
+                    }
                 }
             }
             else

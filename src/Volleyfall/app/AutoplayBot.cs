@@ -95,6 +95,9 @@ public sealed class AutoplayBot : IWorldSystem
 
     public void Update()
     {
+        // A level that is gone reads as no decision; holding it would keep the whole dead level alive.
+        if (decidedFor is not null && !decidedFor)
+            decidedFor = null;
         Dump();
         if (!input.IsIdle)
             return;

@@ -67,7 +67,7 @@ public sealed class AutoplayLevelLimit : IWorldSystem
     {
         frames++;
         // The bus belongs to the main scene: listen as soon as it exists, again if it is ever rebuilt.
-        if (bus is not null && bus)
+        if (bus is not null && bus && bus.GameObject.ActiveInHierarchy)
             return;
         var current = EngineObject.FindObjectOfType<EventManager>();
         if (current is null || ReferenceEquals(current, bus))

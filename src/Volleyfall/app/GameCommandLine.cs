@@ -31,6 +31,10 @@ public sealed class GameCommandLine
     private readonly Option<DateTime?> clock = ClockStart();
     private readonly Option<int?> levels = WholeNumber("--levels", "Quit normally after N completed levels (N ≥ 1), once the next level is set up.", minimum: 1);
 
+    private readonly Option<bool> census = new("--census") { Description = "Log what the world holds half a second into each level: objects, listeners, tweens, routines, memory (a full collection each level)." };
+
+    private readonly Option<bool> fullHeadless = new("--full-headless") { Description = "Headless, still do the work only a window shows (trails); the run plays the same either way.", Hidden = true };
+
     public GameCommandLine()
     {
         remoteConfig.Validators.Add(r =>
@@ -53,6 +57,8 @@ public sealed class GameCommandLine
             headless, frames, dataDir, seed, trace, remoteConfig, dev, startLevel, startCoins, screenshot, shots, showroom, bench, autoplay, levels, report, clock,
         };
         Root.Options.Add(antiAliasing);
+        Root.Options.Add(census);
+        Root.Options.Add(fullHeadless);
     }
 
     public RootCommand Root { get; }
@@ -93,6 +99,8 @@ public sealed class GameCommandLine
             Levels = result.GetValue(levels),
             ShotsDir = result.GetValue(shots) is { } dir ? Path.GetFullPath(dir) : null,
             ReportPath = result.GetValue(report) is { } reportPath ? Path.GetFullPath(reportPath) : null,
+            Census = result.GetValue(census),
+            FullHeadless = result.GetValue(fullHeadless),
         };
         return new Outcome(options, result, null);
     }

@@ -100,6 +100,7 @@ public static class GameLauncher
         {
             world.PersistentDataPath = dataDir;
             world.IsHeadless = options.Headless;
+            world.SkipsInvisibleWork = options.Headless && !options.FullHeadless;
             world.IsDevelopmentBuild = options.Dev;
             // The console keeps to the start lines, warnings and errors; the log file has every line.
             world.Logger.AddSink(new ConsoleLogSink(LogLevel.Warning, [LogTag]));
@@ -180,6 +181,10 @@ public static class GameLauncher
             if (options.Levels is int limit)
                 world.AddSystem(new AutoplayLevelLimit(world, limit));
             var playBench = PlayBench.Attach(world, options);
+            if (options.Census)
+                world.AddSystem(new LevelCensus(world));
+            if (options.Headless)
+                world.AddSystem(new RunSpeed(world));
             var hostOptions = new HostOptions
             {
                 // The showroom's grid is wide: it gets a landscape window, the game keeps its portrait default.

@@ -54,6 +54,12 @@ public sealed record GameOptions
     /// <summary>Folder for pictures of the key moments of the run (window only).</summary>
     public string? ShotsDir { get; init; }
 
+    /// <summary>Headless, still do the work only a window shows (to check that skipping it changes nothing).</summary>
+    public bool FullHeadless { get; init; }
+
+    /// <summary>Log what the world holds half a second into each level (objects, listeners, tweens, memory).</summary>
+    public bool Census { get; init; }
+
     /// <summary>When the run ends, the play report (JSON) is written to this file; null writes none.</summary>
     public string? ReportPath { get; init; }
 }

@@ -56,6 +56,13 @@ public sealed class TrajectoryArcCache
         hits[key] = hit;
     }
 
+    /// <summary>Forgets this frame's arcs and hits (a destroyed level's colliders must not stay referenced until the next throw).</summary>
+    public void Clear()
+    {
+        arcs.Clear();
+        hits.Clear();
+    }
+
     private void Refresh()
     {
         int now = world.Clock.FrameCount;

@@ -21,8 +21,11 @@ public sealed class HeadlessDamageNumberSink : IDamageNumberSink
 
     public float Lifetime { get; }
 
-    /// <summary>Every update of every number, in order.</summary>
+    /// <summary>The most recent updates of the numbers, in order (at most <see cref="MaxShown"/>; older ones are dropped).</summary>
     public List<DamageNumberShown> Shown { get; } = new();
+
+    /// <summary>A run of a thousand levels must not keep every number it ever showed.</summary>
+    public const int MaxShown = 4096;
 
     public IDamageNumberText? Pick()
     {
@@ -78,6 +81,8 @@ public sealed class HeadlessDamageNumberSink : IDamageNumberSink
             Text = text;
             Color = color;
             FontSize = fontSize;
+            if (owner.Shown.Count >= MaxShown)
+                owner.Shown.RemoveRange(0, MaxShown / 2);
             owner.Shown.Add(new DamageNumberShown(number, text, color, fontSize, position, shakePending));
             shakePending = false;
         }

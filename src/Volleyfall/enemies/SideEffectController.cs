@@ -291,26 +291,26 @@ public sealed class SideEffectController : Component
         if (property.IsFloat())
         {
             defaultValFloat = BodyFloat(name);
-            tweens.Add(DOVirtual.Float(defaultValFloat, property.valueFloat, fadeInDuration, v => SetBodyFloat(name, v)));
+            tweens.Add(DOVirtual.Float(defaultValFloat, property.valueFloat, fadeInDuration, v => SetBodyFloat(name, v)).SetLink(GameObject));
         }
         else
         {
             defaultValColor = BodyColor(name);
             var from = defaultValColor;
             var to = property.valueColor;
-            tweens.Add(DOVirtual.Float(0f, 1f, fadeInDuration, t => SetBodyColor(name, Color.LerpUnclamped(from, to, t))));
+            tweens.Add(DOVirtual.Float(0f, 1f, fadeInDuration, t => SetBodyColor(name, Color.LerpUnclamped(from, to, t))).SetLink(GameObject));
         }
         yield return null;
         yield return new WaitForSeconds(Hold);
         if (property.IsFloat())
         {
-            tweens.Add(DOVirtual.Float(BodyFloat(name), defaultValFloat, fadeOutDuration, v => SetBodyFloat(name, v)));
+            tweens.Add(DOVirtual.Float(BodyFloat(name), defaultValFloat, fadeOutDuration, v => SetBodyFloat(name, v)).SetLink(GameObject));
         }
         else
         {
             var from = BodyColor(name);
             var to = defaultValColor;
-            tweens.Add(DOVirtual.Float(0f, 1f, fadeOutDuration, t => SetBodyColor(name, Color.LerpUnclamped(from, to, t))));
+            tweens.Add(DOVirtual.Float(0f, 1f, fadeOutDuration, t => SetBodyColor(name, Color.LerpUnclamped(from, to, t))).SetLink(GameObject));
         }
     }
 

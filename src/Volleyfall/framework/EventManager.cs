@@ -43,6 +43,20 @@ public sealed class EventManager : Component
         }
     }
 
+    /// <summary>Listeners registered on the live bus, over every event name (a listener added twice counts twice).</summary>
+    public static int ListenerCount
+    {
+        get
+        {
+            if (eventManager is null || !eventManager || eventManager.eventDictionary is null)
+                return 0;
+            int n = 0;
+            foreach (var list in eventManager.eventDictionary.Values)
+                n += list.Count;
+            return n;
+        }
+    }
+
     public static void StartListening(string eventName, Action<EventParam> listener)
     {
         var bus = instance;

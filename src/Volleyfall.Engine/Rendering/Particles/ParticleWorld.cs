@@ -99,6 +99,9 @@ public sealed class ParticleWorld : IWorldSystem
             if (i < texts.Count)
                 texts[i].Step(scaledDt, unscaledDt);
         }
+        // Trails only record where their objects went, for drawing.
+        if (world.SkipsInvisibleWork)
+            return;
         for (int i = trails.Count - 1; i >= 0; i--)
         {
             if (i < trails.Count)

@@ -1,0 +1,64 @@
+using Volleyfall.combat;
+using Volleyfall.enemies;
+using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Physics;
+
+namespace Volleyfall.game;
+
+/// <summary>
+/// What a destroyed level must let go of outside itself. The weapon pool outlives every level, and each weapon keeps
+/// what its last throw aimed at (the level, its camera, the nearest boss, the first obstacle, the boss its side effect
+/// started on); each pooled trajectory keeps its last hit, and so does the arc cache. Those references point into the dead level and would hold
+/// its whole tree until the instance is thrown again, which in a 200-weapon ring can be dozens of levels later.
+/// A destroyed object already reads as null, so clearing them changes nothing a throw sees.
+/// </summary>
+public static class LevelTearDown
+{
+    [ThreadStatic]
+    private static List<BaseSideEffect>? effects;
+
+    /// <summary>Clears every pooled weapon's and trajectory's references into the level being destroyed.</summary>
+    public static void ReleasePools(WeaponPooler? pooler)
+    {
+        if (pooler is null || !pooler)
+            return;
+        // The arc cache keeps the last frame's hits until the next throw asks for one.
+        TrajectoryArcCache.For(pooler.GameObject.World).Clear();
+        effects ??= new List<BaseSideEffect>();
+        foreach (var queue in pooler.poolDictionary.Values)
+        {
+            foreach (var go in queue)
+            {
+                if (go is null || go.IsDestroyed)
+                    continue;
+                var weapon = go.GetComponent<Weapon>();
+                if (weapon is not null)
+                    Release(weapon);
+                go.GetComponentsInChildren(effects, true);
+                foreach (var e in effects)
+                    e.sideEffectController = null;
+            }
+        }
+        effects.Clear();
+        foreach (var queue in pooler.itemDictionary.Values)
+        {
+            foreach (var go in queue)
+            {
+                if (go is null || go.IsDestroyed)
+                    continue;
+                var arc = go.GetComponent<TrajectoryController>();
+                if (arc is not null)
+                    arc.rayHit = default(RaycastHit);
+            }
+        }
+    }
+
+    private static void Release(Weapon weapon)
+    {
+        weapon.levelController = null;
+        weapon.weaponHolder = null;
+        weapon.cameraController = null;
+        weapon.boss = null;
+        weapon.obstacle = null;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Volleyfall.Tests.Perf;
+
+/// <summary>
+/// Thirty levels by the bot in the shipped scene, counted by the census half a second into each level. The catalogue
+/// has 14 templates, so levels 2, 16 and 30 (after levels 1, 15 and 29) play the same one and can be compared figure
+/// for figure; level 31 would be a different template, so "after level 30" is read as "after level 29" here.
+/// </summary>
+public sealed partial class LevelLeakTests
+{
+    // A weapon destroyed with the boss or prop it stuck into waits in the weapon ring until the ring comes round and
+    // replaces it; such a dead instance, cut loose from its level, is one object plus the chain of its old parents.
+    private const int DeadWeaponsInTheRing = 20;
+
+    // Objects that come and go within a level outside it: sound players of the last hits, damage numbers still shown.
+    private const int TransientObjects = 25;
+
+    // The managed heap grows while pools and caches fill to their high-water mark in the first pass over the
+    // catalogue (hit markers, damage numbers, arcs); a leak grows it level after level.
+    private const double HeapGrowthMb = 1.0;
+
+    [Fact]
+    public void Thirty_levels_leave_the_world_holding_what_it_held_after_the_first()
+    {
+        using var run = new HeadlessRun("leak");
+        Assert.Equal(0, run.Play(levels: 30, seed: 1, "--census"));
+        var census = Parse(run.LogText);
+
+        var afterFirst = census[2];
+        var afterFifteenth = census[16];
+        var afterLast = census[30];
+        Assert.Equal(afterFirst.Template, afterLast.Template);
+        Assert.Equal(afterFirst.Template, afterFifteenth.Template);
+
+        Assert.All(census.Values, c => Assert.True(c.Retained <= DeadWeaponsInTheRing,
+            $"level {c.Level}: {c.Retained} destroyed objects are still referenced"));
+        Assert.Equal(afterFirst.Listeners, afterLast.Listeners);
+        Assert.Equal(afterFirst.Tweens, afterLast.Tweens);
+        Assert.Equal(afterFirst.Routines, afterLast.Routines);
+        Assert.InRange(afterLast.HeapMb, 0, afterFirst.HeapMb + HeapGrowthMb);
+        // Outside the level the world stays as it was once the pools are full.
+        Assert.InRange(afterLast.OutsideLevel, afterFifteenth.OutsideLevel - TransientObjects, afterFifteenth.OutsideLevel + TransientObjects);
+    }
+
+    private static Dictionary<int, Census> Parse(string log)
+    {
+        // The last count of a level wins: a retried level is counted again at each start.
+        var byLevel = new Dictionary<int, Census>();
+        foreach (Match m in CensusLine().Matches(log))
+        {
+            int I(string name) => int.Parse(m.Groups[name].Value, CultureInfo.InvariantCulture);
+            var c = new Census(I("level"), m.Groups["template"].Value, I("objects") - I("inlevel"), I("listeners"), I("tweens"),
+                I("routines"), I("retained"), double.Parse(m.Groups["heap"].Value, CultureInfo.InvariantCulture));
+            byLevel[c.Level] = c;
+        }
+        for (int level = 1; level <= 30; level++)
+            Assert.True(byLevel.ContainsKey(level), $"no census for level {level}");
+        return byLevel;
+    }
+
+    private sealed record Census(int Level, string Template, int OutsideLevel, int Listeners, int Tweens, int Routines, int Retained, double HeapMb);
+
+    [GeneratedRegex(@"level=(?<level>\d+) template=(?<template>\S+) objects=(?<objects>\d+) level_objects=(?<inlevel>\d+) components=\d+ "
+        + @"listeners=(?<listeners>\d+) tweens=(?<tweens>\d+) routines=(?<routines>\d+) retained=(?<retained>\d+) heap_mb=(?<heap>[0-9.]+)")]
+    private static partial Regex CensusLine();
+}
