@@ -26,6 +26,14 @@ public sealed class CatalogueBotTests(CatalogueBotTests.CatalogueRuns runs, ITes
     }
 
     [Fact]
+    public void The_bot_wins_every_level_within_a_few_tries()
+    {
+        output.WriteLine(runs.Summary);
+        var slow = runs.Content.LevelsOverTries(runs.Reports, CatalogueRuns.MostTries);
+        Assert.True(slow.Count == 0, $"Won only after more than {CatalogueRuns.MostTries} tries:\n  " + string.Join("\n  ", slow));
+    }
+
+    [Fact]
     public void Over_the_catalogue_the_bot_meets_every_mechanic_the_shipped_content_places()
     {
         output.WriteLine(runs.Summary);
@@ -52,11 +60,14 @@ public sealed class CatalogueBotTests(CatalogueBotTests.CatalogueRuns runs, ITes
         Assert.True(missing.Count == 0, "A run on a due day:\n  " + string.Join("\n  ", missing));
     }
 
-    /// <summary>The catalogue played by the bot, once per seed, through the launcher as the command line runs it.</summary>
+    /// <summary>The catalogue played by the bot, once per seed, each run the game's own process started from the command line.</summary>
     public sealed class CatalogueRuns : IDisposable
     {
         // A level takes the bot about 4000 frames; the cap turns a bot that cannot win into a failed test, not a hang.
         private const int FramesPerLevel = 20000;
+
+        /// <summary>Tries the bot may need for one level: a new player's volleys lose a fight now and then, not often.</summary>
+        public const int MostTries = 5;
 
         // Every weapon available from the start: one unlock, award and claim per level, so the bar changes as it goes.
         private const string AllWeaponsFromTheStart = "0-0-0-0-0-0-0-0";
@@ -64,7 +75,8 @@ public sealed class CatalogueBotTests(CatalogueBotTests.CatalogueRuns runs, ITes
         // A new player's 10 clones can only rate "Terrible Shot"; power-ups raise the count, so the other runs start
         // with the clones of a player who bought some (the remote tuning's starting count). A spread volley's hits
         // run from a few to nearly all of its weapons, so counts from just above "Bad Shot" (21 hits) to the top of the
-        // scale (36) are where every word between the two shows. About a minute of play (some 8 s a run).
+        // scale (36) are where every word between the two shows. Some 30 s a run over the thirty levels; each run is a
+        // process of its own, so they are played side by side.
         private static readonly (int Seed, int? Clones)[] Seeds = [(1, null), (22, 22), (123, 23), (24, 24), (29, 29), (30, 30), (31, 31), (32, 32), (33, 33), (34, 34)];
 
         private readonly string dir = Path.Combine(Path.GetTempPath(), "vf-catalogue-" + Guid.NewGuid().ToString("N")[..10]);
@@ -74,9 +86,16 @@ public sealed class CatalogueBotTests(CatalogueBotTests.CatalogueRuns runs, ITes
         {
             var templates = LevelCatalogueLoader.LoadShipped();
             Content = ShippedMechanics.Of(templates);
+            var played = new JsonElement[Seeds.Length];
+            var lines = new string[Seeds.Length];
+            Parallel.For(0, Seeds.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(Environment.ProcessorCount - 1, Seeds.Length)) },
+                i => (played[i], lines[i]) = Play(templates.Count, Seeds[i].Seed, Seeds[i].Clones));
             var reports = new List<(int Seed, JsonElement Report)>();
-            foreach (var (seed, clones) in Seeds)
-                reports.Add((seed, Play(templates.Count, seed, clones)));
+            for (int i = 0; i < Seeds.Length; i++)
+            {
+                reports.Add((Seeds[i].Seed, played[i]));
+                summary.AppendLine(lines[i]);
+            }
             Reports = reports;
             DailyReport = PlayNextDay(Seeds[0].Seed);
         }
@@ -132,7 +151,7 @@ public sealed class CatalogueBotTests(CatalogueBotTests.CatalogueRuns runs, ITes
             }
         }
 
-        private JsonElement Play(int levels, int seed, int? clones)
+        private (JsonElement Report, string Summary) Play(int levels, int seed, int? clones)
         {
             string runDir = Path.Combine(dir, seed.ToString(CultureInfo.InvariantCulture));
             Directory.CreateDirectory(runDir);
@@ -142,23 +161,44 @@ public sealed class CatalogueBotTests(CatalogueBotTests.CatalogueRuns runs, ITes
             string remote = Path.Combine(runDir, "remote.json");
             File.WriteAllText(remote, JsonSerializer.Serialize(tuning));
             string report = Path.Combine(runDir, "report.json");
-            var stderr = new StringWriter();
 
-            int code = Program.Run(
+            var (code, stderr) = RunGame(
                 ["--headless", "--autoplay", "--levels", levels.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture),
                     "--frames", (levels * FramesPerLevel).ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(runDir, "data"),
-                    "--remote-config", remote, "--report", report],
-                new StringWriter(),
-                stderr);
+                    "--remote-config", remote, "--report", report]);
 
             if (code != 0 || !File.Exists(report))
                 throw new InvalidOperationException($"seed {seed}: exit code {code}, report {(File.Exists(report) ? "written" : "missing")}: {stderr}");
             var root = JsonDocument.Parse(File.ReadAllBytes(report)).RootElement.Clone();
             var total = root.GetProperty("total");
-            summary.AppendLine($"seed {seed} ({clones ?? 10} clones): {total.GetProperty("levelsWon")} of {levels} levels won in "
-                + $"{total.GetProperty("wallSeconds")} s; side effects {Flat(total.GetProperty("sideEffects"))}; ratings {Flat(total.GetProperty("ratings"))}; "
-                + $"broken {Flat(total.GetProperty("broken"))}; hazards {Flat(total.GetProperty("hazards"))}; damage {Flat(total.GetProperty("damage").GetProperty("bySource"))}");
-            return root;
+            var tries = new System.Text.StringBuilder();
+            foreach (var level in root.GetProperty("levels").EnumerateArray())
+                tries.Append(level.GetProperty("tries").GetInt32()).Append(' ');
+            string line = $"seed {seed} ({clones ?? 10} clones): {total.GetProperty("levelsWon")} of {levels} levels won in "
+                + $"{total.GetProperty("wallSeconds")} s; tries per level {tries.ToString().TrimEnd()}; side effects {Flat(total.GetProperty("sideEffects"))}; "
+                + $"ratings {Flat(total.GetProperty("ratings"))}; broken {Flat(total.GetProperty("broken"))}; hazards {Flat(total.GetProperty("hazards"))}; damage {Flat(total.GetProperty("damage").GetProperty("bySource"))}";
+            return (root, line);
+        }
+
+        // The game as built next to the tests, run by the same dotnet host that runs them.
+        private static (int Code, string Stderr) RunGame(string[] args)
+        {
+            string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
+            var start = new System.Diagnostics.ProcessStartInfo(host)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Volleyfall.dll"));
+            foreach (var a in args)
+                start.ArgumentList.Add(a);
+            using var game = System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+            var stdout = game.StandardOutput.ReadToEndAsync();
+            var stderr = game.StandardError.ReadToEndAsync();
+            game.WaitForExit();
+            _ = stdout.Result;
+            return (game.ExitCode, stderr.Result);
         }
 
         private static string Flat(JsonElement e) => e.GetRawText().ReplaceLineEndings(" ");
@@ -220,6 +260,22 @@ public sealed class CatalogueBotTests(CatalogueBotTests.CatalogueRuns runs, ITes
                 }
             }
             return missing;
+        }
+
+        /// <summary>The levels some run won only after more than <paramref name="most"/> tries.</summary>
+        public List<string> LevelsOverTries(IReadOnlyList<(int Seed, JsonElement Report)> reports, int most)
+        {
+            var slow = new List<string>();
+            foreach (var (seed, report) in reports)
+            {
+                foreach (var level in report.GetProperty("levels").EnumerateArray())
+                {
+                    int tries = level.GetProperty("tries").GetInt32();
+                    if (tries > most)
+                        slow.Add($"seed {seed}: level {level.GetProperty("level")} ({level.GetProperty("template").GetString()}) {level.GetProperty("result").GetString()} after {tries} tries");
+                }
+            }
+            return slow;
         }
 
         /// <summary>The mechanics that never happened over all the runs.</summary>

@@ -22,8 +22,8 @@ public sealed class EnvironmentInMainSceneTests
     [InlineData(4, """{ "no_env_first_x_level": 0 }""", "level_06")]
     [InlineData(4, """{ "no_env_first_x_level": 6 }""", null)]
     [InlineData(4, """{ "environment": "off" }""", null)]
-    // Past the end of the catalogue the positions repeat: the 15th level stands where the first did.
-    [InlineData(13, """{ "no_env_first_x_level": 0 }""", "level_01")]
+    // Past the end of the catalogue the positions repeat: the 31st level stands where the first did.
+    [InlineData(29, """{ "no_env_first_x_level": 0 }""", "level_01")]
     public void The_level_shows_the_scenery_of_its_position_only_where_the_remote_switches_allow(int lastCompleted, string? remote, string? shown)
     {
         string dir = Directory.CreateTempSubdirectory("vf-env-").FullName;

@@ -28,8 +28,8 @@ public sealed class LevelFileTests
     public void All_shipped_level_files_load()
     {
         var levels = LevelCatalogueLoader.LoadShipped();
-        Assert.Equal(14, levels.Count);
-        Assert.Equal(Enumerable.Range(1, 14).Select(i => $"level_{i:00}"), levels.Select(l => l.Id));
+        Assert.Equal(30, levels.Count);
+        Assert.Equal(Enumerable.Range(1, 30).Select(i => $"level_{i:00}"), levels.Select(l => l.Id));
         // Every level has someone to fight, except a bonus level, which is won at its chest.
         Assert.All(levels, l => Assert.True(l.Bonus is null ? l.Bosses.Count > 0 : l.Bosses.Count == 0, l.Id));
 
@@ -93,6 +93,16 @@ public sealed class LevelFileTests
         { Broken(r => r["environment"]!["theme"] = "Jungle"), "environment.theme", "unknown theme 'Jungle'" },
         { Broken(r => r.Remove("environment")), "environment", "missing" },
         { Broken(r => r["boses"] = new JsonArray()), "boses", "unknown field" },
+        // Inside every object of the file too, named by its path.
+        { Broken(r => r["bosses"]![0]!["hp"] = 10), "bosses[0].hp", "unknown field" },
+        { Broken(r => r["environment"]!["sky"] = "Snow"), "environment.sky", "unknown field" },
+        { Broken(r => r["player"]!["speed"] = 2), "player.speed", "unknown field" },
+        { Broken(r => r["shields"]![0]!["hit"] = 4), "shields[0].hit", "unknown field" },
+        { Broken(r => r["obstacles"]![0]!["fragil"] = true), "obstacles[0].fragil", "unknown field" },
+        { Broken(r => r["traps"]![0]!["target"]!["actions"] = new JsonArray()), "traps[0].target.actions", "unknown field" },
+        { Broken(r => r["traps"]![0]!["actions"]![0]!["target"] = "boss"), "traps[0].actions[0].target", "unknown field" },
+        { Broken(r => r["traps"]![0]!["trigger"] = "boss"), "traps[0].trigger", "unknown field" },
+        { Broken(r => r["barriers"] = new JsonArray(new JsonObject { ["position"] = new JsonArray(0, 0, 18), ["power"] = 5 })), "barriers[0].power", "unknown field" },
         { Broken(r => r["traps"]![0]!["actions"]![0]!["action"] = "explode"), "traps[0].actions[0].action", "unknown trap action 'explode'" },
         { Broken(r => r["environmentOn"] = "yes"), "environmentOn", "expected true or false" },
         { Broken(r => r.Remove("id")), "id", "missing" },

@@ -59,7 +59,7 @@ public static class ArtKit
     public static ModelNode Boss(BossKind kind) => Get($"boss:{kind}", () => BossArt.Build(kind));
 
     /// <summary>The standing height of a boss in metres.</summary>
-    public static float BossHeight(BossKind kind) => BossArt.HeightOf(kind);
+    public static float BossHeight(BossKind kind) => Bosses.BossKinds.Of(kind).Height;
 
     public static ModelNode Prop(string name)
     {

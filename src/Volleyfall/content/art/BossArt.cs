@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volleyfall.Content.Bosses;
 using Volleyfall.Engine.Rendering;
 using static Volleyfall.Content.Art.Shapes;
 
@@ -10,27 +11,12 @@ namespace Volleyfall.Content.Art;
 /// </summary>
 internal static class BossArt
 {
-    public static float HeightOf(BossKind kind) => kind switch
+    /// <summary>The model of a kind, as its record draws it.</summary>
+    public static ModelNode Build(BossKind kind)
     {
-        BossKind.Goblin => 2.6f,
-        BossKind.Ogre => 3.6f,
-        BossKind.Troll => 5.0f,
-        BossKind.Cyclops => 7.5f,
-        BossKind.Skeleton => 3.0f,
-        BossKind.SlimeLarge => 3.2f,
-        _ => 1.6f,
-    };
-
-    public static ModelNode Build(BossKind kind) => kind switch
-    {
-        BossKind.Goblin => Goblin(),
-        BossKind.Ogre => Ogre(),
-        BossKind.Troll => Troll(),
-        BossKind.Cyclops => Cyclops(),
-        BossKind.Skeleton => Skeleton(),
-        BossKind.SlimeLarge => Slime("slime_large", HeightOf(kind), Hex("#6BD85A"), crown: true),
-        _ => Slime("slime_small", HeightOf(kind), Hex("#8EE86E"), crown: false),
-    };
+        var record = BossKinds.Of(kind);
+        return record.Art(record);
+    }
 
     private static void Club(MeshBuilder b, float length, float thick)
     {
@@ -39,14 +25,14 @@ internal static class BossArt
         b.Sphere(thick * 1.6f, At(0, length * 0.47f, length * 0.57f), Hex("#7A4E2A"), 6, 4);
     }
 
-    private static ModelNode Goblin()
+    internal static ModelNode Goblin(BossKindRecord kind)
     {
         var skin = Hex("#7CC448");
         float h = 0.52f;
         var s = new HumanoidProportions
         {
             Name = "goblin",
-            Height = HeightOf(BossKind.Goblin),
+            Height = kind.Height,
             HeadSize = h,
             LegLength = 0.55f,
             TorsoHeight = 0.46f,
@@ -77,14 +63,14 @@ internal static class BossArt
         return Humanoid.Build(s);
     }
 
-    private static ModelNode Ogre()
+    internal static ModelNode Ogre(BossKindRecord kind)
     {
         var skin = Hex("#D9A06B");
         float h = 0.36f;
         var s = new HumanoidProportions
         {
             Name = "ogre",
-            Height = HeightOf(BossKind.Ogre),
+            Height = kind.Height,
             HeadSize = h,
             LegLength = 0.6f,
             TorsoHeight = 0.62f,
@@ -122,14 +108,14 @@ internal static class BossArt
         return Humanoid.Build(s);
     }
 
-    private static ModelNode Troll()
+    internal static ModelNode Troll(BossKindRecord kind)
     {
         var skin = Hex("#6F9AB0");
         float h = 0.4f;
         var s = new HumanoidProportions
         {
             Name = "troll",
-            Height = HeightOf(BossKind.Troll),
+            Height = kind.Height,
             HeadSize = h,
             LegLength = 0.62f,
             TorsoHeight = 0.6f,
@@ -167,14 +153,14 @@ internal static class BossArt
         return Humanoid.Build(s);
     }
 
-    private static ModelNode Cyclops()
+    internal static ModelNode Cyclops(BossKindRecord kind)
     {
         var skin = Hex("#E0A070");
         float h = 0.46f;
         var s = new HumanoidProportions
         {
             Name = "cyclops",
-            Height = HeightOf(BossKind.Cyclops),
+            Height = kind.Height,
             HeadSize = h,
             LegLength = 0.7f,
             TorsoHeight = 0.62f,
@@ -211,14 +197,14 @@ internal static class BossArt
         return Humanoid.Build(s);
     }
 
-    private static ModelNode Skeleton()
+    internal static ModelNode Skeleton(BossKindRecord kind)
     {
         var bone = Hex("#EDE6D2");
         float h = 0.4f;
         var s = new HumanoidProportions
         {
             Name = "skeleton",
-            Height = HeightOf(BossKind.Skeleton),
+            Height = kind.Height,
             HeadSize = h,
             LegLength = 0.78f,
             TorsoHeight = 0.5f,
@@ -250,8 +236,13 @@ internal static class BossArt
         return Humanoid.Build(s);
     }
 
-    private static ModelNode Slime(string name, float height, Engine.Core.Color color, bool crown)
+    /// <summary>A slime of the kind's height and goo colour; the one that splits wears a crown.</summary>
+    internal static ModelNode Slime(BossKindRecord kind)
     {
+        string name = kind.Key;
+        float height = kind.Height;
+        var color = kind.Slime!.Goo;
+        bool crown = kind.Slime.SplitsInto is not null;
         // A wobbling blob: "body" squashes and stretches about its base, the face and crown ride on it.
         float width = height * 1.3f;
         var root = new ModelNode(name);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volleyfall.Content.Weapons;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Rendering;
 using static Volleyfall.Content.Art.Shapes;
@@ -15,7 +16,7 @@ internal static class WeaponArt
     public const int Budget = 40;
 
     /// <summary>The weapon keys, as the catalogue names them.</summary>
-    public static readonly string[] Keys = ["spear", "sword", "poison", "dagger", "kunai", "trident", "spear_metal", "spear_frost"];
+    public static IReadOnlyList<string> Keys => WeaponKinds.Keys;
 
     private static readonly Color Wood = Hex("#9A6A3E");
     private static readonly Color Steel = Hex("#C9D3DE");
@@ -23,25 +24,12 @@ internal static class WeaponArt
     private static readonly Color Leather = Hex("#5B3A24");
     private static readonly Color Gold = Hex("#E8B53A");
 
-    /// <summary>Draws piece <paramref name="piece"/> of a weapon, or all of it when piece is −1.</summary>
-    private delegate void Draw(MeshBuilder b, int piece);
-
-    private static (int Pieces, Draw Draw) Definition(string key) => key switch
-    {
-        "spear" => (2, Spear),
-        "sword" => (2, Sword),
-        "poison" => (3, Poison),
-        "dagger" => (2, Dagger),
-        "kunai" => (2, Kunai),
-        "trident" => (3, Trident),
-        "spear_metal" => (2, SpearMetal),
-        "spear_frost" => (3, SpearFrost),
-        _ => throw new ArgumentException($"Unknown weapon '{key}'.", nameof(key)),
-    };
-
     public static ModelNode Build(string key, WeaponVariant variant)
     {
-        var (pieces, draw) = Definition(key);
+        // The kind's record says how many pieces it breaks into and draws each one (−1: the whole weapon).
+        var kind = WeaponKinds.Of(key);
+        int pieces = kind.ArtPieces;
+        var draw = kind.Art;
         switch (variant)
         {
             case WeaponVariant.Normal:
@@ -63,7 +51,7 @@ internal static class WeaponArt
         }
     }
 
-    private static Mesh Mesh(string name, Draw draw, int piece)
+    private static Mesh Mesh(string name, Action<MeshBuilder, int> draw, int piece)
     {
         var b = new MeshBuilder(name);
         draw(b, piece);
@@ -80,7 +68,7 @@ internal static class WeaponArt
         b.Smooth = false;
     }
 
-    private static void Spear(MeshBuilder b, int piece)
+    internal static void Spear(MeshBuilder b, int piece)
     {
         // Wooden shaft, red binding, iron leaf head. Breaks at the grip.
         if (piece < 0)
@@ -117,7 +105,7 @@ internal static class WeaponArt
         b.Smooth = false;
     }
 
-    private static void Sword(MeshBuilder b, int piece)
+    internal static void Sword(MeshBuilder b, int piece)
     {
         // Broad steel blade, gold guard: breaks mid-blade.
         if (piece < 0)
@@ -132,7 +120,7 @@ internal static class WeaponArt
             Blade(b, 0.42f, 0.72f, 0.16f, 0.1f, 0.025f, Steel);
     }
 
-    private static void Dagger(MeshBuilder b, int piece)
+    internal static void Dagger(MeshBuilder b, int piece)
     {
         // Short curved-looking blade, dark guard, red grip.
         if (piece < 0)
@@ -147,7 +135,7 @@ internal static class WeaponArt
             Blade(b, 0.16f, 0.24f, 0.1f, 0.07f, 0.02f, Hex("#DDE4EA"));
     }
 
-    private static void Poison(MeshBuilder b, int piece)
+    internal static void Poison(MeshBuilder b, int piece)
     {
         // A round flask of green poison, neck at the grip, flying bulb first. Breaks into glass halves and the cork.
         var glass = Hex("#63E05A");
@@ -166,7 +154,7 @@ internal static class WeaponArt
         b.Smooth = false;
     }
 
-    private static void Kunai(MeshBuilder b, int piece)
+    internal static void Kunai(MeshBuilder b, int piece)
     {
         // Black leaf blade, red-wrapped grip, ring pommel.
         var iron = Hex("#3A3F4A");
@@ -185,7 +173,7 @@ internal static class WeaponArt
         }
     }
 
-    private static void Trident(MeshBuilder b, int piece)
+    internal static void Trident(MeshBuilder b, int piece)
     {
         // Sea-green shaft with a gold three-pronged head; the head breaks off, one prong snaps away.
         var shaft = Hex("#2F8F8A");
@@ -203,7 +191,7 @@ internal static class WeaponArt
         b.Smooth = false;
     }
 
-    private static void SpearMetal(MeshBuilder b, int piece)
+    internal static void SpearMetal(MeshBuilder b, int piece)
     {
         // All steel: pale shaft, dark grip bands, a long barbed head.
         if (piece < 0)
@@ -224,7 +212,7 @@ internal static class WeaponArt
         b.Smooth = false;
     }
 
-    private static void SpearFrost(MeshBuilder b, int piece)
+    internal static void SpearFrost(MeshBuilder b, int piece)
     {
         // Ice-blue shaft and a big crystal head with two small shards; breaks into shaft, head and a shard.
         var ice = Hex("#8FE3FF");

@@ -17,9 +17,6 @@ namespace Volleyfall.Content.Bosses;
 /// </summary>
 public static class BossPrefabs
 {
-    /// <summary>Health of each piece a large slime splits into.</summary>
-    public const float SmallSlimeHealth = 100f;
-
     public const string BossTag = "Boss";
     public const string ModelName = "model";
     public const string EffectContainerName = "EffectContainer";
@@ -47,17 +44,7 @@ public static class BossPrefabs
     }
 
     /// <summary>The size class a kind's sounds come from.</summary>
-    public static SoundClass SizeOf(BossKind kind) => kind switch
-    {
-        BossKind.Goblin => SoundClass.Small,
-        BossKind.Ogre => SoundClass.Normal,
-        BossKind.Troll => SoundClass.Large,
-        BossKind.Cyclops => SoundClass.Giant,
-        BossKind.Skeleton => SoundClass.Skeleton,
-        BossKind.SlimeLarge => SoundClass.Large,
-        BossKind.SlimeSmall => SoundClass.Small,
-        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "not a boss kind"),
-    };
+    public static SoundClass SizeOf(BossKind kind) => BossKinds.Of(kind).SizeClass;
 
     private static readonly Dictionary<BossKind, float> Radii = [];
 
@@ -96,12 +83,11 @@ public static class BossPrefabs
         return widest;
     }
 
-    private static bool IsSlime(BossKind kind) => kind is BossKind.SlimeLarge or BossKind.SlimeSmall;
-
     private static void Build(GameObject root, BossKind kind)
     {
         root.Tag = BossTag;
-        float height = ArtKit.BossHeight(kind);
+        var record = BossKinds.Of(kind);
+        float height = record.Height;
 
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
@@ -110,7 +96,7 @@ public static class BossPrefabs
         var model = new GameObject(ModelName);
         model.Transform.SetParent(root.Transform, false);
         var parts = new List<ModelPart>();
-        AddParts(ArtKit.Boss(kind).Clone(), model.Transform, parts, kind);
+        AddParts(ArtKit.Boss(kind).Clone(), model.Transform, parts, record.Slime is not null);
 
         var container = new GameObject(EffectContainerName);
         container.Transform.SetParent(root.Transform, false);
@@ -132,8 +118,8 @@ public static class BossPrefabs
 
         var movement = root.AddComponent<BossMovement>();
         var boss = root.AddComponent<Boss>();
-        boss.sizeClass = SizeOf(kind);
-        boss.isMute = IsSlime(kind);
+        boss.sizeClass = record.SizeClass;
+        boss.isMute = record.IsMute;
         boss.bossMovement = movement;
         boss.navMeshAgent = agent;
         movement.boss = boss;
@@ -145,19 +131,19 @@ public static class BossPrefabs
         fill.AddComponent<HealthBarFill>();
         var health = root.AddComponent<BossHealth>();
         health.boss = boss;
-        // The pieces of a split slime come from this template, not from a level file: each is one volley's worth.
-        if (kind == BossKind.SlimeSmall)
-            health._health = SmallSlimeHealth;
+        // The pieces of a split slime come from this template, not from a level file.
+        if (record.TemplateHealth is float start)
+            health._health = start;
         root.AddComponent<SideEffectController>();
         LevelPrefabs.PropSounds.AddBoss(root, kind);
 
-        if (IsSlime(kind))
+        if (record.Slime is { } goo)
         {
             var slime = root.AddComponent<SlimeHealthController>();
-            slime.isBoss = kind == BossKind.SlimeLarge;
-            slime.selfTemplate = slime.isBoss ? Of(BossKind.SlimeSmall) : null;
-            slime.color1 = Color.FromHex("#6BD85A");
-            slime.color2 = Color.FromHex("#2F8A3A");
+            slime.isBoss = goo.SplitsInto is not null;
+            slime.selfTemplate = goo.SplitsInto is BossKind pieces ? Of(pieces) : null;
+            slime.color1 = goo.Splash;
+            slime.color2 = goo.SplashShade;
             // Only the small pieces splash; the large one splits into them.
             slime.splashSpawner = slime.isBoss ? null : SlimeSplashPrefab.Spawner;
             // The large slime's crown glints: its tint runs through a few jewel colours.
@@ -170,7 +156,7 @@ public static class BossPrefabs
                 glint.colors.AddRange(CrownGlint);
             }
             // The slime has no arms: its whole body is the attack.
-            AddAttack(model.Transform.Find("slime_" + (slime.isBoss ? "large" : "small"))?.Find("body") ?? model.Transform, height * 0.45f);
+            AddAttack(model.Transform.Find(record.Key)?.Find("body") ?? model.Transform, height * 0.45f);
         }
         else
         {
@@ -196,7 +182,7 @@ public static class BossPrefabs
         _ => 3,
     };
 
-    private static void AddParts(ModelNode node, Transform parent, List<ModelPart> parts, BossKind kind)
+    private static void AddParts(ModelNode node, Transform parent, List<ModelPart> parts, bool blob)
     {
         var go = new GameObject(node.Name);
         go.Transform.SetParent(parent, false);
@@ -214,10 +200,10 @@ public static class BossPrefabs
                 parts.Add(part);
             }
             if (!NoCollider.Contains(node.Name) && !node.Mesh.Bounds.IsEmpty)
-                AddBodyCollider(go, node.Mesh.Bounds, IsSlime(kind));
+                AddBodyCollider(go, node.Mesh.Bounds, blob);
         }
         foreach (var child in node.Children)
-            AddParts(child, go.Transform, parts, kind);
+            AddParts(child, go.Transform, parts, blob);
     }
 
     // Limbs get capsules along their length, blocky parts and blobs get boxes: both hug the mesh of the part.

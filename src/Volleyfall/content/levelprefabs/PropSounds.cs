@@ -39,21 +39,10 @@ public static class PropSounds
     /// <summary>A boss's flesh (or bone, or goo) under the weapons, and its last groan.</summary>
     public static SoundMaterial AddBoss(GameObject go, BossKind kind)
     {
-        var sound = AddHit(go, kind == BossKind.Skeleton ? SoundIds.HitWood : SoundIds.HitFlesh);
-        sound.deathSoundText = DeathOf(kind);
+        var record = BossKinds.Of(kind);
+        var sound = AddHit(go, record.HitSound);
+        sound.deathSoundText = record.DeathSound;
         return sound;
     }
 
-    /// <summary>The sound a boss of this kind dies with.</summary>
-    public static string DeathOf(BossKind kind) => BossPrefabs.SizeOf(kind) switch
-    {
-        // Slimes have no voice: they burst.
-        _ when kind is BossKind.SlimeLarge or BossKind.SlimeSmall => SoundIds.PoisonBubble,
-        SoundClass.Small => SoundIds.GroanSmall,
-        SoundClass.Normal => SoundIds.GroanMedium,
-        SoundClass.Large => SoundIds.GroanLarge,
-        SoundClass.Giant => SoundIds.GroanGigantic,
-        SoundClass.Skeleton => SoundIds.GroanSkeleton,
-        var c => throw new ArgumentOutOfRangeException(nameof(kind), c, "No death sound for this size class."),
-    };
 }

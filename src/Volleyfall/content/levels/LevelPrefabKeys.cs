@@ -1,4 +1,5 @@
 using Volleyfall.Content.Art;
+using Volleyfall.Content.Bosses;
 
 namespace Volleyfall.Content.Levels;
 
@@ -11,22 +12,22 @@ public static class LevelPrefabKeys
     public const string Barrier = "energy_barrier";
 
     /// <summary>Boss keys and the model each one uses.</summary>
-    public static readonly IReadOnlyDictionary<string, BossKind> Bosses = new Dictionary<string, BossKind>(StringComparer.Ordinal)
-    {
-        ["goblin"] = BossKind.Goblin,
-        ["ogre"] = BossKind.Ogre,
-        ["troll"] = BossKind.Troll,
-        ["cyclops"] = BossKind.Cyclops,
-        ["skeleton"] = BossKind.Skeleton,
-        ["slime_large"] = BossKind.SlimeLarge,
-        ["slime_small"] = BossKind.SlimeSmall,
-    };
+    public static readonly IReadOnlyDictionary<string, BossKind> Bosses = BossKeys();
 
     /// <summary>Obstacles, traps and collectibles.</summary>
     public static readonly IReadOnlySet<string> Props = new HashSet<string>(StringComparer.Ordinal)
     {
         "rock", "crate", "bomb", "barrel", "anvil", "thorns", "rope", "chest", "coin", "energy_barrier", "target",
     };
+
+    // Each kind's record names its key; a new kind is placeable in a level file as soon as it has one.
+    private static Dictionary<string, BossKind> BossKeys()
+    {
+        var keys = new Dictionary<string, BossKind>(StringComparer.Ordinal);
+        foreach (var record in BossKinds.All)
+            keys.Add(record.Key, record.Kind);
+        return keys;
+    }
 
     /// <summary>Every known key.</summary>
     public static readonly IReadOnlySet<string> All = BuildAll();

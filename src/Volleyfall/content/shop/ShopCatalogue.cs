@@ -61,7 +61,7 @@ public static class ShopCatalogue
                 price_coin = starting ? 0 : Math.Max(1, place - 1) * WeaponPriceStep,
                 isSalable = true,
                 awardTemplate = WeaponPrefabs.Held(type),
-                icon = "icon_" + WeaponKeys.Name(type),
+                icon = WeaponKinds.Of(type).ShopIcon,
             });
         }
         return category;

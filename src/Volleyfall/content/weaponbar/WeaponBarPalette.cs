@@ -12,18 +12,7 @@ public sealed class WeaponBarPalette : Component
     public WeaponBar? bar;
 
     /// <summary>The colour of a weapon kind's segment.</summary>
-    public static Color Of(WeaponType type) => type switch
-    {
-        WeaponType.spear => Color.FromHex("#E84A5F"),
-        WeaponType.sword => Color.FromHex("#FFB400"),
-        WeaponType.poison => Color.FromHex("#2ECC71"),
-        WeaponType.dagger => Color.FromHex("#9B59B6"),
-        WeaponType.kunai => Color.FromHex("#3498DB"),
-        WeaponType.trident => Color.FromHex("#1ABC9C"),
-        WeaponType.spear_metal => Color.FromHex("#E67E22"),
-        WeaponType.spear_frost => Color.FromHex("#5DADE2"),
-        _ => Color.FromHex("#E84A5F"),
-    };
+    public static Color Of(WeaponType type) => Content.Weapons.WeaponKinds.Of(type).BarColor;
 
     // The setter refills and redraws the bar whenever the equipped weapons change, so the colours are checked
     // every frame; a few segments, no allocation.

@@ -27,106 +27,8 @@ public static class WeaponPrefabs
     /// <summary>Mass of one thrown weapon, kilograms.</summary>
     public const float Mass = 0.2f;
 
-    /// <summary>
-    /// The one record of each weapon kind. The four plain spears and blades only hit; the others carry a side effect
-    /// that shows on the boss (body and health-bar colour, a wrap, fog or particles) and changes the fight (damage
-    /// over time, slow, stun pulses or a shove back).
-    /// </summary>
-    public static WeaponTraits TraitsOf(WeaponType type) => type switch
-    {
-        WeaponType.spear => new("Spear", DamageType.physical, 0.05f, false, false, null),
-        WeaponType.sword => new("Sword", DamageType.fire, 0.08f, true, false, new SideEffectSettings
-        {
-            // Set alight: glows hot, flames wrap the body and it burns on after the hit.
-            Type = SideEffectTypes.Fire,
-            FadeIn = 0.3f,
-            Stay = 2.5f,
-            FadeOut = 1f,
-            HealthbarColor = new Color(1f, 0.5f, 0f),
-            Body = [MaterialChange.Color(Material.EmissionColorName, new Color(0.6f, 0.22f, 0.03f))],
-            TickDamage = 10,
-            TickEvery = 0.5f,
-            Wrap = SideEffectVisuals.FireWrap,
-            Trail = new(new Color(1f, 0.85f, 0.4f), new Color(1f, 0.35f, 0.05f), ParticleSprite.SoftCircle, ParticleBlendMode.Additive),
-        }),
-        WeaponType.poison => new("Poison Flask", DamageType.poison, 0.06f, false, false, new SideEffectSettings
-        {
-            // Breaks in a green burst; the boss turns sickly green in a fog, loses health steadily and drags its feet.
-            Type = SideEffectTypes.Poison,
-            FadeIn = 0.4f,
-            Stay = 3f,
-            FadeOut = 1f,
-            HealthbarColor = new Color(0.35f, 0.85f, 0.15f),
-            Body = [MaterialChange.Color(Material.TintName, new Color(0.55f, 1f, 0.45f))],
-            TickDamage = 10,
-            TickEvery = 0.75f,
-            SlowPercentage = 20f,
-            PoisonBurst = SideEffectVisuals.PoisonBurst,
-            PoisonFog = SideEffectVisuals.PoisonFog,
-            Trail = new(new Color(0.55f, 1f, 0.3f, 0.9f), new Color(0.3f, 0.7f, 0.2f, 0.6f), ParticleSprite.Drop, ParticleBlendMode.Alpha),
-        }),
-        WeaponType.dagger => new("Dagger", DamageType.dark, 0.06f, true, false, new SideEffectSettings
-        {
-            // Puts the boss to sleep: greyed, "Z"s over its head, barely moving when it gets up.
-            Type = SideEffectTypes.Sleep,
-            FadeIn = 0.5f,
-            Stay = 3f,
-            FadeOut = 1f,
-            HealthbarColor = new Color(0.6f, 0.55f, 0.85f),
-            Body = [MaterialChange.Color(Material.TintName, new Color(0.8f, 0.75f, 1f)), MaterialChange.Float(Material.GrayscaleAmountName, 0.65f)],
-            TickDamage = 10,
-            TickEvery = 1.5f,
-            SlowPercentage = 70f,
-            SleepParticles = SideEffectVisuals.SleepZs,
-            Trail = new(new Color(0.65f, 0.5f, 0.95f, 0.8f), new Color(0.3f, 0.2f, 0.5f, 0.5f), ParticleSprite.Smoke, ParticleBlendMode.Alpha),
-        }),
-        WeaponType.kunai => new("Kunai", DamageType.electric, 0.05f, false, false, new SideEffectSettings
-        {
-            // Shocks in pulses: every pulse freezes the boss mid-move with sparks and bolts leaping off its body.
-            Type = SideEffectTypes.Electric,
-            FadeIn = 0.1f,
-            Stay = 2.5f,
-            FadeOut = 0.5f,
-            HealthbarColor = new Color(1f, 0.92f, 0.2f),
-            Body = [MaterialChange.Color(Material.EmissionColorName, new Color(0.25f, 0.45f, 0.9f))],
-            TickDamage = 10,
-            TickEvery = 1f,
-            Wrap = SideEffectVisuals.ElectricWrap,
-            StunEvery = 0.7f,
-            StunFor = 0.5f,
-            Trail = new(new Color(0.75f, 0.95f, 1f), new Color(1f, 1f, 0.6f), ParticleSprite.Spark, ParticleBlendMode.Additive),
-        }),
-        WeaponType.trident => new("Trident", DamageType.water, 0.1f, true, false, new SideEffectSettings
-        {
-            // A wave: shoves the boss back with a camera shake and leaves it dripping and blue for a moment.
-            Type = SideEffectTypes.Nothing,
-            FadeIn = 0.2f,
-            Stay = 1f,
-            FadeOut = 0.6f,
-            HealthbarColor = new Color(0.25f, 0.5f, 1f),
-            Body = [MaterialChange.Color(Material.TintName, new Color(0.55f, 0.75f, 1f))],
-            Wrap = SideEffectVisuals.WaterWrap,
-            Pushback = new PushbackSettings(Distance: 3f, Duration: 0.35f, ShakeDuration: 0.35f, ShakeStrength: 0.4f, Vibrato: 12, Randomness: 90f),
-            Trail = new(new Color(0.5f, 0.75f, 1f, 0.9f), new Color(0.8f, 0.9f, 1f, 0.6f), ParticleSprite.Drop, ParticleBlendMode.Alpha),
-        }),
-        WeaponType.spear_metal => new("Metal Spear", DamageType.physical, 0.05f, false, false, null),
-        WeaponType.spear_frost => new("Frost Spear", DamageType.ice, 0.06f, false, false, new SideEffectSettings
-        {
-            // Frozen over: icy and pale under drifting frost, chilled a little every second and slowed hard.
-            Type = SideEffectTypes.Frozen,
-            FadeIn = 0.3f,
-            Stay = 3f,
-            FadeOut = 1f,
-            HealthbarColor = new Color(0.3f, 0.9f, 1f),
-            Body = [MaterialChange.Color(Material.TintName, new Color(0.55f, 0.8f, 1f)), MaterialChange.Float(Material.GrayscaleAmountName, 0.3f)],
-            TickDamage = 10,
-            TickEvery = 1f,
-            SlowPercentage = 60f,
-            Wrap = SideEffectVisuals.FrostWrap,
-            Trail = new(new Color(0.85f, 0.95f, 1f), new Color(0.6f, 0.85f, 1f), ParticleSprite.Snowflake, ParticleBlendMode.Additive),
-        }),
-        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Not a weapon kind."),
-    };
+    /// <summary>How the templates of a kind are built; the kind's record holds it.</summary>
+    public static WeaponTraits TraitsOf(WeaponType type) => WeaponKinds.Of(type).Traits;
 
     /// <summary>Names the weapon layer and keeps weapons from hitting each other in the running world.</summary>
     public static void SetUpLayer()
@@ -199,23 +101,22 @@ public static class WeaponPrefabs
     public static WeaponModel Model(WeaponType type) => new()
     {
         type = type,
-        weaponName = TraitsOf(type).Name,
+        weaponName = WeaponKinds.Of(type).Traits.Name,
         template = Thrown(type),
         holdingTemplate = Held(type),
         weaponProgressTemplate = Held(type),
-        // The icon is named after the weapon: the unlock award's headline reads "You unlocked " + this + "!".
-        iconImage = TraitsOf(type).Name,
-        carouselIconImage = "carousel_" + WeaponKeys.Name(type),
+        iconImage = WeaponKinds.Of(type).IconName,
+        carouselIconImage = WeaponKinds.Of(type).CarouselIcon,
         damage = WeaponManager.DefaultBaseDamage,
     };
 
     /// <summary>The art kit key of the weapon whose icon is named <paramref name="iconName"/>; null for no such icon.</summary>
     public static string? KeyForIcon(string? iconName)
     {
-        foreach (var type in Enum.GetValues<WeaponType>())
+        foreach (var kind in WeaponKinds.All)
         {
-            if (TraitsOf(type).Name == iconName)
-                return WeaponKeys.Name(type);
+            if (kind.IconName == iconName)
+                return kind.Key;
         }
         return null;
     }
