@@ -61,11 +61,12 @@ public sealed class AutoplayBot : IWorldSystem
 
     /// <summary>BOT_DUMP set in the environment: a line of the bot's view of the game every 5 s, for a run that stalls.</summary>
     private static readonly bool DumpState = Environment.GetEnvironmentVariable("BOT_DUMP") is not null;
+    private static readonly float DumpAfter = float.TryParse(Environment.GetEnvironmentVariable("BOT_DUMP"), System.Globalization.CultureInfo.InvariantCulture, out var after) ? after : 0f;
 
     private float dumpAt;
     private void Dump()
     {
-        if (!DumpState || world.Clock.UnscaledTime < dumpAt)
+        if (!DumpState || world.Clock.UnscaledTime < dumpAt || world.Clock.UnscaledTime < DumpAfter)
             return;
         dumpAt = world.Clock.UnscaledTime + 5f;
         var controller = EngineObject.FindObjectOfType<GameController>();

@@ -26,6 +26,9 @@ public sealed class Weapon : Component, IPooledWeapon
     /// <summary>Game seconds between the contact that ends a volley and the camera's return request.</summary>
     public const float HandBackDelay = 0.5f;
 
+    /// <summary>Height under the arena's floor at which a falling weapon counts as landed.</summary>
+    public const float FallOutHeight = -3f;
+
     /// <summary>Play counter keys of <see cref="PlayStatKeys.Landing"/>: a first contact with a boss, or with anything else.</summary>
     public const string HitKey = "hit";
 
@@ -248,6 +251,14 @@ public sealed class Weapon : Component, IPooledWeapon
         if (!_isCollideWithSomething)
         {
             var here = Transform.Position;
+            // A weapon that misses the arena's ground (past its edge, or knocked through a gap) would fall for ever
+            // and its volley would never come back: below the floor it lands on the ground all the same.
+            if (here.Y < FallOutHeight && rb is not null && !rb.IsKinematic && GameObject.FindWithTag("Ground") is { } ground)
+            {
+                Log.Info(LogTag, $"{GameObject.Name} fell out of the arena at {here}; it lands on the ground.");
+                OnContact(ground);
+                return;
+            }
             if (!slowmotion && boss is not null && boss && Vector3.Distance(here, boss.Position) < BossSlowMotionDistance)
             {
                 weaponHolder?.SlowMotion?.DoSlowMotion();
@@ -324,8 +335,13 @@ public sealed class Weapon : Component, IPooledWeapon
                 holder.Enabled = false;
             slow?.CancelSlowMotion();
             if (cameraController is not null)
+            {
                 cameraController.target = null;
-            StartCoroutine(HandBack());
+                // The camera's own routine: the weapon may go before the hand-back is due (stuck in a boss that dies
+                // and is removed, a prop that breaks), and the volley must come back all the same.
+                if (cameraController is Component { IsActiveAndEnabled: true } owner)
+                    owner.StartCoroutine(HandBack(cameraController));
+            }
         }
     }
 
@@ -426,11 +442,13 @@ public sealed class Weapon : Component, IPooledWeapon
         input.Enabled = false;
     }
 
-    private IEnumerator HandBack()
+    private static IEnumerator HandBack(ICombatCamera cam)
     {
         yield return new WaitForSeconds(HandBackDelay);
-        var cam = cameraController;
-        if (cam is not null && !cam.resetController)
-            cam.resetPos = true;
+        if (cam is not Component c || c)
+        {
+            if (!cam.resetController)
+                cam.resetPos = true;
+        }
     }
 }

@@ -57,8 +57,23 @@ public sealed class CameraController : Component, ICombatCamera, ICameraControl
     public GameObject? target
     {
         get => _target is not null && _target ? _target : null;
-        set => _target = value;
+        set
+        {
+            _target = value;
+            // Following a new volley: it has this long to come back.
+            if (value is not null && volleyOutSince < 0f)
+                volleyOutSince = Time.GameTime;
+        }
     }
+
+    /// <summary>
+    /// Seconds of game time a volley may stay out before the camera comes back by itself. A volley always ends in a
+    /// few seconds; one that does not (a weapon lost where no contact ends its flight) must not leave the player
+    /// without a throw for the rest of the level.
+    /// </summary>
+    public const float VolleyTimeout = 12f;
+
+    private float volleyOutSince = -1f;
 
     public bool setOffset
     {
@@ -129,6 +144,13 @@ public sealed class CameraController : Component, ICombatCamera, ICameraControl
             }
             Transform.Position = t.Transform.Position + offset;
         }
+        if (volleyOutSince >= 0f && !_resetPos && !_resetContoller && !_levelComplete && !_bonusLevel
+            && Time.GameTime - volleyOutSince > VolleyTimeout)
+        {
+            Log.Warning(LogTag, $"The volley has not come back in {VolleyTimeout:0} s; the camera returns without it.");
+            volleyOutSince = -1f;
+            _resetPos = true;
+        }
         if (_resetPos)
         {
             _resetContoller = true;
@@ -177,6 +199,7 @@ public sealed class CameraController : Component, ICombatCamera, ICameraControl
         _waitSec = 0f;
         _target = null;
         _resetContoller = false;
+        volleyOutSince = -1f;
         Returns++;
     }
 
