@@ -30,8 +30,12 @@ public static class ShopScreenBuilder
     public static readonly Vector2 TileSize = new(230f, 255f);
     public const int Columns = 4;
 
-    /// <summary>The shop canvas draws over the main canvas and under the popups.</summary>
-    public const int SortOrder = 12;
+    /// <summary>
+    /// The shop canvas draws over the main canvas and under the popups, so the award of a random unlock shows above it.
+    /// What would draw over its stage (the top bar, the popup it was opened from, the action menu above the popups) is
+    /// put away while it is open.
+    /// </summary>
+    public const int SortOrder = 9;
 
     public sealed record Parts(GameObject Container, ShopController Screen, Button Back);
 
@@ -50,6 +54,7 @@ public static class ShopScreenBuilder
         screen.characters = characters;
         screen.weapons = weapons;
         screen.weaponWall = wall;
+        screen.cover.canvases.AddRange(CoveredCanvases(controller));
 
         // Everything sits in a portrait column that shrinks whole to fit a short window.
         var column = UiKit.Rect("ShopColumn", screenRect.Transform, Vector2.Zero, new Vector2(1080f, 1920f));
@@ -113,6 +118,25 @@ public static class ShopScreenBuilder
         screen.GameObject.SetActive(false);
         container.SetActive(false);
         return new Parts(container, screen, back);
+    }
+
+    /// <summary>The screen canvases the open shop puts away: the main canvas, the reaction text, the action menu.</summary>
+    private static IEnumerable<Canvas> CoveredCanvases(GameController controller)
+    {
+        var main = controller.topContainer?.GetComponentInParent<Canvas>(true)?.RootCanvas
+            ?? throw new InvalidOperationException("The shop is built before the main canvas: no top bar on the results flow.");
+        yield return main;
+        Canvas? reaction = null;
+        foreach (var c in EngineObject.FindObjectsOfType<Canvas>(true))
+        {
+            if (c.GameObject.Name == MainCanvasBuilder.ReactionCanvasName)
+                reaction = c;
+        }
+        yield return reaction ?? throw new InvalidOperationException("The shop is built before the reaction canvas.");
+        if (controller.actionMenuControllers.Count == 0)
+            throw new InvalidOperationException("The shop is built before the action menu.");
+        foreach (var menu in controller.actionMenuControllers)
+            yield return menu.GetComponentInParent<Canvas>(true)?.RootCanvas ?? throw new InvalidOperationException("An action-menu column has no canvas.");
     }
 
     private static ShopContentController Content(Transform panel, string categoryId, int index, ShopManager shop)
