@@ -26,6 +26,9 @@ public sealed class ShopItem : BaseShopItem
     public Toggle? toggle;
     public ITextTarget? txtAvailableLevel;
     public GameObject? equippedContainer;
+
+    /// <summary>Shown on an item the player owns but does not wear or carry.</summary>
+    public GameObject? ownedContainer;
     public GameObject? orderContainer;
     public GameObject? videoContainer;
     public ITextTarget? txtOrder;
@@ -112,6 +115,7 @@ public sealed class ShopItem : BaseShopItem
 
         SetActive(priceContainer, !isBought && model.isSalable);
         SetActive(equippedContainer, toggle.IsOn && isBought);
+        SetActive(ownedContainer, !toggle.IsOn && isBought);
     }
 
     /// <summary>The 1-based place of <paramref name="item"/> among the equipped weapons, in list order; 0 when not equipped.</summary>
