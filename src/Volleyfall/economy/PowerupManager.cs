@@ -1,3 +1,4 @@
+using System.Collections;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Storage;
 using Volleyfall.framework;
@@ -27,6 +28,7 @@ public sealed class PowerupManager : Component, ISaveable
     public List<PowerupModel> modelsList = new();
 
     private readonly Action<EventParam> onLevelStarted;
+    private Coroutine? offering;
     private readonly Action<EventParam> onPowerupBought;
     private readonly Action<EventParam> onRewardAdAwarded;
 
@@ -58,6 +60,7 @@ public sealed class PowerupManager : Component, ISaveable
 
     protected override void OnDisable()
     {
+        offering = null;
         EventManager.StopListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, onLevelStarted);
         EventManager.StopListening(GameConstants.GameEvents.POWERUP_BOUGHT, onPowerupBought);
         EventManager.StopListening(GameConstants.GameEvents.REWARDED_AD_AWARDED, onRewardAdAwarded);
@@ -75,10 +78,34 @@ public sealed class PowerupManager : Component, ISaveable
             Log.Warning(LogTag, "No popup manager to offer the power-ups.");
             return;
         }
-        var items = new object?[models.Length];
+        StopCoroutine(offering);
+        offering = null;
+        if (PopupManager.Instance!.activePopups.Count == 0)
+            Show(PopupManager.Instance);
+        else
+            offering = StartCoroutine(Offer());
+    }
+
+    /// <summary>
+    /// Opens the popup, after the popups already up when the level was set up (the daily spin and gift at start-up)
+    /// have been dealt with: the offer is the last thing before play, and it never ends up under them.
+    /// </summary>
+    private IEnumerator Offer()
+    {
+        var popups = PopupManager.Instance!;
+        while (popups && popups.activePopups.Count > 0)
+            yield return null;
+        offering = null;
+        if (popups)
+            Show(popups);
+    }
+
+    private void Show(PopupManager popups)
+    {
+        var items = new object?[models!.Length];
         for (int i = 0; i < models.Length; i++)
             items[i] = models[i];
-        PopupManager.Instance!.Show(PopupId, items);
+        popups.Show(PopupId, items);
     }
 
     private void OnPowerupBought(EventParam p)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volleyfall.Content.Icons;
+using Volleyfall.economy;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.UI;
 using Volleyfall.game;
@@ -40,6 +41,8 @@ public static class ActionMenuBuilder
         Item(column.Transform, ActionMenuItemId.weaponshop, "WEAPONS", UiStyle.Ribbon, LowestY, MenuIcons.SwordIcon, badge: true);
         var menu = column.GameObject.AddComponent<ActionMenuController>();
         menu.menuPosition = ActionMenuController.MenuPosition.right;
+        menu.group = column.GameObject.AddComponent<CanvasGroup>();
+        menu.companionPopupId = PowerupManager.PopupId;
         menu.Begin();
         controller.actionMenuControllers.Add(menu);
         return menu;
