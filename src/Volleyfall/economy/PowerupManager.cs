@@ -95,6 +95,9 @@ public sealed class PowerupManager : Component, ISaveable
         var popups = PopupManager.Instance!;
         while (popups && popups.activePopups.Count > 0)
             yield return null;
+        // A gift's coins still flying to the counter land before the offer covers them.
+        while (CoinAnimationManager.Exists() && CoinAnimationManager.Instance!.numCoinsAnimating > 0)
+            yield return null;
         offering = null;
         if (popups)
             Show(popups);
