@@ -68,4 +68,24 @@ public sealed class DailyStackTests
         Assert.True(pause.Transform.GetSiblingIndex() > rig.Popup.Transform.GetSiblingIndex(), "the pause card is drawn under the power-up popup");
         Assert.Equal(0f, Menu.group!.Alpha);
     }
+
+    [Fact]
+    public void The_gift_rising_out_of_the_chosen_box_stops_inside_the_card_under_the_prompt()
+    {
+        using var rig = new DailyRig(DailyRig.Utc("2027-01-05T08:00:00Z"), save: DailyRig.SaveWith("20270105", "20270101"));
+        rig.Seconds(1f);
+        var gift = rig.Gift;
+        Assert.Equal(Popup.State.Shown, gift.state);
+        var box = gift.giftBoxes[1];
+        rig.Tap(box.button!.GameObject);
+        // The flight (1 s) and the opening (lid, rise, base).
+        rig.Seconds(1f + GiftBox.OpenSeconds + 0.1f);
+
+        var content = box.giftContainer!.ScreenRect;
+        var prompt = gift.animContainer!.Find("Pick")!.GetComponent<RectTransform>()!.ScreenRect;
+        var card = gift.animContainer.GetComponent<RectTransform>()!.ScreenRect;
+        // Screen y grows downwards: the gift's top edge lies below the prompt's bottom edge, and inside the card.
+        Assert.True(content.YMin >= prompt.YMax, $"the gift ({content}) overlaps the prompt ({prompt})");
+        Assert.True(content.YMax <= card.YMax && content.XMin >= card.XMin && content.XMax <= card.XMax, $"the gift ({content}) leaves the card ({card})");
+    }
 }
