@@ -23,10 +23,16 @@ public static class MenuIcons
 
     private static readonly Lazy<Sprite> ShirtSprite = new(() => Make(Shirt));
     private static readonly Lazy<Sprite> SwordSprite = new(() => Make(Sword));
+    private static readonly Lazy<Sprite> BossSprite = new(() => Make(Boss));
+    private static readonly Color BossRed = Color.FromHex("#E14848");
+    private static readonly Color BossRim = Color.FromHex("#7A1E28");
 
     public static Sprite ShirtIcon => ShirtSprite.Value;
 
     public static Sprite SwordIcon => SwordSprite.Value;
+
+    /// <summary>The world's boss level in the world-progress row: a red disc with a gold crown.</summary>
+    public static Sprite BossNodeIcon => BossSprite.Value;
 
     private static Sprite Make(Func<Vector2, Color> shade) => new(UiTexture.Generate(Size, Size, (u, v) => shade(new Vector2(u - 0.5f, v - 0.5f) * Size)));
 
@@ -89,6 +95,25 @@ public static class MenuIcons
         c = Over(c, Gold, Cover(guard));
         c = Over(c, GoldDark, Cover(MathF.Abs(guard + 1.5f) - 1f) * 0.6f);
         c = Over(c, Gold, Cover(pommel));
+        return c;
+    }
+
+    private static Color Boss(Vector2 p)
+    {
+        float r = p.Length();
+        var c = Over(default, BossRim, Cover(r - 62f));
+        c = Over(c, BossRed, Cover(r - 54f));
+        // The crown: a band with three points, each tipped with a ball.
+        float band = RoundedBox(p - new Vector2(0f, -16f), new Vector2(30f, 9f), 2f);
+        float points = MathF.Min(
+            Triangle(p, new Vector2(-30f, -8f), new Vector2(-12f, -8f), new Vector2(-30f, 20f)),
+            MathF.Min(
+                Triangle(p, new Vector2(-14f, -8f), new Vector2(14f, -8f), new Vector2(0f, 26f)),
+                Triangle(p, new Vector2(12f, -8f), new Vector2(30f, -8f), new Vector2(30f, 20f))));
+        float balls = MathF.Min(Vector2.Distance(p, new Vector2(-30f, 22f)), MathF.Min(Vector2.Distance(p, new Vector2(0f, 29f)), Vector2.Distance(p, new Vector2(30f, 22f)))) - 5f;
+        float crown = MathF.Min(band, MathF.Min(points, balls));
+        c = Over(c, BossRim, Cover(crown - 3f));
+        c = Over(c, Gold, Cover(crown));
         return c;
     }
 
