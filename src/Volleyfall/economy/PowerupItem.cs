@@ -51,7 +51,14 @@ public sealed class PowerupItem : Component, IRewardModelSource
 
     protected override void OnEnable() => EventManager.StartListening(GameConstants.GameEvents.REWARDED_AD_AWARDED, onRewardAdAwarded);
 
-    protected override void OnDisable() => EventManager.StopListening(GameConstants.GameEvents.REWARDED_AD_AWARDED, onRewardAdAwarded);
+    protected override void OnDisable()
+    {
+        EventManager.StopListening(GameConstants.GameEvents.REWARDED_AD_AWARDED, onRewardAdAwarded);
+        // Put away mid-tap (the shop opened over the popup, or the popup closed): the routine stops with the object,
+        // so the tap is finished here, or the tiles would come back shrunk and without their buttons.
+        if (tapped)
+            FinishTap();
+    }
 
     /// <summary>Called by the popup once it has given the tile its record.</summary>
     public void Build(PowerupPopup popup, PowerupModel record)
@@ -196,7 +203,14 @@ public sealed class PowerupItem : Component, IRewardModelSource
         yield return new WaitForSeconds(TapHalfSeconds);
         Transform.DOScale(1f, TapHalfSeconds).SetLink(GameObject);
         yield return new WaitForSeconds(TapHalfSeconds);
+        FinishTap();
+    }
+
+    private void FinishTap()
+    {
         tapped = false;
+        Transform.DOKill();
+        Transform.LocalScale = Vector3.One;
         powerupPopup?.CoinController(this);
         UpdateTexts();
     }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Storage;
 using Volleyfall.framework;
@@ -27,19 +28,16 @@ public sealed class PowerupManager : Component, ISaveable
     public List<PowerupModel> modelsList = new();
 
     private readonly Action<EventParam> onLevelStarted;
+    private Coroutine? offering;
     private readonly Action<EventParam> onPowerupBought;
     private readonly Action<EventParam> onRewardAdAwarded;
-    private readonly Action<EventParam> onPopupClosed;
-    /// <summary>The offer of a level that started under another popup (the daily gift or spinner), shown when that closes.</summary>
-    private object?[]? waitingOffer;
 
     /// <summary>The level's offer waits for another popup to close: the popup is as good as open.</summary>
-    public bool OfferWaiting => waitingOffer is not null;
+    public bool OfferWaiting => offering is not null;
 
     public PowerupManager()
     {
         onLevelStarted = OnLevelStarted;
-        onPopupClosed = OnPopupClosed;
         onPowerupBought = OnPowerupBought;
         onRewardAdAwarded = OnRewardAdAwarded;
     }
@@ -61,15 +59,14 @@ public sealed class PowerupManager : Component, ISaveable
         EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, onLevelStarted);
         EventManager.StartListening(GameConstants.GameEvents.POWERUP_BOUGHT, onPowerupBought);
         EventManager.StartListening(GameConstants.GameEvents.REWARDED_AD_AWARDED, onRewardAdAwarded);
-        EventManager.StartListening(PopupManager.Events.POPUP_CLOSED, onPopupClosed);
     }
 
     protected override void OnDisable()
     {
+        offering = null;
         EventManager.StopListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, onLevelStarted);
         EventManager.StopListening(GameConstants.GameEvents.POWERUP_BOUGHT, onPowerupBought);
         EventManager.StopListening(GameConstants.GameEvents.REWARDED_AD_AWARDED, onRewardAdAwarded);
-        EventManager.StopListening(PopupManager.Events.POPUP_CLOSED, onPopupClosed);
     }
 
     private void OnLevelStarted(EventParam p)
@@ -84,30 +81,37 @@ public sealed class PowerupManager : Component, ISaveable
             Log.Warning(LogTag, "No popup manager to offer the power-ups.");
             return;
         }
-        var items = new object?[models.Length];
-        for (int i = 0; i < models.Length; i++)
-            items[i] = models[i];
-        // A popup already up at the start (the daily gift, the spinner) is dealt with first; the offer follows it.
-        if (PopupManager.Instance!.activePopups.Count > 0)
-        {
-            waitingOffer = items;
-            return;
-        }
-        waitingOffer = null;
-        PopupManager.Instance.Show(PopupId, items);
+        StopCoroutine(offering);
+        offering = null;
+        if (PopupManager.Instance!.activePopups.Count == 0)
+            Show(PopupManager.Instance);
+        else
+            offering = StartCoroutine(Offer());
     }
 
-    private void OnPopupClosed(EventParam p)
+    /// <summary>
+    /// Opens the popup, after the popups already up when the level was set up (the daily spin and gift at start-up)
+    /// have been dealt with: the offer is the last thing before play, and it never ends up under them.
+    /// </summary>
+    private IEnumerator Offer()
     {
-        if (waitingOffer is not { } items || !PopupManager.Exists() || PopupManager.Instance!.activePopups.Count > 0)
-            return;
-        if (gameController is null || !gameController || gameController.currentLevelScreen is not { isEnded: false })
-        {
-            waitingOffer = null;
-            return;
-        }
-        waitingOffer = null;
-        PopupManager.Instance.Show(PopupId, items);
+        var popups = PopupManager.Instance!;
+        while (popups && popups.activePopups.Count > 0)
+            yield return null;
+        // A gift's coins still flying to the counter land before the offer covers them.
+        while (CoinAnimationManager.Exists() && CoinAnimationManager.Instance!.numCoinsAnimating > 0)
+            yield return null;
+        offering = null;
+        if (popups)
+            Show(popups);
+    }
+
+    private void Show(PopupManager popups)
+    {
+        var items = new object?[models!.Length];
+        for (int i = 0; i < models.Length; i++)
+            items[i] = models[i];
+        popups.Show(PopupId, items);
     }
 
     private void OnPowerupBought(EventParam p)

@@ -78,6 +78,8 @@ public class Popup : Component
             return false;
         state = State.Showing;
         GameObject.SetActive(true);
+        // The popup opened last is the top one (the back key and the close buttons close it): it draws on top too.
+        Transform.SetAsLastSibling();
         DOTween.Kill(this);
 
         // Both animations show their first frame at once: no flash of the full-size panel.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Tweening;
 using Volleyfall.Engine.UI;
+using Volleyfall.framework;
 
 namespace Volleyfall.menus;
 
@@ -30,9 +31,45 @@ public sealed class ActionMenuController : Component
     /// <summary>Anchored x of a button waiting off screen: 300 on the right, −300 on the left.</summary>
     public float outsidePositionX = -150f;
 
+    /// <summary>
+    /// The column's fade; optional. The column draws above the popups because it belongs to the power-up popup, so it
+    /// steps back (invisible, letting taps through) while another popup is opened over that one.
+    /// </summary>
+    public CanvasGroup? group;
+
+    /// <summary>The popup the column goes with.</summary>
+    public string companionPopupId = "power_up";
+
     private bool started;
 
     protected override void Awake() => Begin();
+
+    protected override void LateUpdate()
+    {
+        if (group is null || !group)
+            return;
+        bool clear = CompanionOnTop();
+        if (group.BlocksRaycasts == clear)
+            return;
+        group.Alpha = clear ? 1f : 0f;
+        group.BlocksRaycasts = clear;
+        group.Interactable = clear;
+    }
+
+    /// <summary>
+    /// No popup is up, or only the column's companion. With more than one up, which draws on top follows the popups'
+    /// places on their canvas rather than the order they opened in, so any other popup counts as covering it.
+    /// </summary>
+    private bool CompanionOnTop()
+    {
+        var popups = PopupManager.Exists() ? PopupManager.Instance : null;
+        if (popups is null || popups.activePopups.Count == 0)
+            return true;
+        if (popups.activePopups.Count > 1)
+            return false;
+        var only = popups.activePopups[0];
+        return only is not null && only && popups.GetPopupId(only) == companionPopupId;
+    }
 
     /// <summary>Puts every button off screen (or at scale 0 for the top), once.</summary>
     internal void Begin()

@@ -45,6 +45,9 @@ public sealed class ShopController : Component, IShopScreen
     /// <summary>The balance, shown in the screen's header.</summary>
     public ITextTarget? txtCoins;
 
+    /// <summary>Puts away what is on screen under the shop while it is open.</summary>
+    public readonly ShopScreenCover cover = new();
+
     private readonly Action<EventParam> onCategoryChanged;
     private readonly Action<EventParam> onShopItemSelected;
     private readonly Action<EventParam> onPreviewShowed;
@@ -87,6 +90,8 @@ public sealed class ShopController : Component, IShopScreen
 
     protected override void OnDisable()
     {
+        // However the screen goes (its way back, or the store view switched off), what it covered comes back.
+        cover.Uncover();
         EventManager.StopListening(GameConstants.MENU_EVENTS.SHOP_CATEGORY_CHANGED, onCategoryChanged);
         EventManager.StopListening(GameConstants.MENU_EVENTS.SHOP_ITEM_SELECTED, onShopItemSelected);
         EventManager.StopListening(GameConstants.MENU_EVENTS.SHOP_ITEM_PREVIEW_SHOWED, onPreviewShowed);
@@ -100,6 +105,7 @@ public sealed class ShopController : Component, IShopScreen
         ShowBackdrop(categoryIndex);
         // A target left from an earlier visit (perhaps on the other tab) is not what this visit buys.
         selectedModel = null;
+        cover.Cover();
         GameObject.SetActive(true);
         if (tabber is not null)
         {

@@ -26,6 +26,9 @@ public sealed class ShopItem : BaseShopItem
     public Toggle? toggle;
     public ITextTarget? txtAvailableLevel;
     public GameObject? equippedContainer;
+
+    /// <summary>Shown on an item the player owns but does not wear or carry.</summary>
+    public GameObject? ownedContainer;
     public GameObject? orderContainer;
     public GameObject? videoContainer;
     public ITextTarget? txtOrder;
@@ -43,9 +46,14 @@ public sealed class ShopItem : BaseShopItem
 
     private static ShopManager? Shop => ShopManager.Exists() ? ShopManager.Instance : null;
 
+    // The screen the tile sits in: an item it would buy wears the selection frame too, so the player sees what the
+    // buy button's price is for.
+    private ShopController? screen;
+
     protected override void Start()
     {
         delegateSelected ??= Select;
+        screen = GetComponentInParent<ShopController>(true);
         btnSelect?.OnClick.AddListener(() =>
         {
             if (model is not null)
@@ -74,7 +82,8 @@ public sealed class ShopItem : BaseShopItem
         if (toggle is null || model is null || model.id.Length == 0 || shop is null)
             return;
         isBought = shop.IsShopItemBought(model);
-        SetActive(selectedBorder, toggle.IsOn && isBought);
+        bool buyTarget = !isBought && screen is not null && ReferenceEquals(screen.selectedModel, model);
+        SetActive(selectedBorder, (toggle.IsOn && isBought) || buyTarget);
         SetActive(backgroundLock, !isBought);
 
         int levelIndex = GameManager.Exists() ? GameManager.Instance!.GetCurrentLevelIndex() : 0;
@@ -112,6 +121,7 @@ public sealed class ShopItem : BaseShopItem
 
         SetActive(priceContainer, !isBought && model.isSalable);
         SetActive(equippedContainer, toggle.IsOn && isBought);
+        SetActive(ownedContainer, !toggle.IsOn && isBought);
     }
 
     /// <summary>The 1-based place of <paramref name="item"/> among the equipped weapons, in list order; 0 when not equipped.</summary>

@@ -72,7 +72,7 @@ public sealed class WorldProgress : Component
         EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, onLevelStarted);
         grid = GetComponent<GridLayoutGroup>();
         StopCoroutine(drawing);
-        drawing = StartCoroutine(DrawAfter(0.05f));
+        drawing = GameObject.ActiveInHierarchy ? StartCoroutine(DrawAfter(0.05f)) : null;
     }
 
     protected override void OnDisable()
@@ -159,9 +159,10 @@ public sealed class WorldProgress : Component
                 boss.SetTrigger(BossTrigger);
             }
         }
-        // A drawing replaces the one before it, and so does its separation.
+        // A drawing replaces the one before it, and so does its separation. A row that is not on screen (the results'
+        // row, hidden by the very event that redraws it) is drawn again when it is enabled, separation and all.
         StopCoroutine(separating);
-        separating = separateLastNode ? StartCoroutine(SeparateLastNode()) : null;
+        separating = separateLastNode && GameObject.ActiveInHierarchy ? StartCoroutine(SeparateLastNode()) : null;
     }
 
     private IEnumerator SeparateLastNode()

@@ -85,7 +85,35 @@ public sealed class ActionMenuTests
         rig.Tap(weapons.GameObject);
         Assert.Contains((GameConstants.MENU_EVENTS.ACTION_MENU_CLICKED, "weaponshop"), rig.Events);
         Assert.False(badge.ActiveSelf);
+        // The shop covers the whole screen, the column too; back in the level the other button takes its tap.
+        rig.Tap(rig.Controller.btnCloseShop);
         rig.Tap(Button(ActionMenuItemId.shop).GameObject);
         Assert.Contains((GameConstants.MENU_EVENTS.ACTION_MENU_CLICKED, "shop"), rig.Events);
+    }
+
+    [Theory]
+    // The banner comes up at the bottom as a level starts; the column stands clear of it in either window.
+    [InlineData(ActionMenuItemId.weaponshop, 540, 960)]
+    [InlineData(ActionMenuItemId.shop, 540, 960)]
+    [InlineData(ActionMenuItemId.weaponshop, 960, 540)]
+    [InlineData(ActionMenuItemId.shop, 960, 540)]
+    public void Each_shop_button_takes_a_tap_at_its_centre_with_the_banner_up(ActionMenuItemId id, int width, int height)
+    {
+        using var rig = new PowerupSceneRig(lastCompleted: 2, coins: 0, boot: 0.1f);
+        rig.World.ScreenWidth = width;
+        rig.World.ScreenHeight = height;
+        rig.Seconds(2f);
+        rig.Sdk.showBanner();
+        rig.Tick(2);
+        var strip = EngineObject.FindObjectOfType<AdOverlay>()!.bannerStrip!;
+        Assert.True(strip.ActiveInHierarchy, "the banner is not up");
+        var banner = strip.GetComponent<RectTransform>()!.ScreenRect;
+        var item = Button(id);
+        var r = item.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(r.YMax <= banner.YMin, $"the {id} button ({r}) reaches into the banner ({banner})");
+        Assert.True(r.XMin >= 0f && r.XMax <= width && r.YMin >= 0f, $"the {id} button ({r}) is partly off screen");
+
+        rig.Tap(item.btnSelect!.GameObject);
+        Assert.Contains((GameConstants.MENU_EVENTS.ACTION_MENU_CLICKED, id.ToString()), rig.Events);
     }
 }

@@ -146,6 +146,33 @@ public sealed class ShopScreenTests
         Assert.False(rig.Screen.btnBuy.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void A_tile_draws_its_frame_behind_the_picture_and_frames_the_item_the_buy_button_is_for()
+    {
+        using var rig = new ShopSceneRig(lastCompleted: 2, coins: 100);
+        rig.ActionMenu("shop");
+        var worn = rig.Tile(rig.Item("SKINS_0"));
+        // Back to front: frame, background, picture, then the marks over the picture's edges.
+        int Place(object? part) => ((Component)part!).Transform.GetSiblingIndex();
+        int frame = worn.selectedBorder!.Transform.GetSiblingIndex();
+        Assert.True(frame < Place(worn.imgBackground) && Place(worn.imgBackground) < Place(worn.imgIcon));
+        foreach (var mark in new[] { worn.backgroundLock, worn.priceContainer, worn.equippedContainer, worn.ownedContainer, worn.videoContainer, worn.orderContainer })
+            Assert.True(mark!.Transform.GetSiblingIndex() > Place(worn.imgIcon), mark.Name + " is drawn under the picture");
+        Assert.True(worn.selectedBorder.ActiveSelf);
+        Assert.True(worn.equippedContainer!.ActiveSelf);
+
+        var first = rig.Tile(rig.Item("SKINS_3"));
+        var second = rig.Tile(rig.Item("SKINS_4"));
+        rig.Tap(first.GameObject);
+        Assert.True(first.selectedBorder!.ActiveSelf);
+        Assert.True(first.backgroundLock!.ActiveSelf && first.priceContainer!.ActiveSelf);
+        rig.Tap(second.GameObject);
+        Assert.False(first.selectedBorder.ActiveSelf);
+        Assert.True(second.selectedBorder!.ActiveSelf);
+        // The worn skin keeps its frame and its mark all along.
+        Assert.True(worn.selectedBorder.ActiveSelf && worn.equippedContainer.ActiveSelf);
+    }
+
     [Theory]
     // coins, item tapped first (null: none), bought?
     [InlineData(5000, null, false)]

@@ -95,4 +95,26 @@ public sealed class WorldProgressTests
         Assert.Equal(row.finishedColor, row.Nodes[1].innerIcon!.Color);
         Assert.Equal("Next", State(row.Nodes[2]));
     }
+
+    [Fact]
+    public void A_rewarded_claim_and_the_next_level_redraw_the_rows_without_starting_routines_on_hidden_ones()
+    {
+        using var rig = new ShopSceneRig();
+        EventManager.TriggerEvent(GameConstants.LEVEL_EVENTS.LEVEL_COMPLETED, new EventParam());
+        rig.Controller.currentLevelScreen!.isEnded = true;
+        rig.Seconds(2.5f);
+        // The triple claim through a video: the reward reaches both rows while the next level is being set up.
+        rig.Tap(rig.Controller.btnNextLevel);
+        rig.Seconds(2.2f);
+        rig.Tap(GameObject.Find("AdClose"));
+        rig.Seconds(5f);
+        Assert.Equal(1, rig.Controller.currentLevel);
+        rig.Seconds(0.5f);
+
+        Assert.False(rig.Log.Contains("Coroutine couldn't be started"), string.Join("\n", rig.Log.Entries.Select(e => e.Text).Where(t => t.Contains("Coroutine", StringComparison.Ordinal))));
+        // The row under the top bar still stands drawn for the new level, its boss node set apart.
+        var row = LevelRow(rig);
+        Assert.Equal("1", row.Nodes[0].Name);
+        Assert.Equal(row.separatedNodeColorOverride, row.Nodes[^1].innerIcon!.Color);
+    }
 }

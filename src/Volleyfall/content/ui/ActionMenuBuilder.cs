@@ -1,15 +1,19 @@
 using System.Numerics;
+using Volleyfall.Content.Icons;
+using Volleyfall.economy;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.UI;
 using Volleyfall.game;
 using Volleyfall.menus;
+using Volleyfall.services.AdSdk;
 
 namespace Volleyfall.Content.Ui;
 
 /// <summary>
 /// The action menu of the main scene: one column at the right edge with the skin shop and the weapon shop (the ids
-/// that open something), low on the screen beside the power-up card. It has a canvas of its own above the popups,
-/// because it is on screen exactly while the power-up popup is up.
+/// that open something), low on the screen beside the power-up card but clear of the banner ad's strip, which comes
+/// up at the bottom as the level starts and would take the lower button's taps. It has a canvas of its own above the
+/// popups, because it is on screen exactly while the power-up popup is up.
 /// </summary>
 public static class ActionMenuBuilder
 {
@@ -20,28 +24,38 @@ public static class ActionMenuBuilder
     /// <summary>Anchored x of a button at rest, from the right edge.</summary>
     public const float RestX = -120f;
 
+    /// <summary>Room between the banner's strip and the lower button.</summary>
+    public const float BannerClearance = 24f;
+
+    /// <summary>Anchored y (from the bottom edge) of the lower button's centre, and the step up to the next.</summary>
+    public const float LowestY = QuandleAds.BannerHeight + BannerClearance + 85f;
+    public const float RowStep = 190f;
+
     public static ActionMenuController Build(GameController controller)
     {
         ArgumentNullException.ThrowIfNull(controller);
         var canvas = UiKit.Canvas(CanvasName, SortOrder);
         var column = UiKit.Fill("RightActionMenu", canvas.Transform);
         // The column's parts stay put; its buttons wait off screen until a level past the first is set up.
-        Item(column.Transform, ActionMenuItemId.shop, "SKINS", UiStyle.Blue, 320f, badge: false);
-        Item(column.Transform, ActionMenuItemId.weaponshop, "WEAPONS", UiStyle.Ribbon, 120f, badge: true);
+        Item(column.Transform, ActionMenuItemId.shop, "SKINS", UiStyle.Blue, LowestY + RowStep, MenuIcons.ShirtIcon, badge: false);
+        Item(column.Transform, ActionMenuItemId.weaponshop, "WEAPONS", UiStyle.Ribbon, LowestY, MenuIcons.SwordIcon, badge: true);
         var menu = column.GameObject.AddComponent<ActionMenuController>();
         menu.menuPosition = ActionMenuController.MenuPosition.right;
+        menu.group = column.GameObject.AddComponent<CanvasGroup>();
+        menu.companionPopupId = PowerupManager.PopupId;
         menu.Begin();
         controller.actionMenuControllers.Add(menu);
         return menu;
     }
 
-    private static ActionMenuItem Item(Transform parent, ActionMenuItemId id, string label, Color colour, float y, bool badge)
+    private static ActionMenuItem Item(Transform parent, ActionMenuItemId id, string label, Color colour, float y, Sprite icon, bool badge)
     {
         var button = UiKit.Button(id + "Button", parent, new Vector2(RestX, y), ButtonSize, "", colour, new Vector2(1f, 0f));
         var img = button.GetComponent<Image>()!;
         img.CornerRadius = 40f;
-        var glyph = UiKit.Panel("Glyph", button.Transform, new Vector2(0f, 22f), new Vector2(90f, 90f), Color.White);
-        glyph.Sprite = id == ActionMenuItemId.shop ? Sprite.Circle(128) : Sprite.Ring(128, 0.3f);
+        var glyph = UiKit.Panel("Glyph", button.Transform, new Vector2(0f, 20f), new Vector2(104f, 104f), Color.White);
+        glyph.Sprite = icon;
+        glyph.PreserveAspect = true;
         var text = UiKit.Label("Label", button.Transform, new Vector2(0f, -52f), new Vector2(160f, 50f), label, 34f);
         text.Wrap = false;
         text.BestFit = true;

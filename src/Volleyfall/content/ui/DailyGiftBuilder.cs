@@ -17,6 +17,10 @@ public static class DailyGiftBuilder
     public const int BoxCount = 3;
     public static readonly Vector2 BoxSize = new(250f, 280f);
 
+    /// <summary>Where the chosen box lands in the card, and its scale there.</summary>
+    public const float MarkerY = -330f;
+    public const float MarkerScale = 1.1f;
+
     /// <summary>Coin gifts, from a handful to a good purse; one is drawn at random.</summary>
     public static readonly int[] GiftCoins = [50, 100, 150, 250];
 
@@ -50,9 +54,10 @@ public static class DailyGiftBuilder
         for (int i = 0; i < BoxCount; i++)
             popup.giftBoxes.Add(Box(row.Transform, i, new Vector2((i - 1) * 290f, 0f)));
 
-        // Where the chosen box flies: the middle of the card, half as big again.
-        var marker = UiKit.Rect("GiftAnimMarker", card, new Vector2(0f, -120f), BoxSize);
-        marker.Transform.LocalScale = new Vector3(1.45f, 1.45f, 1f);
+        // Where the chosen box flies: low in the card and a tenth bigger, so the gift rising 300 box units out of it
+        // stops under the title and the prompt instead of over them.
+        var marker = UiKit.Rect("GiftAnimMarker", card, new Vector2(0f, MarkerY), BoxSize);
+        marker.Transform.LocalScale = new Vector3(MarkerScale, MarkerScale, 1f);
         popup.giftAnimMarker = marker;
         return popup;
     }

@@ -30,8 +30,12 @@ public static class ShopScreenBuilder
     public static readonly Vector2 TileSize = new(230f, 255f);
     public const int Columns = 4;
 
-    /// <summary>The shop canvas draws over the main canvas and under the popups.</summary>
-    public const int SortOrder = 12;
+    /// <summary>
+    /// The shop canvas draws over the main canvas and under the popups, so the award of a random unlock shows above it.
+    /// What would draw over its stage (the top bar, the popup it was opened from, the action menu above the popups) is
+    /// put away while it is open.
+    /// </summary>
+    public const int SortOrder = 9;
 
     public sealed record Parts(GameObject Container, ShopController Screen, Button Back);
 
@@ -50,6 +54,7 @@ public static class ShopScreenBuilder
         screen.characters = characters;
         screen.weapons = weapons;
         screen.weaponWall = wall;
+        screen.cover.canvases.AddRange(CoveredCanvases(controller));
 
         // Everything sits in a portrait column that shrinks whole to fit a short window.
         var column = UiKit.Rect("ShopColumn", screenRect.Transform, Vector2.Zero, new Vector2(1080f, 1920f));
@@ -115,6 +120,25 @@ public static class ShopScreenBuilder
         return new Parts(container, screen, back);
     }
 
+    /// <summary>The screen canvases the open shop puts away: the main canvas, the reaction text, the action menu.</summary>
+    private static IEnumerable<Canvas> CoveredCanvases(GameController controller)
+    {
+        var main = controller.topContainer?.GetComponentInParent<Canvas>(true)?.RootCanvas
+            ?? throw new InvalidOperationException("The shop is built before the main canvas: no top bar on the results flow.");
+        yield return main;
+        Canvas? reaction = null;
+        foreach (var c in EngineObject.FindObjectsOfType<Canvas>(true))
+        {
+            if (c.GameObject.Name == MainCanvasBuilder.ReactionCanvasName)
+                reaction = c;
+        }
+        yield return reaction ?? throw new InvalidOperationException("The shop is built before the reaction canvas.");
+        if (controller.actionMenuControllers.Count == 0)
+            throw new InvalidOperationException("The shop is built before the action menu.");
+        foreach (var menu in controller.actionMenuControllers)
+            yield return menu.GetComponentInParent<Canvas>(true)?.RootCanvas ?? throw new InvalidOperationException("An action-menu column has no canvas.");
+    }
+
     private static ShopContentController Content(Transform panel, string categoryId, int index, ShopManager shop)
     {
         var grid = UiKit.Rect("Grid", panel, new Vector2(0f, 75f), new Vector2(Columns * TileSize.X + (Columns - 1) * 16f, 3 * TileSize.Y + 2 * 16f));
@@ -139,74 +163,95 @@ public static class ShopScreenBuilder
         return content;
     }
 
-    /// <summary>The tile: background, icon, level, price, lock, video badge, equipped mark and selection order.</summary>
+    /// <summary>
+    /// The tile, back to front: the selection frame (a gold plate a little larger than the tile, showing only as a
+    /// rim around it), the background, the picture, the lock's wash, then the marks around the picture: "LEVEL n" at
+    /// the top, the selection order on the upper left, the padlock or the video badge on the upper right, and the
+    /// price, "EQUIPPED" or "OWNED" along the bottom.
+    /// </summary>
     private static Prefab Tile(GameWorld world) => new("ShopTile", root =>
     {
         var rt = root.AddComponent<RectTransform>();
         rt.SizeDelta = TileSize;
-        var background = root.AddComponent<Image>();
-        background.Color = Color.White;
-        background.GradientTop = UiKit.Lighten(UiStyle.Blue, 0.7f);
-        background.CornerRadius = 30f;
-        background.BorderWidth = 5f;
-        background.BorderColor = UiKit.Darken(UiStyle.Blue, 0.2f);
+        // The tile takes its taps over its whole face, frame and marks included.
+        var hit = root.AddComponent<Image>();
+        hit.Color = new Color(0f, 0f, 0f, 0f);
         var select = root.AddComponent<Button>();
         select.SetBaseColor(Color.White);
         var tile = root.AddComponent<ShopItem>();
         tile.btnSelect = select;
+
+        var border = UiKit.Panel("SelectedBorder", root.Transform, Vector2.Zero, TileSize + new Vector2(14f, 14f), UiStyle.Gold, 36f);
+        border.GradientTop = UiKit.Lighten(UiStyle.Gold, 0.5f);
+        tile.selectedBorder = border.GameObject;
+
+        var background = UiKit.Panel("Background", root.Transform, Vector2.Zero, TileSize, Color.White, 30f);
+        background.GradientTop = UiKit.Lighten(UiStyle.Blue, 0.7f);
+        background.BorderWidth = 5f;
+        background.BorderColor = UiKit.Darken(UiStyle.Blue, 0.2f);
         tile.imgBackground = background;
 
         var toggle = UiKit.Rect("Toggle", root.Transform, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<Toggle>();
         tile.toggle = toggle;
 
-        var icon = UiKit.Panel("Icon", root.Transform, new Vector2(0f, 10f), new Vector2(170f, 170f), Color.White);
+        var icon = UiKit.Panel("Icon", root.Transform, new Vector2(0f, 6f), new Vector2(150f, 150f), Color.White);
         icon.PreserveAspect = true;
         tile.imgIcon = icon;
         tile.iconSource = item => IconOf(world, item);
 
-        var level = UiKit.Label("Level", root.Transform, new Vector2(0f, 100f), new Vector2(100f, 44f), "", 32f, UiStyle.Ink, UiFont.Body);
-        level.Wrap = false;
-        level.BestFit = true;
-        level.MinSize = 16f;
-        level.MaxSize = 32f;
-        tile.txtAvailableLevel = level;
-
-        var locked = UiKit.Panel("Lock", root.Transform, Vector2.Zero, TileSize, new Color(0.1f, 0.1f, 0.2f, 0.45f), 30f);
-        var padlock = UiKit.Panel("Padlock", locked.Transform, new Vector2(0f, 10f), new Vector2(90f, 90f), Color.White);
+        // Locked: the tile dims a little (the picture stays readable) and a padlock sits in its corner.
+        var locked = UiKit.Panel("Lock", root.Transform, Vector2.Zero, TileSize, new Color(0.1f, 0.1f, 0.25f, 0.35f), 30f);
+        var padlock = UiKit.Panel("Padlock", locked.Transform, new Vector2(80f, 92f), new Vector2(62f, 62f), Color.White);
         padlock.Sprite = ProceduralIcons.LockIcon;
         tile.backgroundLock = locked.GameObject;
 
-        var priceBox = UiKit.Panel("Price", root.Transform, new Vector2(0f, -92f), new Vector2(200f, 56f), UiStyle.PillSolid, 28f);
-        var coin = UiKit.Panel("Coin", priceBox.Transform, new Vector2(-70f, 0f), new Vector2(44f, 44f), Color.White);
+        var level = UiKit.Label("Level", root.Transform, new Vector2(0f, 100f), new Vector2(118f, 40f), "", 30f, UiStyle.TitleOutline, UiFont.Default);
+        level.Wrap = false;
+        level.BestFit = true;
+        level.MinSize = 16f;
+        level.MaxSize = 30f;
+        tile.txtAvailableLevel = level;
+
+        var priceBox = UiKit.Panel("Price", root.Transform, new Vector2(0f, -97f), new Vector2(206f, 52f), UiStyle.PillSolid, 26f);
+        var coin = UiKit.Panel("Coin", priceBox.Transform, new Vector2(-74f, 0f), new Vector2(42f, 42f), Color.White);
         coin.Sprite = ProceduralIcons.CoinIcon;
-        var priceText = UiKit.Label("Amount", priceBox.Transform, new Vector2(22f, 0f), new Vector2(130f, 50f), "0", 38f, UiStyle.Gold);
+        var priceText = UiKit.Label("Amount", priceBox.Transform, new Vector2(20f, 0f), new Vector2(136f, 46f), "0", 38f, UiStyle.Gold);
         priceText.Wrap = false;
         priceText.BestFit = true;
         priceText.MaxSize = 38f;
         tile.priceContainer = priceBox.GameObject;
         tile.txtPrice = priceText;
 
-        var videoBadge = UiKit.Panel("Video", root.Transform, new Vector2(80f, 88f), new Vector2(70f, 70f), Color.White);
+        var videoBadge = UiKit.Panel("Video", root.Transform, new Vector2(80f, 92f), new Vector2(66f, 66f), Color.White);
         videoBadge.Sprite = ProceduralIcons.VideoIcon;
         tile.videoContainer = videoBadge.GameObject;
 
-        var equipped = UiKit.Panel("Equipped", root.Transform, new Vector2(0f, -92f), new Vector2(200f, 56f), UiStyle.Green, 28f);
-        UiKit.Label("Text", equipped.Transform, Vector2.Zero, new Vector2(190f, 50f), "EQUIPPED", 32f).Wrap = false;
+        var equipped = UiKit.Panel("Equipped", root.Transform, new Vector2(0f, -97f), new Vector2(206f, 52f), UiStyle.Green, 26f);
+        equipped.BorderWidth = 3f;
+        equipped.BorderColor = Color.White;
+        var equippedText = UiKit.Label("Text", equipped.Transform, Vector2.Zero, new Vector2(196f, 46f), "EQUIPPED", 32f);
+        equippedText.Wrap = false;
+        equippedText.BestFit = true;
+        equippedText.MaxSize = 32f;
         tile.equippedContainer = equipped.GameObject;
 
-        var order = UiKit.Panel("Order", root.Transform, new Vector2(-85f, 88f), new Vector2(60f, 60f), UiStyle.Blue);
+        var owned = UiKit.Panel("Owned", root.Transform, new Vector2(0f, -97f), new Vector2(206f, 52f), UiKit.Darken(UiStyle.Blue, 0.25f), 26f);
+        var ownedText = UiKit.Label("Text", owned.Transform, Vector2.Zero, new Vector2(196f, 46f), "OWNED", 32f);
+        ownedText.Wrap = false;
+        ownedText.BestFit = true;
+        ownedText.MaxSize = 32f;
+        tile.ownedContainer = owned.GameObject;
+
+        var order = UiKit.Panel("Order", root.Transform, new Vector2(-82f, 92f), new Vector2(58f, 58f), UiStyle.Green);
         order.Sprite = Sprite.Circle(64);
-        var orderText = UiKit.Label("Number", order.Transform, Vector2.Zero, new Vector2(56f, 56f), "", 38f);
+        order.BorderWidth = 3f;
+        order.BorderColor = Color.White;
+        var orderText = UiKit.Label("Number", order.Transform, Vector2.Zero, new Vector2(54f, 54f), "", 36f);
         orderText.Wrap = false;
         tile.orderContainer = order.GameObject;
         tile.txtOrder = orderText;
 
-        var border = UiKit.Panel("SelectedBorder", root.Transform, Vector2.Zero, TileSize + new Vector2(10f, 10f), new Color(0f, 0f, 0f, 0f), 34f);
-        border.BorderWidth = 10f;
-        border.BorderColor = UiStyle.Gold;
-        tile.selectedBorder = border.GameObject;
-
-        foreach (var go in new[] { locked.GameObject, priceBox.GameObject, videoBadge.GameObject, equipped.GameObject, order.GameObject, border.GameObject })
+        foreach (var go in new[] { border.GameObject, locked.GameObject, priceBox.GameObject, videoBadge.GameObject, equipped.GameObject, owned.GameObject, order.GameObject })
             go.SetActive(false);
     });
 
@@ -214,6 +259,26 @@ public static class ShopScreenBuilder
     {
         var icons = GameIcons.Of(world);
         return item.categoryId == ShopManager.SkinsCategoryId ? icons.Skin((int)item.name) : icons.Weapon(WeaponKeys.Name(item.weaponType));
+    }
+
+    /// <summary>Where the weapon on display stands, in the stage's space: level with the figure's chest.</summary>
+    private static readonly Vector3 WeaponDisplayCentre = new(0f, 0.9f, 0f);
+
+    /// <summary>Scales <paramref name="go"/> so its box's diagonal is <paramref name="size"/> and centres the box on <paramref name="centre"/> (in <paramref name="space"/>).</summary>
+    private static void FitInto(GameObject go, Transform space, Vector3 centre, float size)
+    {
+        var box = MeshBounds.Empty;
+        foreach (var r in go.GetComponentsInChildren<MeshRenderer>(true))
+            box = box.Encapsulate(r.Bounds);
+        var extent = box.Max - box.Min;
+        if (!(extent.Length() > 1e-4f))
+            throw new InvalidOperationException($"The shop's backdrop model '{go.Name}' has no mesh to show.");
+        go.Transform.LocalScale *= size / extent.Length();
+        box = MeshBounds.Empty;
+        foreach (var r in go.GetComponentsInChildren<MeshRenderer>(true))
+            box = box.Encapsulate(r.Bounds);
+        var target = Vector3.Transform(centre, space.LocalToWorldMatrix);
+        go.Transform.Position += target - (box.Min + box.Max) * 0.5f;
     }
 
     /// <summary>The 3D backdrop with its own camera: the skins on their stage, the weapons before their wall.</summary>
@@ -225,9 +290,9 @@ public static class ShopScreenBuilder
 
         var cameraGo = new GameObject("ShopCamera");
         cameraGo.Transform.SetParent(stage.Transform, false);
-        // Looking a little below the figure, so it stands in the upper half of the screen, above the tiles' card.
-        cameraGo.Transform.LocalPosition = new Vector3(0f, 1.9f, 8f);
-        cameraGo.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(0f, -0.15f, 0f) - cameraGo.Transform.LocalPosition);
+        // Looking well below the figure, so it stands in the window between the tab bar and the tiles' card.
+        cameraGo.Transform.LocalPosition = new Vector3(0f, 1.6f, 10.3f);
+        cameraGo.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(0f, -0.45f, 0f) - cameraGo.Transform.LocalPosition);
         var camera = cameraGo.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = UiStyle.SkyTop;
@@ -252,28 +317,30 @@ public static class ShopScreenBuilder
         var pedestal = ModelInstantiator.Instantiate(ArtKit.Prop("crate"), characters.Transform);
         pedestal.Name = "Pedestal";
         pedestal.Transform.LocalPosition = new Vector3(0f, -0.55f, 0f);
-        pedestal.Transform.LocalScale = new Vector3(2.2f, 0.55f, 2.2f);
+        pedestal.Transform.LocalScale = new Vector3(1.5f, 0.45f, 1.5f);
         characters.AddComponent<ModelPicker>().renderers = models.ToArray();
         characters.SetActive(false);
 
-        // The weapon wall: a big shield behind the weapon the shop shows.
+        // The weapon wall: a shield hung behind the weapon the shop shows, filling the stage's window.
         var wall = ModelInstantiator.Instantiate(ArtKit.Prop("shield"), stage.Transform);
         wall.Name = "WeaponWall";
-        wall.Transform.LocalPosition = new Vector3(0f, 0.9f, -1.2f);
-        wall.Transform.LocalScale = new Vector3(2.6f, 2.6f, 2.6f);
+        FitInto(wall, stage.Transform, WeaponDisplayCentre + new Vector3(0f, 0f, -0.9f), 3.3f);
         wall.SetActive(false);
 
         var weapons = new GameObject("Weapons");
         weapons.Transform.SetParent(stage.Transform, false);
-        weapons.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         var shown = new List<GameObject>();
+        // Laid on the diagonal, the point to the upper right and turned a little towards the camera; each weapon
+        // scaled to the same length, so a flask and a trident both fill the display.
+        var onDiagonal = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.35f)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 4f)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
         foreach (var key in ArtKit.WeaponKeys)
         {
             var go = ModelInstantiator.Instantiate(ArtKit.Weapon(key), weapons.Transform);
             go.Name = key;
-            // Standing upright, the point to the sky, a little turned towards the camera.
-            go.Transform.LocalRotation = MathUtil.Euler(-90f, 0f, 25f);
-            go.Transform.LocalPosition = new Vector3(0f, -0.9f, 0f);
+            go.Transform.LocalRotation = onDiagonal;
+            FitInto(go, stage.Transform, WeaponDisplayCentre, 2.7f);
             go.SetActive(false);
             shown.Add(go);
         }

@@ -11,7 +11,7 @@ namespace Volleyfall.Content.Ui;
 
 /// <summary>
 /// The world-progress row: five level nodes, a boss level closing each group of five. The last node stands a little
-/// apart, larger and red, as the boss of the world.
+/// apart, red with a crown, as the boss of the world.
 /// </summary>
 public static class WorldProgressBuilder
 {
@@ -54,8 +54,9 @@ public static class WorldProgressBuilder
         row.nextLevelIcon = Dot.Value;
         row.separateLastNode = true;
         row.separatedNodePositionOffset = BossOffset;
-        row.separatedNodeColorOverride = BossColor;
-        row.separatedNodeSpriteOverride = Dot.Value;
+        // The picture carries the boss's red; the tint leaves it as drawn.
+        row.separatedNodeColorOverride = Color.White;
+        row.separatedNodeSpriteOverride = MenuIcons.BossNodeIcon;
         back.GameObject.AddComponent<WorldProgressUpdater>().worldProgress = row;
         return row;
     }
