@@ -4,9 +4,9 @@ using System.Text.RegularExpressions;
 namespace Volleyfall.Tests.Perf;
 
 /// <summary>
-/// Thirty levels by the bot in the shipped scene, counted by the census half a second into each level. The catalogue
-/// has 14 templates, so levels 2, 16 and 30 (after levels 1, 15 and 29) play the same one and can be compared figure
-/// for figure; level 31 would be a different template, so "after level 30" is read as "after level 29" here.
+/// Thirty levels and more by the bot in the shipped scene, counted by the census half a second into each level. The
+/// catalogue has 30 templates, so level 32 (after 31 levels) plays the same one as level 2 (after the first) and
+/// the two can be compared figure for figure.
 /// </summary>
 public sealed partial class LevelLeakTests
 {
@@ -21,18 +21,20 @@ public sealed partial class LevelLeakTests
     // catalogue (hit markers, damage numbers, arcs); a leak grows it level after level.
     private const double HeapGrowthMb = 1.0;
 
+    // The catalogue's 30 templates and two more: the last level plays the second template again.
+    private const int Levels = 32;
+
     [Fact]
     public void Thirty_levels_leave_the_world_holding_what_it_held_after_the_first()
     {
         using var run = new HeadlessRun("leak");
-        Assert.Equal(0, run.Play(levels: 30, seed: 1, "--census"));
+        Assert.Equal(0, run.Play(levels: Levels, seed: 1, "--census"));
         var census = Parse(run.LogText);
 
         var afterFirst = census[2];
         var afterFifteenth = census[16];
-        var afterLast = census[30];
+        var afterLast = census[Levels];
         Assert.Equal(afterFirst.Template, afterLast.Template);
-        Assert.Equal(afterFirst.Template, afterFifteenth.Template);
 
         Assert.All(census.Values, c => Assert.True(c.Retained <= DeadWeaponsInTheRing,
             $"level {c.Level}: {c.Retained} destroyed objects are still referenced"));
@@ -55,7 +57,7 @@ public sealed partial class LevelLeakTests
                 I("routines"), I("retained"), double.Parse(m.Groups["heap"].Value, CultureInfo.InvariantCulture));
             byLevel[c.Level] = c;
         }
-        for (int level = 1; level <= 30; level++)
+        for (int level = 1; level <= Levels; level++)
             Assert.True(byLevel.ContainsKey(level), $"no census for level {level}");
         return byLevel;
     }
