@@ -35,6 +35,10 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
     private int slowLogged;
     private bool launchPending;
 
+    // Every frame's figures when VOLLEYFALL_PLAY_FRAMES names a file to write them to when the run ends.
+    private readonly string? frameLogPath = Environment.GetEnvironmentVariable("VOLLEYFALL_PLAY_FRAMES");
+    private FrameRow[] rows = [];
+
     public PlayBench(GameWorld world)
     {
         this.world = world;
@@ -97,6 +101,12 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
         times[count++] = (float)ms;
 
         bool launch = PlayStats.For(world).Run(PlayStatKeys.Volley, Volleyfall.combat.PlayerCombat.VolleysKey) != volleysAtStart;
+        if (frameLogPath is not null)
+        {
+            if (rows.Length < times.Length)
+                Array.Resize(ref rows, times.Length);
+            rows[count - 1] = new FrameRow(world.Clock.FrameCount, (float)ms, bytes, launch, framesSinceSetup < SetupFrames);
+        }
         if (ms > 33.0 && ++slowLogged <= 20)
             Log.Info(LogTag, $"Frame {world.Clock.FrameCount} took {ms:0.0} ms{(launch ? " (launch)" : "")}{(framesSinceSetup < SetupFrames ? " (level set-up)" : "")}");
         // The frame after a launch steps the new bodies and computes their arcs for the first time: it is part of the launch.
@@ -188,9 +198,31 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
 
     void IWorldSystem.Shutdown()
     {
+        if (frameLogPath is not null)
+            WriteFrameLog(frameLogPath);
         if (LaunchFrames > 0)
             Log.Info(LogTag, $"{LaunchFrames} launch frames allocated {LaunchBytes} B; {AllocatingFrames} of {SteadyFrames} steady frames allocated {SteadyBytes} B");
     }
+
+    private void WriteFrameLog(string path)
+    {
+        try
+        {
+            using var file = new StreamWriter(path);
+            file.WriteLine("frame,ms,bytes,launch,setup");
+            for (int i = 0; i < count; i++)
+            {
+                var r = rows[i];
+                file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Frame},{r.Ms:0.00},{r.Bytes},{(r.Launch ? 1 : 0)},{(r.Setup ? 1 : 0)}"));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(LogTag, $"Cannot write the frame log to '{path}': {e.Message}");
+        }
+    }
+
+    private readonly record struct FrameRow(int Frame, float Ms, long Bytes, bool Launch, bool Setup);
 
     public readonly record struct Figures(int Levels, int Frames, double MedianMs, double P99Ms, double WorstMs, int Over16, int Over33, double LaunchWorstMs, long AllocBytesPerFrame, double RssMb);
 }
