@@ -124,12 +124,34 @@ public sealed class WeaponPooler : Component
             }
             if (ring.Queue.Count < ring.Size)
                 return;
-            if (ring.Model is not null)
-                Exercise(ring.Queue);
+            Exercise(ring.Queue);
+            ReserveVolley(ring);
             pending.RemoveAt(0);
         }
         if (pending.Count == 0)
             FinishBuild();
+    }
+
+    private int reservedComponents;
+    private int arcComponents;
+    private int weaponComponents;
+
+    // A volley switches on a lead and its clones of one kind and an arc for each, all at once and, the first time,
+    // all waiting for their first Start: the world's lists get room for the largest such burst now.
+    private void ReserveVolley(PendingRing ring)
+    {
+        if (ring.Queue.Count == 0)
+            return;
+        int burst = ring.Queue.Peek().GetComponentsInChildren<Component>(true).Length * Math.Min(ring.Size, MaxClones + 1);
+        if (ring.Model is null)
+            arcComponents += burst;
+        else
+            weaponComponents = Math.Max(weaponComponents, burst);
+        int needed = arcComponents + weaponComponents;
+        if (needed <= reservedComponents)
+            return;
+        GameObject.World.ReserveComponents(needed - reservedComponents);
+        reservedComponents = needed;
     }
 
     private void FinishBuild()
@@ -246,8 +268,8 @@ public sealed class WeaponPooler : Component
     }
 
     /// <summary>
-    /// Switches a whole ring on and off once, as a full volley does: what a volley's weapons register while they are
-    /// out (their physics bodies and shapes, their event listeners) is made and sized now, not in the first throw.
+    /// Switches a whole ring on and off once, as a full volley does: what a volley's weapons and arcs register while
+    /// they are out (physics bodies and shapes, event listeners, drawn lines) is made and sized now, not in the first throw.
     /// </summary>
     private static void Exercise(Queue<GameObject> queue)
     {
@@ -267,19 +289,22 @@ public sealed class WeaponPooler : Component
         if (Interlocked.Exchange(ref combatWarmed, 1) != 0)
             return;
         // The throw, the flight and what the first hits start (bosses falling, side effects), and the engine's
-        // animation and lines that run with them.
-        string[] namespaces = [typeof(WeaponPooler).Namespace!, typeof(Volleyfall.enemies.BossHealth).Namespace!,
-            typeof(Volleyfall.Engine.Animation.Animator).Namespace!, typeof(Volleyfall.Engine.Rendering.Lines.LineRenderer).Namespace!];
-        var types = new List<Type>();
-        foreach (var assembly in new[] { typeof(WeaponPooler).Assembly, typeof(Volleyfall.Engine.Animation.Animator).Assembly })
+        // animation and lines that run with them. Listing the types takes a while too, so the worker does that as well.
+        Task.Run(static () =>
         {
-            foreach (var t in assembly.GetTypes())
+            string[] namespaces = [typeof(WeaponPooler).Namespace!, typeof(Volleyfall.enemies.BossHealth).Namespace!,
+                typeof(Volleyfall.Engine.Animation.Animator).Namespace!, typeof(Volleyfall.Engine.Rendering.Lines.LineRenderer).Namespace!];
+            var types = new List<Type>();
+            foreach (var assembly in new[] { typeof(WeaponPooler).Assembly, typeof(Volleyfall.Engine.Animation.Animator).Assembly })
             {
-                if (Array.IndexOf(namespaces, t.Namespace) >= 0)
-                    types.Add(t);
+                foreach (var t in assembly.GetTypes())
+                {
+                    if (Array.IndexOf(namespaces, t.Namespace) >= 0)
+                        types.Add(t);
+                }
             }
-        }
-        CodeWarmup.Start(types);
+            return CodeWarmup.Prepare(types);
+        });
     }
 
     private WeaponModel? FindModel(string key)
