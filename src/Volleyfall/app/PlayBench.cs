@@ -34,6 +34,7 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
     private bool started;
     private int slowLogged;
     private bool launchPending;
+    private bool fillingAtStart;
 
     // Every frame's figures when VOLLEYFALL_PLAY_FRAMES names a file to write them to when the run ends.
     private readonly string? frameLogPath = Environment.GetEnvironmentVariable("VOLLEYFALL_PLAY_FRAMES");
@@ -83,6 +84,7 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
     public void FrameBegin()
     {
         inFrame = true;
+        fillingAtStart = PoolsFilling();
         volleysAtStart = PlayStats.For(world).Run(PlayStatKeys.Volley, Volleyfall.combat.PlayerCombat.VolleysKey);
         allocStart = GC.GetAllocatedBytesForCurrentThread();
         frameStart = Stopwatch.GetTimestamp();
@@ -105,7 +107,7 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
         {
             if (rows.Length < times.Length)
                 Array.Resize(ref rows, times.Length);
-            rows[count - 1] = new FrameRow(world.Clock.FrameCount, (float)ms, bytes, launch, framesSinceSetup < SetupFrames);
+            rows[count - 1] = new FrameRow(world.Clock.FrameCount, (float)ms, bytes, launch, framesSinceSetup < SetupFrames || fillingAtStart);
         }
         if (ms > 33.0 && ++slowLogged <= 20)
             Log.Info(LogTag, $"Frame {world.Clock.FrameCount} took {ms:0.0} ms{(launch ? " (launch)" : "")}{(framesSinceSetup < SetupFrames ? " (level set-up)" : "")}");
@@ -120,8 +122,9 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
             if (ms > LaunchWorstMs)
                 LaunchWorstMs = ms;
         }
-        // Boot and level set-up build things; only frames of a level in play count.
-        bool steady = started && framesSinceSetup > SetupFrames;
+        // Boot and level set-up build things, and so do the frames that fill the weapon pools behind the first
+        // level's intro; only frames of a level in play count.
+        bool steady = started && framesSinceSetup > SetupFrames && !fillingAtStart;
         if (framesSinceSetup < int.MaxValue)
             framesSinceSetup++;
         if (!steady)
@@ -135,6 +138,8 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
                 Log.Info(LogTag, $"Frame {world.Clock.FrameCount} allocated {bytes} B");
         }
     }
+
+    private static bool PoolsFilling() => Volleyfall.combat.WeaponPooler.Instance is { IsBuilt: false };
 
     void IWorldSystem.Update()
     {
