@@ -132,6 +132,21 @@ public sealed class GameWorld : IDisposable
         return made;
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="components"/> more components switching on in one frame (waiting for their
+    /// first Start, then in the frame-call lists), so a burst of pooled objects coming out at once grows no list.
+    /// </summary>
+    public void ReserveComponents(int components)
+    {
+        if (components <= 0)
+            return;
+        pendingStart.EnsureCapacity(pendingStart.Count + components);
+        startBatch.EnsureCapacity(startBatch.Count + components);
+        fixedList.Reserve(components);
+        updateList.Reserve(components);
+        lateList.Reserve(components);
+    }
+
     // ---- Frame loop -------------------------------------------------------------------------
 
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> of host time.</summary>

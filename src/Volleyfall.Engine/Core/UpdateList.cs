@@ -44,6 +44,14 @@ internal sealed class UpdateList(UpdateList.Kind kind)
         items[count++] = c;
     }
 
+    /// <summary>Room for <paramref name="more"/> components beyond those listed now.</summary>
+    public void Reserve(int more)
+    {
+        int needed = count + more;
+        if (needed > items.Length)
+            Array.Resize(ref items, Math.Max(needed, items.Length * 2));
+    }
+
     public void Remove(Component c)
     {
         ref int slot = ref Slot(c);

@@ -17,14 +17,18 @@ public static class CodeWarmup
     {
         if (Interlocked.Exchange(ref simulationStarted, 1) != 0)
             return;
-        var types = new List<Type>();
-        foreach (var t in typeof(PhysicsWorld).Assembly.GetTypes())
+        // Listing the types is itself tens of milliseconds: the worker does it, not the frame that asks.
+        Task.Run(static () =>
         {
-            if (t.Namespace == typeof(PhysicsWorld).Namespace)
-                types.Add(t);
-        }
-        types.AddRange(typeof(Jitter2.World).Assembly.GetTypes());
-        Start(types);
+            var types = new List<Type>();
+            foreach (var t in typeof(PhysicsWorld).Assembly.GetTypes())
+            {
+                if (t.Namespace == typeof(PhysicsWorld).Namespace)
+                    types.Add(t);
+            }
+            types.AddRange(typeof(Jitter2.World).Assembly.GetTypes());
+            return Prepare(types);
+        });
     }
 
     /// <summary>Compiles the given types in the background.</summary>

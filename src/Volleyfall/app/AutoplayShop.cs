@@ -66,6 +66,17 @@ internal sealed class AutoplayShop
         return TryOpen(controller);
     }
 
+    // Asked every frame until the menu has slid in: a plain loop, so the bot adds nothing to the frames it measures.
+    private static ActionMenuItem? FindMenuItem(ActionMenuItemId wanted)
+    {
+        foreach (var i in EngineObject.FindObjectsOfType<ActionMenuItem>())
+        {
+            if (i.itemId == wanted)
+                return i;
+        }
+        return null;
+    }
+
     private bool TryOpen(GameController controller)
     {
         var screen = controller.currentLevelScreen;
@@ -79,7 +90,7 @@ internal sealed class AutoplayShop
         string id = visits % 2 == 0 ? "shop" : "weaponshop";
         var wanted = id == "shop" ? ActionMenuItemId.shop : ActionMenuItemId.weaponshop;
         // The shop is reached as a player reaches it: the action menu's button, once it has slid in.
-        var item = EngineObject.FindObjectsOfType<ActionMenuItem>().FirstOrDefault(i => i.itemId == wanted);
+        var item = FindMenuItem(wanted);
         if (item?.btnSelect is not { } button || !button.GameObject.ActiveInHierarchy
             || item.GetComponent<RectTransform>() is not { } rect || Vector2.Distance(rect.AnchoredPosition, item.initialPosition) > 1f)
             return false;

@@ -49,6 +49,7 @@ public static class MainSceneBuilder
         foreach (var theme in Enum.GetValues<ArenaTheme>())
             work.Add(() => ArtKit.Scenery(theme));
         work.Add(() => SoundCatalogue.Preload().Wait());
+        work.Add(Volleyfall.Content.Weaponbar.WeaponBarUi.PrepareArt);
 
         StartupWork.RunAll(work, progress);
         return null;

@@ -34,6 +34,11 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
     private bool started;
     private int slowLogged;
     private bool launchPending;
+    private bool fillingAtStart;
+
+    // Every frame's figures when VOLLEYFALL_PLAY_FRAMES names a file to write them to when the run ends.
+    private readonly string? frameLogPath = Environment.GetEnvironmentVariable("VOLLEYFALL_PLAY_FRAMES");
+    private FrameRow[] rows = [];
 
     public PlayBench(GameWorld world)
     {
@@ -79,6 +84,7 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
     public void FrameBegin()
     {
         inFrame = true;
+        fillingAtStart = PoolsFilling();
         volleysAtStart = PlayStats.For(world).Run(PlayStatKeys.Volley, Volleyfall.combat.PlayerCombat.VolleysKey);
         allocStart = GC.GetAllocatedBytesForCurrentThread();
         frameStart = Stopwatch.GetTimestamp();
@@ -97,6 +103,12 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
         times[count++] = (float)ms;
 
         bool launch = PlayStats.For(world).Run(PlayStatKeys.Volley, Volleyfall.combat.PlayerCombat.VolleysKey) != volleysAtStart;
+        if (frameLogPath is not null)
+        {
+            if (rows.Length < times.Length)
+                Array.Resize(ref rows, times.Length);
+            rows[count - 1] = new FrameRow(world.Clock.FrameCount, (float)ms, bytes, launch, framesSinceSetup < SetupFrames || fillingAtStart);
+        }
         if (ms > 33.0 && ++slowLogged <= 20)
             Log.Info(LogTag, $"Frame {world.Clock.FrameCount} took {ms:0.0} ms{(launch ? " (launch)" : "")}{(framesSinceSetup < SetupFrames ? " (level set-up)" : "")}");
         // The frame after a launch steps the new bodies and computes their arcs for the first time: it is part of the launch.
@@ -110,8 +122,9 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
             if (ms > LaunchWorstMs)
                 LaunchWorstMs = ms;
         }
-        // Boot and level set-up build things; only frames of a level in play count.
-        bool steady = started && framesSinceSetup > SetupFrames;
+        // Boot and level set-up build things, and so do the frames that fill the weapon pools behind the first
+        // level's intro; only frames of a level in play count.
+        bool steady = started && framesSinceSetup > SetupFrames && !fillingAtStart;
         if (framesSinceSetup < int.MaxValue)
             framesSinceSetup++;
         if (!steady)
@@ -125,6 +138,8 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
                 Log.Info(LogTag, $"Frame {world.Clock.FrameCount} allocated {bytes} B");
         }
     }
+
+    private static bool PoolsFilling() => Volleyfall.combat.WeaponPooler.Instance is { IsBuilt: false };
 
     void IWorldSystem.Update()
     {
@@ -188,9 +203,31 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
 
     void IWorldSystem.Shutdown()
     {
+        if (frameLogPath is not null)
+            WriteFrameLog(frameLogPath);
         if (LaunchFrames > 0)
             Log.Info(LogTag, $"{LaunchFrames} launch frames allocated {LaunchBytes} B; {AllocatingFrames} of {SteadyFrames} steady frames allocated {SteadyBytes} B");
     }
+
+    private void WriteFrameLog(string path)
+    {
+        try
+        {
+            using var file = new StreamWriter(path);
+            file.WriteLine("frame,ms,bytes,launch,setup");
+            for (int i = 0; i < count; i++)
+            {
+                var r = rows[i];
+                file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Frame},{r.Ms:0.00},{r.Bytes},{(r.Launch ? 1 : 0)},{(r.Setup ? 1 : 0)}"));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(LogTag, $"Cannot write the frame log to '{path}': {e.Message}");
+        }
+    }
+
+    private readonly record struct FrameRow(int Frame, float Ms, long Bytes, bool Launch, bool Setup);
 
     public readonly record struct Figures(int Levels, int Frames, double MedianMs, double P99Ms, double WorstMs, int Over16, int Over33, double LaunchWorstMs, long AllocBytesPerFrame, double RssMb);
 }

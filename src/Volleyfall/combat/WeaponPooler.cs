@@ -33,10 +33,27 @@ public sealed class WeaponPooler : Component
     /// <summary>True once the pools have been built.</summary>
     public bool IsBuilt { get; private set; }
 
+    /// <summary>
+    /// Instances made per frame while the pools fill after the scene starts. The rings hold well over a thousand
+    /// objects; made in one frame they stall the screen for a fifth of a second, made a slice a frame they fill behind
+    /// the level's intro, long before the first tap. A fixed count (not a time budget) keeps headless runs repeatable.
+    /// </summary>
+    public const int InstancesPerFrame = 40;
+
+    // The rings still to fill, in the order they fill; the one at the front fills first.
+    private readonly List<PendingRing> pending = new();
+    private bool building;
+
     protected override void Awake() => instance = this;
 
     // Start runs after every component of the scene has been created, so the catalogue is tuned by now.
-    protected override void Start() => BuildPools();
+    protected override void Start() => BeginBuild();
+
+    protected override void Update()
+    {
+        if (building)
+            BuildSome(InstancesPerFrame);
+    }
 
     protected override void OnDestroy()
     {
@@ -44,16 +61,36 @@ public sealed class WeaponPooler : Component
             instance = null;
     }
 
-    /// <summary>Creates every instance of every pool; a second call does nothing.</summary>
+    /// <summary>Creates every instance of every pool now; once built, a second call does nothing.</summary>
     public void BuildPools()
     {
-        if (IsBuilt)
+        BeginBuild();
+        BuildSome(int.MaxValue);
+    }
+
+    /// <summary>
+    /// Starts filling the pools: the rings are listed, and each frame makes <see cref="InstancesPerFrame"/> more.
+    /// Asking a pool for anything before they are full finishes them at once.
+    /// </summary>
+    public void BeginBuild()
+    {
+        if (IsBuilt || building)
             return;
-        IsBuilt = true;
+        building = true;
         WarmUpVolleyCode();
         // A full volley landing at once touches a couple of hundred things in one step.
         PhysicsWorld.Of(GameObject.World).ReserveContacts(2 * (MaxClones + 1));
         weaponModels = weaponManager is not null && weaponManager ? weaponManager.GetWeaponModels() : [];
+        // Every throw takes an arc per weapon, so the arcs come first; then the weapons in catalogue order, which puts
+        // the ones a player has from the start before the ones unlocked later.
+        foreach (var item in items)
+        {
+            if (item?.template is null || itemDictionary.ContainsKey(item.type))
+                continue;
+            var queue = new Queue<GameObject>(Math.Max(item.size, 0));
+            itemDictionary[item.type] = queue;
+            pending.Add(new PendingRing(item.type, queue, Math.Max(item.size, 0), null, item.template));
+        }
         foreach (var model in weaponModels)
         {
             if (model is null)
@@ -67,30 +104,73 @@ public sealed class WeaponPooler : Component
                 continue;
             }
             var queue = new Queue<GameObject>(Math.Max(model.size, 0));
-            for (int i = 0; i < model.size; i++)
-                queue.Enqueue(CreateWeapon(model));
-            Exercise(queue);
             poolDictionary[key] = queue;
+            pending.Add(new PendingRing(key, queue, Math.Max(model.size, 0), model, null));
         }
-        foreach (var item in items)
+        if (pending.Count == 0)
+            FinishBuild();
+    }
+
+    /// <summary>Makes up to <paramref name="budget"/> more instances; a ring that is full is switched on and off once.</summary>
+    private void BuildSome(int budget)
+    {
+        while (budget > 0 && pending.Count > 0)
         {
-            if (item?.template is null)
-                continue;
-            var queue = new Queue<GameObject>(Math.Max(item.size, 0));
-            for (int i = 0; i < item.size; i++)
+            var ring = pending[0];
+            while (budget > 0 && ring.Queue.Count < ring.Size)
             {
-                var go = item.template.Instantiate(Transform);
-                go.GetComponent<TrajectoryController>()?.PrepareMarker();
-                go.SetActive(false);
-                queue.Enqueue(go);
+                ring.Queue.Enqueue(ring.Model is not null ? CreateWeapon(ring.Model) : CreateItem(ring.Item!));
+                budget--;
             }
-            itemDictionary[item.type] = queue;
+            if (ring.Queue.Count < ring.Size)
+                return;
+            Exercise(ring.Queue);
+            ReserveVolley(ring);
+            pending.RemoveAt(0);
         }
+        if (pending.Count == 0)
+            FinishBuild();
+    }
+
+    private int reservedComponents;
+    private int arcComponents;
+    private int weaponComponents;
+
+    // A volley switches on a lead and its clones of one kind and an arc for each, all at once and, the first time,
+    // all waiting for their first Start: the world's lists get room for the largest such burst now.
+    private void ReserveVolley(PendingRing ring)
+    {
+        if (ring.Queue.Count == 0)
+            return;
+        int burst = ring.Queue.Peek().GetComponentsInChildren<Component>(true).Length * Math.Min(ring.Size, MaxClones + 1);
+        if (ring.Model is null)
+            arcComponents += burst;
+        else
+            weaponComponents = Math.Max(weaponComponents, burst);
+        int needed = arcComponents + weaponComponents;
+        if (needed <= reservedComponents)
+            return;
+        GameObject.World.ReserveComponents(needed - reservedComponents);
+        reservedComponents = needed;
+    }
+
+    private void FinishBuild()
+    {
+        building = false;
+        IsBuilt = true;
+    }
+
+    // A pool asked for before it is full: the caller gets what a finished build would give.
+    private void EnsureBuilt()
+    {
+        if (building)
+            BuildSome(int.MaxValue);
     }
 
     /// <summary>The next weapon instance of that kind, placed and active; null when the key has no pool.</summary>
     public GameObject? GetWeaponsFromPool(string weaponType, Vector3 position, Quaternion rotation)
     {
+        EnsureBuilt();
         if (!poolDictionary.TryGetValue(weaponType, out var queue) || queue.Count == 0)
             return null;
         var go = queue.Dequeue();
@@ -131,6 +211,7 @@ public sealed class WeaponPooler : Component
     public int GetVolleyFromPool(string weaponType, int clones, Vector3 position, Quaternion rotation, List<GameObject> results)
     {
         results.Clear();
+        EnsureBuilt();
         if (!poolDictionary.TryGetValue(weaponType, out var queue))
             return 0;
         int count = Math.Min(1 + Math.Clamp(clones, 0, MaxClones), queue.Count);
@@ -147,6 +228,7 @@ public sealed class WeaponPooler : Component
     /// <summary>The next auxiliary instance of that key, activated only; null when the key has no pool.</summary>
     public GameObject? GetItemFromPool(string type)
     {
+        EnsureBuilt();
         if (!itemDictionary.TryGetValue(type, out var queue) || queue.Count == 0)
             return null;
         var go = queue.Dequeue();
@@ -161,6 +243,7 @@ public sealed class WeaponPooler : Component
     /// <summary>Puts every weapon back at home under the pooler, inactive; destroyed ones are replaced.</summary>
     public void ReAttach()
     {
+        EnsureBuilt();
         foreach (var (key, queue) in poolDictionary)
         {
             int count = queue.Count;
@@ -185,8 +268,8 @@ public sealed class WeaponPooler : Component
     }
 
     /// <summary>
-    /// Switches a whole ring on and off once, as a full volley does: what a volley's weapons register while they are
-    /// out (their physics bodies and shapes, their event listeners) is made and sized now, not in the first throw.
+    /// Switches a whole ring on and off once, as a full volley does: what a volley's weapons and arcs register while
+    /// they are out (physics bodies and shapes, event listeners, drawn lines) is made and sized now, not in the first throw.
     /// </summary>
     private static void Exercise(Queue<GameObject> queue)
     {
@@ -206,19 +289,22 @@ public sealed class WeaponPooler : Component
         if (Interlocked.Exchange(ref combatWarmed, 1) != 0)
             return;
         // The throw, the flight and what the first hits start (bosses falling, side effects), and the engine's
-        // animation and lines that run with them.
-        string[] namespaces = [typeof(WeaponPooler).Namespace!, typeof(Volleyfall.enemies.BossHealth).Namespace!,
-            typeof(Volleyfall.Engine.Animation.Animator).Namespace!, typeof(Volleyfall.Engine.Rendering.Lines.LineRenderer).Namespace!];
-        var types = new List<Type>();
-        foreach (var assembly in new[] { typeof(WeaponPooler).Assembly, typeof(Volleyfall.Engine.Animation.Animator).Assembly })
+        // animation and lines that run with them. Listing the types takes a while too, so the worker does that as well.
+        Task.Run(static () =>
         {
-            foreach (var t in assembly.GetTypes())
+            string[] namespaces = [typeof(WeaponPooler).Namespace!, typeof(Volleyfall.enemies.BossHealth).Namespace!,
+                typeof(Volleyfall.Engine.Animation.Animator).Namespace!, typeof(Volleyfall.Engine.Rendering.Lines.LineRenderer).Namespace!];
+            var types = new List<Type>();
+            foreach (var assembly in new[] { typeof(WeaponPooler).Assembly, typeof(Volleyfall.Engine.Animation.Animator).Assembly })
             {
-                if (Array.IndexOf(namespaces, t.Namespace) >= 0)
-                    types.Add(t);
+                foreach (var t in assembly.GetTypes())
+                {
+                    if (Array.IndexOf(namespaces, t.Namespace) >= 0)
+                        types.Add(t);
+                }
             }
-        }
-        CodeWarmup.Start(types);
+            return CodeWarmup.Prepare(types);
+        });
     }
 
     private WeaponModel? FindModel(string key)
@@ -230,6 +316,16 @@ public sealed class WeaponPooler : Component
         }
         return null;
     }
+
+    private GameObject CreateItem(Prefab template)
+    {
+        var go = template.Instantiate(Transform);
+        go.GetComponent<TrajectoryController>()?.PrepareMarker();
+        go.SetActive(false);
+        return go;
+    }
+
+    private sealed record PendingRing(string Key, Queue<GameObject> Queue, int Size, WeaponModel? Model, Prefab? Item);
 
     private GameObject CreateWeapon(WeaponModel model)
     {

@@ -101,6 +101,8 @@ internal sealed class VolleyArena : IDisposable
         Combat.weaponBar = Bar;
         beforeStart?.Invoke(this);
         Tick();
+        // The scene fills its pools over the frames after it starts; a test arena wants them full now.
+        Pooler.BuildPools();
     }
 
     public static GameObject Box(string name, string tag, Vector3 centre, Vector3 size, Transform? parent = null)

@@ -28,6 +28,16 @@ public sealed class WeaponPoolTests : IDisposable
 
     private WeaponPooler Pooler(int size = 200, params PoolItem[] items)
     {
+        var pooler = StartPooler(size, items);
+        for (int frame = 0; frame < 600 && !pooler.IsBuilt; frame++)
+            world.Tick(1 / 60.0);
+        Assert.True(pooler.IsBuilt);
+        return pooler;
+    }
+
+    // The pooler with its catalogue, before the first frame: nothing is built yet.
+    private WeaponPooler StartPooler(int size, params PoolItem[] items)
+    {
         var manager = new Prefab("Weapons", root => root.AddComponent<WeaponManager>().models =
         [
             new WeaponModel { type = WeaponType.sword, template = WeaponPrefab("Sword"), size = size },
@@ -39,9 +49,69 @@ public sealed class WeaponPoolTests : IDisposable
             p.weaponManager = manager;
             p.items = items;
         }).Instantiate<WeaponPooler>();
-        world.Tick(1 / 60.0);
-        Assert.True(pooler.IsBuilt);
         return pooler;
+    }
+
+    [Fact]
+    public void The_pools_fill_a_slice_a_frame_so_no_single_frame_builds_them_all()
+    {
+        var pooler = StartPooler(200, new PoolItem("Trajectory", new Prefab("Line", _ => { }), 200));
+        var perFrame = new List<int>();
+        for (int frame = 0; frame < 600 && !pooler.IsBuilt; frame++)
+        {
+            int before = built;
+            world.Tick(1 / 60.0);
+            perFrame.Add(built - before);
+        }
+        Assert.True(pooler.IsBuilt);
+        Assert.Equal(400, built);
+        Assert.All(perFrame, n => Assert.InRange(n, 0, WeaponPooler.InstancesPerFrame));
+        Assert.True(perFrame.Count(n => n > 0) >= 400 / WeaponPooler.InstancesPerFrame, string.Join(",", perFrame));
+        Assert.Equal(200, pooler.itemDictionary["Trajectory"].Count);
+        // Built the way a single build would leave them: inactive under the pooler, with the catalogue damage.
+        Assert.All(pooler.poolDictionary.Values.SelectMany(q => q), go =>
+        {
+            Assert.False(go.ActiveSelf);
+            Assert.Same(pooler.Transform, go.Transform.Parent);
+            Assert.Equal(10f, go.GetComponent<TestWeapon>()!.defaultDamage);
+        });
+    }
+
+    public static TheoryData<string> EarlyRequests => ["weapon", "volley", "item", "reattach"];
+
+    [Theory]
+    [MemberData(nameof(EarlyRequests))]
+    public void Asking_a_pool_before_it_is_full_finishes_every_pool_at_once(string request)
+    {
+        var pooler = StartPooler(200, new PoolItem("Trajectory", new Prefab("Line", _ => { }), 10));
+        world.Tick(1 / 60.0);
+        Assert.False(pooler.IsBuilt);
+        Assert.InRange(built, 1, 399);
+        switch (request)
+        {
+            case "weapon":
+                Assert.NotNull(pooler.GetWeaponsFromPool("sword", Vector3.Zero, Quaternion.Identity));
+                break;
+            case "volley":
+                Assert.Equal(200, pooler.GetVolleyFromPool("spear", 199, Vector3.Zero, Quaternion.Identity, new List<GameObject>()));
+                break;
+            case "item":
+                Assert.NotNull(pooler.GetItemFromPool("Trajectory"));
+                break;
+            case "reattach":
+                pooler.ReAttach();
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(request), request, null);
+        }
+        Assert.True(pooler.IsBuilt);
+        Assert.Equal(400, built);
+        Assert.All(pooler.poolDictionary.Values, q => Assert.Equal(200, q.Count));
+        Assert.Equal(10, pooler.itemDictionary["Trajectory"].Count);
+        // Nothing is made after that.
+        for (int frame = 0; frame < 20; frame++)
+            world.Tick(1 / 60.0);
+        Assert.Equal(400, built);
     }
 
     [Fact]

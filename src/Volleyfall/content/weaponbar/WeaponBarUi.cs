@@ -41,6 +41,18 @@ public static class WeaponBarUi
     private static readonly Color NeedleColor = Color.FromBytes(255, 255, 255);
     private static readonly Color SeparatorColor = Color.FromBytes(20, 24, 48, 220);
 
+    /// <summary>
+    /// Draws the bar's ring and disc pictures now. They are large and drawn pixel by pixel, once per run; the loading
+    /// screen's worker calls this so the first level's bar does not draw them in the frame it appears. Thread-safe.
+    /// </summary>
+    public static void PrepareArt()
+    {
+        _ = Band.Value;
+        _ = OuterRim.Value;
+        _ = InnerRim.Value;
+        _ = Disc.Value;
+    }
+
     /// <summary>One segment: the filled band, its rims and separators under a pivot turned to its middle, and its name.</summary>
     public static readonly Prefab SegmentPrefab = new("WeaponBarSegment", BuildSegment);
 
