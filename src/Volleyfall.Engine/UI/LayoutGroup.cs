@@ -46,7 +46,12 @@ public abstract class LayoutGroup : Component, ILayoutController
         UiSystem.For(GameObject.World).AddLayout(this);
     }
 
-    protected internal override void OnDisable() => UiSystem.For(GameObject.World).RemoveLayout(this);
+    protected internal override void OnDisable()
+    {
+        UiSystem.For(GameObject.World).RemoveLayout(this);
+        // The children are gathered afresh at each pass; a disabled group must not keep destroyed ones alive.
+        Children.Clear();
+    }
 
     /// <summary>Lays out now if anything changed.</summary>
     public void ApplyLayout()
@@ -65,10 +70,13 @@ public abstract class LayoutGroup : Component, ILayoutController
             hash.Add(Children[i].Pivot);
         }
         long sig = hash.ToHashCode();
-        if (sig == lastSignature)
-            return;
-        lastSignature = sig;
-        Arrange(size);
+        if (sig != lastSignature)
+        {
+            lastSignature = sig;
+            Arrange(size);
+        }
+        // Gathered again at the next pass: holding them in between would keep destroyed rows alive.
+        Children.Clear();
     }
 
     /// <summary>Forces the next layout pass to lay out again.</summary>

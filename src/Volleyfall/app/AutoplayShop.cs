@@ -32,7 +32,8 @@ internal sealed class AutoplayShop
     private readonly GameWorld world;
     private readonly ScriptedInputSource input;
     private readonly RandomSource choices;
-    private LevelScreen? consideredFor;
+    // Weak: the level the bot last looked at must not outlive its tear-down because the bot remembers it.
+    private readonly WeakReference<LevelScreen?> consideredFor = new(null);
     private int visits;
     private int actionsLeft;
     private bool buyNext;
@@ -80,11 +81,11 @@ internal sealed class AutoplayShop
     private bool TryOpen(GameController controller)
     {
         var screen = controller.currentLevelScreen;
-        if (screen is null || !screen || screen.isEnded || screen == consideredFor)
+        if (screen is null || !screen || screen.isEnded || IsConsidered(screen))
             return false;
         if (controller.currentLevel < 1 || controller.currentLevel % VisitEvery != 1)
         {
-            consideredFor = screen;
+            consideredFor.SetTarget(screen);
             return false;
         }
         string id = visits % 2 == 0 ? "shop" : "weaponshop";
@@ -96,13 +97,15 @@ internal sealed class AutoplayShop
             return false;
         if (!TapIfShown(button.GameObject, 0))
             return false;
-        consideredFor = screen;
+        consideredFor.SetTarget(screen);
         visits++;
         actionsLeft = ActionsPerVisit;
         buyNext = false;
         Log.Info(LogTag, "Opening the shop from the action menu: " + id);
         return true;
     }
+
+    private bool IsConsidered(LevelScreen screen) => consideredFor.TryGetTarget(out var seen) && ReferenceEquals(seen, screen);
 
     private void Shop(ShopController screen, ShopManager shop, GameController controller)
     {

@@ -55,6 +55,19 @@ public sealed class LevelCensus : IWorldSystem, IDisposable
         }
         waited = 0;
         Log.Info(LogTag, Line());
+        LogRetained();
+    }
+
+    // Which destroyed objects are still reachable, by name, so a leak names its holder's quarry.
+    private void LogRetained()
+    {
+        var top = watch.RetainedByName(8);
+        if (top.Count == 0)
+            return;
+        var parts = new string[top.Count];
+        for (int i = 0; i < top.Count; i++)
+            parts[i] = string.Create(CultureInfo.InvariantCulture, $"{top[i].Name}x{top[i].Count}");
+        Log.Info(LogTag, "retained_by_name " + string.Join(", ", parts));
     }
 
     private static bool CoinsFlying() =>

@@ -24,8 +24,11 @@ public sealed class HeadlessDamageNumberSink : IDamageNumberSink
     /// <summary>The most recent updates of the numbers, in order (at most <see cref="MaxShown"/>; older ones are dropped).</summary>
     public List<DamageNumberShown> Shown { get; } = new();
 
-    /// <summary>A run of a thousand levels must not keep every number it ever showed.</summary>
-    public const int MaxShown = 4096;
+    /// <summary>
+    /// A run of a thousand levels must not keep every number it ever showed; a few levels' worth is plenty, and a
+    /// bigger record only grows the heap for the first dozens of levels as it fills.
+    /// </summary>
+    public const int MaxShown = 256;
 
     public IDamageNumberText? Pick()
     {

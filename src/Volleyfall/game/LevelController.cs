@@ -99,7 +99,7 @@ public sealed class LevelController : Component, ICombatLevel, IBossLevel
     protected override void OnDisable() => EventManager.StopListening(GameConstants.GameEvents.POWERUP_SET, onPowerupSet);
 
     // The level goes; the pooled weapons and lines stay for the whole scene and must not keep it alive.
-    protected override void OnDestroy() => LevelTearDown.ReleasePools(weaponPooler ?? WeaponPooler.Instance);
+    protected override void OnDestroy() => LevelTearDown.ReleasePools(weaponPooler ?? WeaponPooler.Instance, Transform);
 
     protected override void Start()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Volleyfall.combat;
 using Volleyfall.enemies;
 using Volleyfall.Engine.Core;
@@ -17,11 +18,16 @@ public static class LevelTearDown
     [ThreadStatic]
     private static List<BaseSideEffect>? effects;
 
-    /// <summary>Clears every pooled weapon's and trajectory's references into the level being destroyed.</summary>
-    public static void ReleasePools(WeaponPooler? pooler)
+    /// <summary>
+    /// Clears every pooled weapon's and trajectory's references into the level being destroyed, and first takes home
+    /// the pooled weapons still stuck in <paramref name="level"/>.
+    /// </summary>
+    public static void ReleasePools(WeaponPooler? pooler, Transform? level = null)
     {
         if (pooler is null || !pooler)
             return;
+        if (level is not null)
+            TakeHome(pooler, level);
         // The arc cache keeps the last frame's hits until the next throw asks for one.
         TrajectoryArcCache.For(pooler.GameObject.World).Clear();
         effects ??= new List<BaseSideEffect>();
@@ -49,6 +55,29 @@ public static class LevelTearDown
                 var arc = go.GetComponent<TrajectoryController>();
                 if (arc is not null)
                     arc.rayHit = default(RaycastHit);
+            }
+        }
+    }
+
+    // A level that ends by a kill count or a bonus payout goes without the victory's return of the ring, and a weapon
+    // stuck in its ground would go down with it: the ring would keep the dead instance, and through its parent the
+    // level's remains, until it comes round again. Put such weapons home now, as the end of a won level does.
+    private static void TakeHome(WeaponPooler pooler, Transform level)
+    {
+        var home = pooler.Transform;
+        foreach (var queue in pooler.poolDictionary.Values)
+        {
+            foreach (var go in queue)
+            {
+                if (go is null || go.IsDestroyed)
+                    continue;
+                var t = go.Transform;
+                if (!t.IsChildOf(level))
+                    continue;
+                go.SetActive(false);
+                t.SetParent(home, false);
+                t.LocalScale = Vector3.One;
+                t.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
             }
         }
     }

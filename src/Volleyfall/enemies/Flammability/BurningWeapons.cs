@@ -20,6 +20,9 @@ public sealed class BurningWeapons : Component
 
     private readonly Action<EventParam> onBurning;
 
+    // The flames this level put on pooled weapons: the weapons outlive the level, the flames must not.
+    private readonly List<GameObject> lit = new();
+
     public BurningWeapons()
     {
         onBurning = OnBurning;
@@ -38,6 +41,17 @@ public sealed class BurningWeapons : Component
 
     protected override void OnDisable() => EventManager.StopListening(GameConstants.ON_BURNING, onBurning);
 
+    // The pool would take a flame off only when its weapon is thrown again, maybe many levels on.
+    protected override void OnDestroy()
+    {
+        foreach (var f in lit)
+        {
+            if (f)
+                Destroy(f);
+        }
+        lit.Clear();
+    }
+
     private void OnBurning(EventParam _)
     {
         var holder = levelController?.weaponHolder;
@@ -55,7 +69,7 @@ public sealed class BurningWeapons : Component
             return;
         Lit++;
         PlayStats.For(GameObject.World).Count(PlayStatKeys.Hazard, HazardKeys.BurningWeapon);
-        Instantiate(drawn < maxFlames ? flame! : mark!, w.Transform);
+        lit.Add(Instantiate(drawn < maxFlames ? flame! : mark!, w.Transform));
         drawn++;
     }
 }
