@@ -53,6 +53,13 @@ public sealed class LevelCensus : IWorldSystem, IDisposable
             countdown = 0;
             return;
         }
+        // Nor are the power-up offer and the action menu sliding in and out with it: count once play has begun and
+        // the menu's slide (0.3 s a button) is over.
+        if (PopupsOpen() && waited++ < MaxCoinWaitFrames)
+        {
+            countdown = MenuSlideFrames;
+            return;
+        }
         waited = 0;
         Log.Info(LogTag, Line());
         LogRetained();
@@ -69,6 +76,11 @@ public sealed class LevelCensus : IWorldSystem, IDisposable
             parts[i] = string.Create(CultureInfo.InvariantCulture, $"{top[i].Name}x{top[i].Count}");
         Log.Info(LogTag, "retained_by_name " + string.Join(", ", parts));
     }
+
+    private const int MenuSlideFrames = 45;
+
+    private static bool PopupsOpen() =>
+        Volleyfall.framework.PopupManager.Exists() && Volleyfall.framework.PopupManager.Instance!.activePopups.Count > 0;
 
     private static bool CoinsFlying() =>
         Volleyfall.economy.CoinAnimationManager.Exists() && Volleyfall.economy.CoinAnimationManager.Instance!.numCoinsAnimating > 0;
