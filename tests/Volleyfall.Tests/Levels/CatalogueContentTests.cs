@@ -1,7 +1,9 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 using Volleyfall.combat;
 using Volleyfall.Content.Art;
+using Volleyfall.Content.LevelPrefabs;
 using Volleyfall.Content.Levels;
 using Volleyfall.game;
 
@@ -129,6 +131,36 @@ public sealed class CatalogueContentTests
         Assert.Contains(Levels.Skip(20), l => l.Bosses.Count == most);
     }
 
+    // The volley's arc as the bot throws it: from the player's hand to a boss's body, some four metres above the
+    // straight line at its middle. The weapons spread round it, so a prop within a couple of metres is met by some.
+    private const float HandHeight = 1.5f;
+    private const float ArcRise = 4f;
+    private const float VolleySpread = 2.5f;
+
+    /// <summary>How far a point is from the arc of a throw from the player to the boss standing at <paramref name="boss"/>.</summary>
+    private static float DistanceFromArc(Vector3 player, Vector3 boss, Vector3 point)
+    {
+        var from = player + new Vector3(0, HandHeight, 0);
+        var to = boss + new Vector3(0, HandHeight, 0);
+        float best = float.MaxValue;
+        for (int i = 0; i <= 100; i++)
+        {
+            float s = i / 100f;
+            var onArc = Vector3.Lerp(from, to, s) + new Vector3(0, ArcRise * 4f * s * (1f - s), 0);
+            best = MathF.Min(best, Vector3.Distance(onArc, point));
+        }
+        return best;
+    }
+
+    [Theory]
+    [InlineData(7.5f, 5.5f, 0f)] // the apex
+    [InlineData(17.3f, 4.25f, 0.1f)] // a bomb hung on the way down
+    [InlineData(17.3f, 0f, 4.2f)] // the ground under it
+    public void The_arc_of_the_hazard_rule_peaks_midway_four_metres_over_the_line(float z, float y, float distance)
+    {
+        Assert.Equal(distance, DistanceFromArc(new Vector3(0, 0, -10), new Vector3(0, 0, 25), new Vector3(0, y, z)), 0.15f);
+    }
+
     [Fact]
     public void Each_hazard_stands_where_a_volley_meets_it()
     {
@@ -137,12 +169,33 @@ public sealed class CatalogueContentTests
             if (level.Bosses.Count == 0)
                 continue;
             float nearest = level.Bosses.Min(b => b.Placement.Position.Z);
-            foreach (var o in level.Obstacles.Where(o => o.Placement.Prefab is "bomb" or "barrel"))
+            var player = level.Player.Position;
+            // Where the volley meets a prop: on its arc to some boss, or among the bosses it lands on.
+            bool Met(Vector3 p) => level.Bosses.Any(b => Vector3.Distance(b.Placement.Position, p) <= 3f
+                || DistanceFromArc(player, b.Placement.Position, p) <= VolleySpread);
+            var bombs = level.Obstacles.Where(o => o.Placement.Prefab == "bomb").Select(o => o.Placement.Position).ToList();
+            foreach (var bomb in bombs)
+                Assert.True(Met(bomb), $"{level.Id}: bomb at {bomb} is neither on the arc nor among the bosses");
+            // A barrel burns when the volley meets it or fire gets to it: a blast in reach, or a burning neighbour.
+            var barrels = level.Obstacles.Where(o => o.Placement.Prefab == "barrel").Select(o => o.Placement.Position).ToList();
+            var lit = new List<Vector3>();
+            bool grew = true;
+            while (grew)
             {
-                // A bomb or barrel stands among the bosses: within a few metres of one of them.
-                float closest = level.Bosses.Min(b => System.Numerics.Vector3.Distance(b.Placement.Position, o.Placement.Position));
-                Assert.True(closest <= 4f, $"{level.Id}: {o.Placement.Prefab} at {o.Placement.Position} is {closest:0.0} m from the nearest boss");
+                grew = false;
+                foreach (var b in barrels.Except(lit).ToList())
+                {
+                    if (Met(b) || bombs.Any(x => Vector3.Distance(x, b) <= HazardPrefabs.BombRadius)
+                        || lit.Any(x => Vector3.Distance(x, b) <= 2f * HazardPrefabs.FireReach))
+                    {
+                        lit.Add(b);
+                        grew = true;
+                    }
+                }
             }
+            foreach (var b in barrels.Except(lit))
+                Assert.Fail($"{level.Id}: barrel at {b} is off the arc, away from the bosses and out of reach of any blast or fire");
+            Assert.True(barrels.Count == 0 || bombs.Count > 0, $"{level.Id}: barrels and nothing to light them");
             foreach (var t in level.Traps)
             {
                 // The target hangs beside the arc, between the player and the bosses.
