@@ -62,6 +62,7 @@ public sealed class LevelCensus : IWorldSystem, IDisposable
         }
         waited = 0;
         Log.Info(LogTag, Line());
+        Log.Info(LogTag, "listeners_by_event " + Volleyfall.framework.EventManager.ListenerCensus());
         LogRetained();
     }
 

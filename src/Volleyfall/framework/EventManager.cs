@@ -57,6 +57,21 @@ public sealed class EventManager : Component
         }
     }
 
+    /// <summary>Listener counts by event name and listener owner type, for the census: "EVENT:Type=n …".</summary>
+    public static string ListenerCensus()
+    {
+        if (eventManager is null || !eventManager || eventManager.eventDictionary is null)
+            return "";
+        var parts = new List<string>();
+        foreach (var (name, list) in eventManager.eventDictionary)
+        {
+            foreach (var g in list.GroupBy(l => l.Target?.GetType().Name ?? "static"))
+                parts.Add($"{name}:{g.Key}={g.Count()}");
+        }
+        parts.Sort(StringComparer.Ordinal);
+        return string.Join(" ", parts);
+    }
+
     public static void StartListening(string eventName, Action<EventParam> listener)
     {
         var bus = instance;

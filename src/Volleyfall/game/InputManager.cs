@@ -48,15 +48,26 @@ public sealed class InputManager : SingletonComponent<InputManager>,
     public Vector3 trajectoryDownPos => _trajectoryDownPos;
     public Vector3 trajectoryDragPos => _trajectoryDragPos;
 
-    // The input goes off and on with every volley: one delegate for its listener, not a new one each time.
+    // The input goes off and on with every volley; it listens for the level's start for its whole life (one
+    // listener, whatever its state) and acts on it only while it is on.
     private Action<EventParam>? levelStartedListener;
 
-    protected override void OnEnable() => EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, levelStartedListener ??= onLevelStarted);
+    protected override void Awake()
+    {
+        base.Awake();
+        EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, levelStartedListener ??= onLevelStarted);
+    }
 
-    protected override void OnDisable() => EventManager.StopListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, levelStartedListener ??= onLevelStarted);
+    protected override void OnDestroy()
+    {
+        EventManager.StopListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, levelStartedListener ??= onLevelStarted);
+        base.OnDestroy();
+    }
 
     private void onLevelStarted(EventParam p)
     {
+        if (!IsActiveAndEnabled)
+            return;
         AttachMainCamera();
     }
 

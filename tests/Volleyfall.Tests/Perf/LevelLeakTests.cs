@@ -21,6 +21,10 @@ public sealed partial class LevelLeakTests
     // catalogue (hit markers, damage numbers, arcs); a leak grows it level after level.
     private const double HeapGrowthMb = 1.0;
 
+    // Tweens and routines running at the moment of a count and gone a moment later (a highlight's punch, a menu's slide,
+    // a hand-back's wait).
+    private const int TransientTweensAndRoutines = 2;
+
     // The catalogue's 30 templates and two more: the last level plays the second template again.
     private const int Levels = 32;
 
@@ -39,8 +43,10 @@ public sealed partial class LevelLeakTests
         Assert.All(census.Values, c => Assert.True(c.Retained <= DeadWeaponsInTheRing,
             $"level {c.Level}: {c.Retained} destroyed objects are still referenced"));
         Assert.Equal(afterFirst.Listeners, afterLast.Listeners);
-        Assert.Equal(afterFirst.Tweens, afterLast.Tweens);
-        Assert.Equal(afterFirst.Routines, afterLast.Routines);
+        // A leak of tweens or routines grows with every level (thirty of them here); what the count may catch in
+        // passing is the odd button punch, slide or wait of the moment it is taken.
+        Assert.InRange(afterLast.Tweens, 0, afterFirst.Tweens + TransientTweensAndRoutines);
+        Assert.InRange(afterLast.Routines, 0, afterFirst.Routines + TransientTweensAndRoutines);
         Assert.InRange(afterLast.HeapMb, 0, afterFirst.HeapMb + HeapGrowthMb);
         // Outside the level the world stays as it was once the pools are full.
         Assert.InRange(afterLast.OutsideLevel, afterFifteenth.OutsideLevel - TransientObjects, afterFifteenth.OutsideLevel + TransientObjects);
