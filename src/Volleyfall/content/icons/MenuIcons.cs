@@ -1,12 +1,13 @@
 using System.Numerics;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.UI;
+using static Volleyfall.Content.Icons.ProceduralIcons;
 
 namespace Volleyfall.Content.Icons;
 
 /// <summary>
 /// The action menu's pictures: a shirt for the skin shop and a sword for the weapon shop. Drawn like the other flat
-/// icons, from signed distances on the CPU, so they exist headless too.
+/// icons (whose shape helpers it draws with), from signed distances on the CPU, so they exist headless too.
 /// </summary>
 public static class MenuIcons
 {
@@ -33,23 +34,6 @@ public static class MenuIcons
 
     /// <summary>The world's boss level in the world-progress row: a red disc with a gold crown.</summary>
     public static Sprite BossNodeIcon => BossSprite.Value;
-
-    private static Sprite Make(Func<Vector2, Color> shade) => new(UiTexture.Generate(Size, Size, (u, v) => shade(new Vector2(u - 0.5f, v - 0.5f) * Size)));
-
-    private static float Cover(float distance) => MathUtil.Clamp01(0.5f - distance);
-
-    private static Color Over(Color under, Color over, float coverage)
-    {
-        float a = over.A * coverage;
-        float outA = a + under.A * (1f - a);
-        if (outA <= 0f)
-            return new Color(0f, 0f, 0f, 0f);
-        return new Color(
-            (over.R * a + under.R * under.A * (1f - a)) / outA,
-            (over.G * a + under.G * under.A * (1f - a)) / outA,
-            (over.B * a + under.B * under.A * (1f - a)) / outA,
-            outA);
-    }
 
     private static float ShirtDistance(Vector2 p)
     {
@@ -122,27 +106,5 @@ public static class MenuIcons
         float a = degrees * MathF.PI / 180f;
         float cos = MathF.Cos(a), sin = MathF.Sin(a);
         return new Vector2(p.X * cos - p.Y * sin, p.X * sin + p.Y * cos);
-    }
-
-    private static float RoundedBox(Vector2 p, Vector2 half, float radius)
-    {
-        var q = Vector2.Abs(p) - half + new Vector2(radius);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-    }
-
-    private static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
-    {
-        float d = MathF.Min(Segment(p, a, b), MathF.Min(Segment(p, b, c), Segment(p, c, a)));
-        static float Side(Vector2 p, Vector2 a, Vector2 b) => (p.X - b.X) * (a.Y - b.Y) - (a.X - b.X) * (p.Y - b.Y);
-        float d1 = Side(p, a, b), d2 = Side(p, b, c), d3 = Side(p, c, a);
-        bool inside = !((d1 < 0 || d2 < 0 || d3 < 0) && (d1 > 0 || d2 > 0 || d3 > 0));
-        return inside ? -d : d;
-    }
-
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        float t = MathUtil.Clamp01(Vector2.Dot(p - a, ab) / ab.LengthSquared());
-        return Vector2.Distance(p, a + ab * t);
     }
 }

@@ -32,12 +32,12 @@ public static class ProceduralIcons
 
     public static Sprite StarIcon => StarSprite.Value;
 
-    private static Sprite Make(Func<Vector2, Color> shade) => new(UiTexture.Generate(Size, Size, (u, v) => shade(new Vector2(u - 0.5f, v - 0.5f) * Size)));
+    internal static Sprite Make(Func<Vector2, Color> shade) => new(UiTexture.Generate(Size, Size, (u, v) => shade(new Vector2(u - 0.5f, v - 0.5f) * Size)));
 
     // Coverage of a shape from its signed distance in pixels (negative inside).
-    private static float Cover(float distance) => MathUtil.Clamp01(0.5f - distance);
+    internal static float Cover(float distance) => MathUtil.Clamp01(0.5f - distance);
 
-    private static Color Over(Color under, Color over, float coverage)
+    internal static Color Over(Color under, Color over, float coverage)
     {
         float a = over.A * coverage;
         float outA = a + under.A * (1f - a);
@@ -93,14 +93,14 @@ public static class ProceduralIcons
         return Over(c, Gold, Cover(d + 6f));
     }
 
-    private static float RoundedBox(Vector2 p, Vector2 half, float radius)
+    internal static float RoundedBox(Vector2 p, Vector2 half, float radius)
     {
         var q = Vector2.Abs(p) - half + new Vector2(radius);
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
     }
 
     // Signed distance to a triangle (negative inside), from its three edges.
-    private static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    internal static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
     {
         float d = MathF.Min(Segment(p, a, b), MathF.Min(Segment(p, b, c), Segment(p, c, a)));
         return Inside(p, a, b, c) ? -d : d;
@@ -129,7 +129,7 @@ public static class ProceduralIcons
         return inside ? -d : d;
     }
 
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    internal static float Segment(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
         float t = MathUtil.Clamp01(Vector2.Dot(p - a, ab) / ab.LengthSquared());
