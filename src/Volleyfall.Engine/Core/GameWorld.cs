@@ -158,16 +158,7 @@ public sealed class GameWorld : IDisposable
             TickProfiled(realDeltaSeconds);
             return;
         }
-        var c = Clock;
-        if (realDeltaSeconds < 0)
-            realDeltaSeconds = 0;
-        c.RealtimeSinceStartup += realDeltaSeconds;
-        float dt = (float)Math.Min(realDeltaSeconds, c.MaximumDeltaTime);
-        c.FrameCount++;
-        c.UnscaledDeltaTime = dt;
-        c.DeltaTime = dt * c.TimeScale;
-        c.unscaledTime += dt;
-        c.gameTime += c.DeltaTime;
+        var c = AdvanceClock(realDeltaSeconds);
 
         for (int i = 0; i < systems.Count; i++)
             Guard(systems[i], static s => s.EarlyUpdate());
@@ -211,11 +202,9 @@ public sealed class GameWorld : IDisposable
             Guard(systems[i], static s => s.EndOfFrame());
     }
 
-    // The same frame as Tick, timed part by part.
-    private void TickProfiled(double realDeltaSeconds)
+    /// <summary>Moves the clock on by one frame of <paramref name="realDeltaSeconds"/> of host time (capped).</summary>
+    private Clock AdvanceClock(double realDeltaSeconds)
     {
-        var p = Profile!;
-        long frame = Diagnostics.FrameProfile.Now();
         var c = Clock;
         if (realDeltaSeconds < 0)
             realDeltaSeconds = 0;
@@ -226,6 +215,15 @@ public sealed class GameWorld : IDisposable
         c.DeltaTime = dt * c.TimeScale;
         c.unscaledTime += dt;
         c.gameTime += c.DeltaTime;
+        return c;
+    }
+
+    // The same frame as Tick, timed part by part.
+    private void TickProfiled(double realDeltaSeconds)
+    {
+        var p = Profile!;
+        long frame = Diagnostics.FrameProfile.Now();
+        var c = AdvanceClock(realDeltaSeconds);
 
         long t;
         for (int i = 0; i < systems.Count; i++)
