@@ -58,6 +58,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             Gravity = new JVector(0f, -9.81f, 0f),
             BroadPhaseFilter = new LayerFilter(this),
             NarrowPhaseFilter = new ContactFilter(this),
+            // Jitter's regular solver takes the contacts in the order of a hash that is seeded afresh in every
+            // process, so two runs on one seed part ways at the first body that touches two others at once.
+            SolveMode = SolveMode.Deterministic,
         };
         // The layer matrix also guards the broad phase's pair set: a volley stacks a couple of hundred weapons on one
         // point, and on a layer that ignores itself they would otherwise fill the set with ~20,000 pairs at every
@@ -661,6 +664,35 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         AfterStep();
         DetectKinematicTriggers();
         Dispatch();
+    }
+
+    /// <summary>
+    /// A fingerprint of the simulation: every live body's pose and velocities, bit for bit, in the order the bodies
+    /// were added (not their ids: Jitter numbers bodies across every world of the process). Two runs of one seed that give different digests have parted ways in the physics.
+    /// </summary>
+    public ulong StateDigest()
+    {
+        ulong h = 14695981039346656037UL;
+        foreach (var rb in bodies)
+        {
+            if (rb.body is not { } b || !rb.GameObject.ActiveInHierarchy)
+                continue;
+            h = Mix(h, b.Position.X, b.Position.Y, b.Position.Z);
+            h = Mix(h, b.Orientation.X, b.Orientation.Y, b.Orientation.Z);
+            h = Mix(h, b.Orientation.W, b.Velocity.X, b.Velocity.Y);
+            h = Mix(h, b.Velocity.Z, b.AngularVelocity.X, b.AngularVelocity.Y);
+            h = Mix(h, b.AngularVelocity.Z, 0f, 0f);
+        }
+        return h;
+    }
+
+    private static ulong Mix(ulong h, uint v) => (h ^ v) * 1099511628211UL;
+
+    private static ulong Mix(ulong h, float a, float b, float c)
+    {
+        h = Mix(h, BitConverter.SingleToUInt32Bits(a));
+        h = Mix(h, BitConverter.SingleToUInt32Bits(b));
+        return Mix(h, BitConverter.SingleToUInt32Bits(c));
     }
 
     /// <summary>Brings bodies up to date with transforms moved since the last step, so casts see current poses.</summary>

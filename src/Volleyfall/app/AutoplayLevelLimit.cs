@@ -7,7 +7,7 @@ namespace Volleyfall.App;
 /// <summary>
 /// Quits normally (saving on the way out) after the N-th completed level of this run, once the next level is set up.
 /// Logs what each level cost (frames, physics steps, wall time, damage dealt, deaths), so a slow or failing run
-/// shows where its time went.
+/// shows where its time went, with a digest of the physics at that moment so two runs of a seed can be compared.
 /// </summary>
 public sealed class AutoplayLevelLimit : IWorldSystem
 {
@@ -37,7 +37,8 @@ public sealed class AutoplayLevelLimit : IWorldSystem
             Completed++;
             double seconds = wall.Elapsed.TotalSeconds - levelStartWall;
             Log.Info(LogTag, $"Level done: {frames} frames, {steps} physics steps ({(frames > 0 ? (float)steps / frames : 0f):0.00} a frame), "
-                + $"{seconds:0.0} s wall ({(seconds > 0 ? frames / seconds : 0):0} frames/s), {hits} hits for {damage:0} damage, {fails} deaths");
+                + $"{seconds:0.0} s wall ({(seconds > 0 ? frames / seconds : 0):0} frames/s), {hits} hits for {damage:0} damage, {fails} deaths; "
+                + $"physics {Volleyfall.Engine.Physics.PhysicsWorld.Of(world).StateDigest():X16}");
         };
         onFailed = _ => fails++;
         onDamaged = e =>

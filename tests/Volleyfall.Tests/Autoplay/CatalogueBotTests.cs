@@ -162,7 +162,7 @@ public sealed class CatalogueBotTests(CatalogueBotTests.CatalogueRuns runs, ITes
             File.WriteAllText(remote, JsonSerializer.Serialize(tuning));
             string report = Path.Combine(runDir, "report.json");
 
-            var (code, stderr) = RunGame(
+            var (code, stderr) = Volleyfall.Tests.Support.GameProcess.Run(
                 ["--headless", "--autoplay", "--levels", levels.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture),
                     "--frames", (levels * FramesPerLevel).ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(runDir, "data"),
                     "--remote-config", remote, "--report", report]);
@@ -178,27 +178,6 @@ public sealed class CatalogueBotTests(CatalogueBotTests.CatalogueRuns runs, ITes
                 + $"{total.GetProperty("wallSeconds")} s; tries per level {tries.ToString().TrimEnd()}; side effects {Flat(total.GetProperty("sideEffects"))}; "
                 + $"ratings {Flat(total.GetProperty("ratings"))}; broken {Flat(total.GetProperty("broken"))}; hazards {Flat(total.GetProperty("hazards"))}; damage {Flat(total.GetProperty("damage").GetProperty("bySource"))}";
             return (root, line);
-        }
-
-        // The game as built next to the tests, run by the same dotnet host that runs them.
-        private static (int Code, string Stderr) RunGame(string[] args)
-        {
-            string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
-            var start = new System.Diagnostics.ProcessStartInfo(host)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Volleyfall.dll"));
-            foreach (var a in args)
-                start.ArgumentList.Add(a);
-            using var game = System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
-            var stdout = game.StandardOutput.ReadToEndAsync();
-            var stderr = game.StandardError.ReadToEndAsync();
-            game.WaitForExit();
-            _ = stdout.Result;
-            return (game.ExitCode, stderr.Result);
         }
 
         private static string Flat(JsonElement e) => e.GetRawText().ReplaceLineEndings(" ");

@@ -19,16 +19,35 @@ internal sealed partial class HeadlessRun : IDisposable
     /// <summary>Plays <paramref name="levels"/> levels with seed <paramref name="seed"/>; the extra arguments go last.</summary>
     public int Play(int levels, int seed, params string[] extra)
     {
+        int code = Program.Run(Arguments(levels, seed, extra), new StringWriter(), new StringWriter());
+        KeepLog();
+        return code;
+    }
+
+    /// <summary>As <see cref="Play"/>, in a process of its own; returns the exit code and the error stream.</summary>
+    public (int Code, string Stderr) PlayInOwnProcess(int levels, int seed, params string[] extra)
+    {
+        var result = Volleyfall.Tests.Support.GameProcess.Run(Arguments(levels, seed, extra));
+        KeepLog();
+        return result;
+    }
+
+    private string[] Arguments(int levels, int seed, string[] extra)
+    {
         var data = Path.Combine(Dir, "data");
         Directory.CreateDirectory(data);
-        string[] args =
+        return
         [
             "--headless", "--autoplay", "--levels", levels.ToString(), "--seed", seed.ToString(),
             "--frames", (levels * 20000).ToString(), "--data-dir", data, "--trace", TracePath, .. extra,
         ];
-        int code = Program.Run(args, new StringWriter(), new StringWriter());
-        File.Copy(Path.Combine(data, "volleyfall.log"), Path.Combine(Dir, "volleyfall.log"), overwrite: true);
-        return code;
+    }
+
+    private void KeepLog()
+    {
+        var log = Path.Combine(Dir, "data", "volleyfall.log");
+        if (File.Exists(log))
+            File.Copy(log, Path.Combine(Dir, "volleyfall.log"), overwrite: true);
     }
 
     /// <summary>
