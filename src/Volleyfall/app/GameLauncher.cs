@@ -162,7 +162,7 @@ public static class GameLauncher
                 world.SetService<Volleyfall.enemies.IDamageNumberSink>(new Volleyfall.Content.Effects.DamageNumberSink());
                 // Weapon and skin icons are rendered from the models once the window is up.
                 world.AddSystem(new Volleyfall.Content.Icons.IconBaker(world));
-                StartupWork.Begin();
+                StartupWork.Begin(world);
             }
             // The splash loads the main scene behind its progress bar.
             world.Scenes.LoadScene(options.Showroom ? ShowroomScene.Name : Volleyfall.Content.Ui.SplashSceneBuilder.Splash);

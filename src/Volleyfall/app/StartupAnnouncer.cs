@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Rendering;
 using Volleyfall.framework;
@@ -48,6 +47,7 @@ public sealed class StartupAnnouncer : Component
         StopListening();
         if (stamp is not null || GameObject.World.GetService<FrameRenderer>() is not { } renderer)
             return;
+        GameObject.World.GetService<StartupPhases>()?.Mark(StartupPhases.LevelSetUp);
         // The overlays run last in a frame, so this marks the frame the level was set up for, fully drawn.
         stamp = new FirstLevelFrame();
         renderer.Overlays.Add(stamp);
@@ -61,8 +61,13 @@ public sealed class StartupAnnouncer : Component
         {
             if (Milliseconds is not null)
                 return;
-            Milliseconds = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
+            Milliseconds = StartupPhases.Now;
             Log.Info(LogTag, $"first level frame after {Milliseconds:0} ms");
+            if (world.GetService<StartupPhases>() is { } phases)
+            {
+                phases.Mark(StartupPhases.FirstLevelFrame, Milliseconds.Value);
+                Log.Info(StartupPhases.LogTag, phases.Summary());
+            }
         }
     }
 }

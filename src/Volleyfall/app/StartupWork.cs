@@ -14,6 +14,18 @@ public static class StartupWork
     private static Task? music;
     private static Task? preparation;
 
+    /// <summary>
+    /// Starts the music and the main scene's preparation on workers (once per process) and times the start-up of
+    /// <paramref name="world"/>'s window (<see cref="StartupPhases"/>).
+    /// </summary>
+    public static void Begin(GameWorld world)
+    {
+        var phases = StartupPhases.Install(world);
+        Begin();
+        music!.ContinueWith(_ => phases.Mark(StartupPhases.MusicDone), TaskScheduler.Default);
+        preparation!.ContinueWith(_ => phases.Mark(StartupPhases.PreparationDone), TaskScheduler.Default);
+    }
+
     /// <summary>Starts the music and the main scene's preparation on workers (once per process).</summary>
     public static void Begin()
     {
