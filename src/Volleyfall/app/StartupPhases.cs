@@ -21,6 +21,7 @@ public sealed class StartupPhases : IWorldSystem, IOverlayPass
     public const string FirstFrame = "first frame drawn";
     public const string PreparationDone = "preparation done";
     public const string MusicDone = "music done";
+    public const string PicturesDone = "pictures done";
     public const string LevelSetUp = "level set up";
     public const string FirstLevelFrame = "first level frame";
 

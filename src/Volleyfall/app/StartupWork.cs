@@ -1,18 +1,20 @@
 using Volleyfall.Content.Sounds;
+using Volleyfall.Content.Ui;
 using Volleyfall.Engine.Core;
 
 namespace Volleyfall.App;
 
 /// <summary>
 /// Start-up work that runs beside the window instead of in front of the first level. From the moment the game knows
-/// it will open a window, a worker synthesises the music loop and another builds what the splash would otherwise
-/// wait for (every model of the art kit and every sound), while the main thread opens the window and draws the
-/// splash. Nothing is skipped: the splash still waits for all of it before the main scene; it just finds it done.
+/// it will open a window, a worker synthesises the music loop, another builds what the splash would otherwise
+/// wait for (every model of the art kit and every sound) and a third draws the UI's pictures, while the main thread
+/// opens the window and draws the splash. Nothing is skipped: the splash still waits for all of it before the main scene; it just finds it done.
 /// </summary>
 public static class StartupWork
 {
     private static Task? music;
     private static Task? preparation;
+    private static Task? pictures;
 
     /// <summary>
     /// Starts the music and the main scene's preparation on workers (once per process) and times the start-up of
@@ -24,6 +26,7 @@ public static class StartupWork
         Begin();
         music!.ContinueWith(_ => phases.Mark(StartupPhases.MusicDone), TaskScheduler.Default);
         preparation!.ContinueWith(_ => phases.Mark(StartupPhases.PreparationDone), TaskScheduler.Default);
+        pictures!.ContinueWith(_ => phases.Mark(StartupPhases.PicturesDone), TaskScheduler.Default);
     }
 
     /// <summary>Starts the music and the main scene's preparation on workers (once per process).</summary>
@@ -31,6 +34,8 @@ public static class StartupWork
     {
         BeginMusic();
         preparation ??= Task.Run(() => MainSceneBuilder.Prepare(NoProgress.Instance));
+        // The UI's pictures are drawn pixel by pixel; the scene build would otherwise draw them on the main thread.
+        pictures ??= Task.Run(() => RunAll(UiShapes.DrawAhead(), NoProgress.Instance));
     }
 
     /// <summary>Starts the music synthesis on a worker (once per process); the sound catalogue hands out the same clip.</summary>

@@ -68,7 +68,7 @@ public static class ActionMenuBuilder
         if (badge)
         {
             var dot = UiKit.Panel("Badge", button.Transform, new Vector2(62f, 62f), new Vector2(56f, 56f), UiStyle.Red);
-            dot.Sprite = Sprite.Circle(64);
+            dot.Sprite = UiShapes.Circle(64);
             dot.BorderWidth = 4f;
             dot.BorderColor = Color.White;
             var mark = UiKit.Label("Mark", dot.Transform, Vector2.Zero, new Vector2(50f, 50f), "!", 40f);

@@ -76,7 +76,7 @@ public static class AwardPopupBuilder
         lockPlate.BorderWidth = 6f;
         lockPlate.BorderColor = UiKit.Darken(UiStyle.Gold, 0.45f);
         var keyhole = UiKit.Panel("Keyhole", lockPlate.Transform, new Vector2(0f, 4f), new Vector2(24f, 24f), UiKit.Darken(wood, 0.6f));
-        keyhole.Sprite = Sprite.Circle(64);
+        keyhole.Sprite = UiShapes.Circle(64);
         var anim = lid.GameObject.AddComponent<Animator>();
         anim.Controller = ChestAnimation.Controller;
         popup.awardChestController = lid.GameObject.AddComponent<AwardChestController>();

@@ -44,13 +44,13 @@ public static class DailySpinBuilder
 
         // The wheel turns; the rim, the pointer and the hub stay.
         var rim = UiKit.Panel("WheelRim", card, new Vector2(0f, 90f), new Vector2(WheelSize + 50f, WheelSize + 50f), UiKit.Darken(UiStyle.CardRim, 0.2f));
-        rim.Sprite = Sprite.Circle(256);
+        rim.Sprite = UiShapes.Circle(256);
         rim.ShadowSoftness = 24f;
         rim.ShadowOffset = new Vector2(0f, -14f);
         var wheelRect = UiKit.Rect("Wheel", card, new Vector2(0f, 90f), new Vector2(WheelSize, WheelSize));
         var wheel = wheelRect.GameObject.AddComponent<SpinWheel>();
         popup.spinWheel = wheel;
-        var circle = Sprite.Circle(256);
+        var circle = UiShapes.Circle(256);
         var labels = new Text?[DailySpinAwards.SlotCount];
         for (int i = 0; i < DailySpinAwards.SlotCount; i++)
         {

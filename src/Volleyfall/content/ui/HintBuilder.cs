@@ -31,11 +31,11 @@ public static class HintBuilder
         foreach (float side in new[] { -1f, 1f })
         {
             var tip = UiKit.Panel("Arrow", track.Transform, new Vector2(side * 290f, 0f), new Vector2(54f, 54f), new Color(1f, 1f, 1f, 0.8f));
-            tip.Sprite = Sprite.Circle(64);
+            tip.Sprite = UiShapes.Circle(64);
             tip.RaycastTarget = false;
         }
         var finger = UiKit.Panel("Finger", hint.Transform, new Vector2(0f, 55f), new Vector2(110f, 110f), Color.White);
-        finger.Sprite = Sprite.Circle(128);
+        finger.Sprite = UiShapes.Circle(128);
         finger.BorderWidth = 8f;
         finger.BorderColor = UiStyle.TitleOutline;
         finger.RaycastTarget = false;

@@ -134,10 +134,10 @@ public static class MainCanvasBuilder
         pill.BorderWidth = 4f;
         pill.BorderColor = new Color(1f, 1f, 1f, 0.35f);
         var coin = UiKit.Panel("CoinIcon", pill.Transform, new Vector2(48f, 0f), new Vector2(84f, 84f), UiStyle.Gold, 0f, new Vector2(0f, 0.5f));
-        coin.Sprite = Sprite.Circle(128);
+        coin.Sprite = UiShapes.Circle(128);
         coin.GradientTop = UiKit.Lighten(UiStyle.Gold, 0.5f);
         var inner = UiKit.Panel("CoinMark", coin.Transform, Vector2.Zero, new Vector2(46f, 46f), UiKit.Darken(UiStyle.Gold, 0.25f));
-        inner.Sprite = Sprite.Ring(128, 0.22f);
+        inner.Sprite = UiShapes.Ring(128, 0.22f);
         var amount = UiKit.Label("CoinText", pill.Transform, new Vector2(34f, 0f), new Vector2(PillWidth - 120f, 80f), "0", 54f);
         amount.Alignment = TextAnchor.MiddleRight;
         amount.Wrap = false;
@@ -149,7 +149,7 @@ public static class MainCanvasBuilder
 
         var settings = UiKit.Button("SettingsButton", bar.Transform, new Vector2(ButtonMargin + ButtonSize * 0.5f, -10f), new Vector2(ButtonSize, ButtonSize), "", UiStyle.Blue, new Vector2(0f, 0.5f));
         var gear = UiKit.Panel("Gear", settings.Transform, Vector2.Zero, new Vector2(70f, 70f), Color.White);
-        gear.Sprite = Sprite.Ring(128, 0.34f);
+        gear.Sprite = UiShapes.Ring(128, 0.34f);
         settings.OnClick.AddListener(() => OpenFromTopBar("settings", "topbar_settings"));
 
         var levels = UiKit.Button("LevelsButton", bar.Transform, new Vector2(ButtonMargin + ButtonSize * 1.5f + ButtonGap, -10f), new Vector2(ButtonSize, ButtonSize), "", UiStyle.Green, new Vector2(0f, 0.5f));

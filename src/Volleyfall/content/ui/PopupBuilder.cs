@@ -53,7 +53,7 @@ public static class PopupBuilder
         var card = popup.animContainer!;
         var body = UiKit.Label("Body", card, new Vector2(0f, 180f), new Vector2(760f, 180f), "Tell us how you like Volleyfall. Your rating stays on this device.", 44f, UiStyle.Ink, UiFont.Body);
         body.LineSpacing = 1.1f;
-        var star = Sprite.Circle(128);
+        var star = UiShapes.Circle(128);
         for (int i = 0; i < 5; i++)
         {
             var b = UiKit.Rect("Star" + (i + 1), card, new Vector2((i - 2) * 150f, -20f), new Vector2(120f, 120f));

@@ -144,6 +144,13 @@ public static class PowerupPopupBuilder
 
     private static readonly Lazy<Sprite> WeaponIcon = new(() => Make(Weapons));
     private static readonly Lazy<Sprite> DamageIcon = new(() => Make(Damage));
+
+    /// <summary>Draws both power-up pictures (from any thread), so opening the popup finds them made.</summary>
+    internal static void DrawPictures()
+    {
+        _ = WeaponIcon.Value;
+        _ = DamageIcon.Value;
+    }
     private const int IconSize = 128;
 
     private static Sprite Make(Func<Vector2, Color> shade) =>

@@ -243,7 +243,7 @@ public static class ShopScreenBuilder
         tile.ownedContainer = owned.GameObject;
 
         var order = UiKit.Panel("Order", root.Transform, new Vector2(-82f, 92f), new Vector2(58f, 58f), UiStyle.Green);
-        order.Sprite = Sprite.Circle(64);
+        order.Sprite = UiShapes.Circle(64);
         order.BorderWidth = 3f;
         order.BorderColor = Color.White;
         var orderText = UiKit.Label("Number", order.Transform, Vector2.Zero, new Vector2(54f, 54f), "", 36f);

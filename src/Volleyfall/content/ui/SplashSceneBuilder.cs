@@ -25,7 +25,7 @@ public static class SplashSceneBuilder
 
         // A soft glow behind the title.
         var glow = UiKit.Panel("Glow", root, new Vector2(0f, 260f), new Vector2(900f, 900f), new Color(1f, 1f, 1f, 0.07f));
-        glow.Sprite = Sprite.Circle(256);
+        glow.Sprite = UiShapes.Circle(256);
 
         var title = UiKit.Label("Title", root, new Vector2(0f, 300f), new Vector2(1000f, 260f), "", 190f);
         title.Wrap = false;

@@ -29,7 +29,10 @@ public static class WorldProgressBuilder
     public static readonly Color Track = new(0.06f, 0.08f, 0.22f, 0.75f);
     public static readonly Color BossColor = Color.FromBytes(225, 72, 72);
 
-    private static readonly Lazy<Sprite> Dot = new(() => Sprite.Circle(64));
+    private static readonly Lazy<Sprite> Dot = new(() => UiShapes.Circle(64));
+
+    /// <summary>Draws the row's pictures (from any thread) ahead of the scene build.</summary>
+    internal static void DrawPictures() => _ = Dot.Value;
 
     /// <summary>A row centred at <paramref name="position"/> under <paramref name="parent"/> (anchored at <paramref name="anchor"/>).</summary>
     public static WorldProgress Build(Transform parent, GameController controller, Vector2 position, Vector2? anchor = null)
@@ -77,6 +80,6 @@ public static class WorldProgressBuilder
         icon.RaycastTarget = false;
         node.innerIcon = icon;
         var ring = UiKit.Panel("Ring", pulse.Transform, Vector2.Zero, NodeSize + new Vector2(10f, 10f), Color.White);
-        ring.Sprite = Sprite.Ring(64, 0.12f);
+        ring.Sprite = UiShapes.Ring(64, 0.12f);
     });
 }
