@@ -160,8 +160,7 @@ public static class GameLauncher
                 frame.Overlays.Add(new UiOverlayPass());
                 // Bosses' damage numbers as outlined text particles; headless runs keep the recording sink.
                 world.SetService<Volleyfall.enemies.IDamageNumberSink>(new Volleyfall.Content.Effects.DamageNumberSink());
-                // Weapon and skin icons are rendered from the models once the window is up.
-                world.AddSystem(new Volleyfall.Content.Icons.IconBaker(world));
+                // Workers start on what the first level needs; weapon and skin icons are rendered from the models later.
                 StartupWork.Begin(world);
             }
             // The splash loads the main scene behind its progress bar.

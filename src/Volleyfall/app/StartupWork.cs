@@ -1,3 +1,4 @@
+using Volleyfall.Content.Icons;
 using Volleyfall.Content.Sounds;
 using Volleyfall.Content.Ui;
 using Volleyfall.Engine.Core;
@@ -6,9 +7,10 @@ namespace Volleyfall.App;
 
 /// <summary>
 /// Start-up work that runs beside the window instead of in front of the first level. From the moment the game knows
-/// it will open a window, a worker synthesises the music loop, another builds what the splash would otherwise
-/// wait for (every model of the art kit and every sound) and a third draws the UI's pictures, while the main thread
-/// opens the window and draws the splash. Nothing is skipped: the splash still waits for all of it before the main scene; it just finds it done.
+/// it will open a window, a worker synthesises the music loop, another builds what the splash would otherwise wait
+/// for (every model of the art kit and every sound) and a third draws the UI's pictures, while the main thread opens
+/// the window and draws the splash. Nothing is skipped: the splash still waits for the models and sounds before the
+/// main scene; it just finds them done. The icon baking waits until the first level is on screen.
 /// </summary>
 public static class StartupWork
 {
@@ -23,6 +25,9 @@ public static class StartupWork
     public static void Begin(GameWorld world)
     {
         var phases = StartupPhases.Install(world);
+        // Weapon and skin icons are rendered from the models in the frames after the first level shows; until then
+        // only those asked for (the bar's) are rendered.
+        world.AddSystem(new IconBaker(world) { StartWhen = () => phases.Of(StartupPhases.FirstLevelFrame) is not null });
         Begin();
         music!.ContinueWith(_ => phases.Mark(StartupPhases.MusicDone), TaskScheduler.Default);
         preparation!.ContinueWith(_ => phases.Mark(StartupPhases.PreparationDone), TaskScheduler.Default);

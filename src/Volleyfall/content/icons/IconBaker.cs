@@ -5,15 +5,18 @@ using Volleyfall.Engine.Rendering;
 namespace Volleyfall.Content.Icons;
 
 /// <summary>
-/// Bakes the game's icons once the window's GPU is up, a few milliseconds' worth per frame from the first frame on,
-/// so the splash shows at once instead of after a burst of icon rendering. The weapons come first: they are baked
-/// during the main scene's first frames, before the first level's weapon bar asks for them. Whatever is asked for
-/// before its turn is rendered on the spot (<see cref="GameIcons.Attach"/>). Installed by the window launcher only.
+/// Bakes the game's icons once the window's GPU is up, a few milliseconds' worth per frame, so no frame stalls on a
+/// burst of icon rendering. The game's window holds the baking until its first level is on screen
+/// (<see cref="StartWhen"/>): the first screens need only the icons of the weapons in the bar, and whatever is asked
+/// for before its turn is rendered on the spot (<see cref="GameIcons.Attach"/>). Installed by the window launcher only.
 /// </summary>
 public sealed class IconBaker(GameWorld world) : IWorldSystem
 {
     /// <summary>Milliseconds of icon drawing a frame may take before the rest waits for the next frame (0: one a frame).</summary>
     public double BudgetMilliseconds { get; init; } = 6;
+
+    /// <summary>Baking waits until this is true (checked once a frame); null bakes from the first frame on. Icons asked for are rendered either way.</summary>
+    public Func<bool>? StartWhen { get; init; }
 
     private GameIcons? icons;
     private IconRenderer? renderer;
@@ -41,6 +44,8 @@ public sealed class IconBaker(GameWorld world) : IWorldSystem
             icons = GameIcons.Of(world);
             icons.Attach(renderer);
         }
+        if (StartWhen is { } ready && !ready())
+            return;
         long start = Stopwatch.GetTimestamp();
         try
         {
