@@ -27,6 +27,7 @@ public static class GameLauncher
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        LevelCatalogueLoader.WarmUpInBackground();
         var outcome = new GameCommandLine().Parse(args);
         if (outcome.Error is not null)
         {

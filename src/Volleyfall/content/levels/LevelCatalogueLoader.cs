@@ -11,6 +11,30 @@ public static class LevelCatalogueLoader
     /// <summary>Where the level files live, relative to the game's folder; also how problems name them.</summary>
     public const string Folder = "content/levels";
 
+    private static int warmedUp;
+
+    /// <summary>
+    /// Reads the shipped files once on a worker (once per process) and throws the result away: the first read of a
+    /// process spends most of its time compiling the reader, which this does while the command line is parsed, so the
+    /// start-up's own <see cref="LoadShipped"/> is quick. That one still reads, checks and reports as always.
+    /// </summary>
+    public static void WarmUpInBackground()
+    {
+        if (Interlocked.Exchange(ref warmedUp, 1) != 0)
+            return;
+        Task.Run(static () =>
+        {
+            try
+            {
+                LoadShipped();
+            }
+            catch (LevelContentException)
+            {
+                // The start-up's own read reports the same problems.
+            }
+        });
+    }
+
     /// <summary>The level files shipped next to the game.</summary>
     public static IReadOnlyList<LevelTemplateFile> LoadShipped() =>
         Load(Path.Combine(AppContext.BaseDirectory, "content", "levels"), Folder);
