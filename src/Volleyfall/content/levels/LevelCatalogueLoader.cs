@@ -12,21 +12,23 @@ public static class LevelCatalogueLoader
     public const string Folder = "content/levels";
 
     private static int warmedUp;
+    private static Task? warmUp;
 
     /// <summary>
     /// Reads the shipped files once on a worker (once per process) and throws the result away: the first read of a
-    /// process spends most of its time compiling the reader, which this does while the command line is parsed, so the
-    /// start-up's own <see cref="LoadShipped"/> is quick. That one still reads, checks and reports as always.
+    /// process spends nearly all its time compiling the reader, which this does while the command line is parsed.
+    /// The start-up's own <see cref="LoadShipped"/> waits for it and then reads, checks and reports as always, in a
+    /// few milliseconds.
     /// </summary>
     public static void WarmUpInBackground()
     {
         if (Interlocked.Exchange(ref warmedUp, 1) != 0)
             return;
-        Task.Run(static () =>
+        warmUp = Task.Run(static () =>
         {
             try
             {
-                LoadShipped();
+                Load(Path.Combine(AppContext.BaseDirectory, "content", "levels"), Folder);
             }
             catch (LevelContentException)
             {
@@ -36,8 +38,12 @@ public static class LevelCatalogueLoader
     }
 
     /// <summary>The level files shipped next to the game.</summary>
-    public static IReadOnlyList<LevelTemplateFile> LoadShipped() =>
-        Load(Path.Combine(AppContext.BaseDirectory, "content", "levels"), Folder);
+    public static IReadOnlyList<LevelTemplateFile> LoadShipped()
+    {
+        // The warm-up is compiling what this read needs: waiting for it is quicker than compiling beside it.
+        Interlocked.Exchange(ref warmUp, null)?.Wait();
+        return Load(Path.Combine(AppContext.BaseDirectory, "content", "levels"), Folder);
+    }
 
     /// <summary>Every *.json file of <paramref name="directory"/>, named in problems as <paramref name="displayFolder"/>/file.</summary>
     public static IReadOnlyList<LevelTemplateFile> Load(string directory, string displayFolder = Folder)
