@@ -22,6 +22,7 @@ public sealed class StartupPhases : IWorldSystem, IOverlayPass
     public const string PreparationDone = "preparation done";
     public const string MusicDone = "music done";
     public const string PicturesDone = "pictures done";
+    public const string CompilationDone = "level code compiled";
     public const string LevelSetUp = "level set up";
     public const string FirstLevelFrame = "first level frame";
 

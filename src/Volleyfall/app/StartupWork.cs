@@ -17,6 +17,7 @@ public static class StartupWork
     private static Task? music;
     private static Task? preparation;
     private static Task? pictures;
+    private static Task? compilation;
 
     /// <summary>
     /// Starts the music and the main scene's preparation on workers (once per process) and times the start-up of
@@ -32,6 +33,8 @@ public static class StartupWork
         music!.ContinueWith(_ => phases.Mark(StartupPhases.MusicDone), TaskScheduler.Default);
         preparation!.ContinueWith(_ => phases.Mark(StartupPhases.PreparationDone), TaskScheduler.Default);
         pictures!.ContinueWith(_ => phases.Mark(StartupPhases.PicturesDone), TaskScheduler.Default);
+        compilation ??= StartupCompilation.Begin();
+        compilation.ContinueWith(_ => phases.Mark(StartupPhases.CompilationDone), TaskScheduler.Default);
     }
 
     /// <summary>Starts the music and the main scene's preparation on workers (once per process).</summary>

@@ -148,6 +148,18 @@ public sealed class StartupPathTests : IDisposable
         Assert.Equal(plain.Select(l => l.Id), afterWarmUp.Select(l => l.Id));
     }
 
+    [Fact]
+    public void Compiling_ahead_runs_no_code_of_the_types_it_compiles()
+    {
+        int compiled = StartupCompilation.Compile(typeof(StartupPathTests).Assembly, ["Volleyfall.Tests.App.CompiledAhead"]);
+
+        // The probe's methods and constructors are compiled, yet its static state is untouched until it is used.
+        Assert.True(compiled >= 3, $"{compiled} compiled");
+        Assert.False(CompiledAhead.ProbeWatch.Initialised);
+        Assert.Equal(42, CompiledAhead.Probe.Answer());
+        Assert.True(CompiledAhead.ProbeWatch.Initialised);
+    }
+
     private List<GameObject> LevelRoots()
     {
         var found = new List<GameObject>();
