@@ -8,9 +8,10 @@ namespace Volleyfall.App;
 /// <summary>
 /// Start-up work that runs beside the window instead of in front of the first level. From the moment the game knows
 /// it will open a window, a worker synthesises the music loop, another builds what the splash would otherwise wait
-/// for (every model of the art kit and every sound) and a third draws the UI's pictures, while the main thread opens
-/// the window and draws the splash. Nothing is skipped: the splash still waits for the models and sounds before the
-/// main scene; it just finds them done. The icon baking waits until the first level is on screen.
+/// for (every model of the art kit and every sound), a third draws the UI's pictures and a fourth compiles the level
+/// set-up's code, while the main thread opens the window and draws the splash. Nothing is skipped: the splash still
+/// waits for the models and sounds before the main scene; it just finds them done. The icon baking waits until the
+/// first level is on screen.
 /// </summary>
 public static class StartupWork
 {
@@ -20,7 +21,7 @@ public static class StartupWork
     private static Task? compilation;
 
     /// <summary>
-    /// Starts the music and the main scene's preparation on workers (once per process) and times the start-up of
+    /// Starts the workers (once per process), installs the icon baking and times the start-up of
     /// <paramref name="world"/>'s window (<see cref="StartupPhases"/>).
     /// </summary>
     public static void Begin(GameWorld world)
