@@ -30,18 +30,14 @@ internal static class StartupCompilation
 
     internal static int Compile(Assembly assembly, IReadOnlyList<string> namespaces)
     {
-        const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        int compiled = 0;
+        // Nested types are compiled with the type that holds them.
+        var types = new List<Type>();
         foreach (var type in assembly.GetTypes())
         {
-            if (type.ContainsGenericParameters || !InNamespaces(type.Namespace, namespaces))
-                continue;
-            foreach (var method in type.GetMethods(Declared))
-                compiled += Prepare(method) ? 1 : 0;
-            foreach (var constructor in type.GetConstructors(Declared))
-                compiled += Prepare(constructor) ? 1 : 0;
+            if (!type.IsNested && InNamespaces(type.Namespace, namespaces))
+                types.Add(type);
         }
-        return compiled;
+        return Volleyfall.Engine.Physics.CodeWarmup.Prepare(types);
     }
 
     private static bool InNamespaces(string? ns, IReadOnlyList<string> namespaces)
@@ -54,23 +50,5 @@ internal static class StartupCompilation
                 return true;
         }
         return false;
-    }
-
-    private static bool Prepare(MethodBase method)
-    {
-        // Nothing to compile for abstract, external or open generic methods.
-        if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0
-            || method.GetMethodBody() is null)
-            return false;
-        try
-        {
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
-            return true;
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException or TypeLoadException)
-        {
-            // Some methods cannot be compiled ahead (they are compiled when first called, as usual).
-            return false;
-        }
     }
 }
