@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using Volleyfall.Engine.Core;
 
 namespace Volleyfall.App;
