@@ -444,6 +444,7 @@ public sealed class Animator : Component
             pose[i] = rest[i];
         }
         bound = true;
+        AnimationEventDispatcher.Prepare(c, GameObject);
     }
 
     private Transform? Resolve(string path)
