@@ -26,7 +26,7 @@ internal static class AnimationEventDispatcher
     /// much for the frame that fires the event first (a throw's release, a boss's fall). The main thread asks for the
     /// pairs now; a pair it needs before the worker gets to it is built there as before.
     /// </summary>
-    public static void Prepare(AnimatorController controller, GameObject go)
+    public static Task Prepare(AnimatorController controller, GameObject go)
     {
         List<(Type, string)>? missing = null;
         var states = controller.States;
@@ -51,13 +51,16 @@ internal static class AnimationEventDispatcher
             }
         }
         if (missing is null)
-            return;
-        Task.Run(() =>
+            return Task.CompletedTask;
+        return Task.Run(() =>
         {
             foreach (var key in missing)
                 Cache.GetOrAdd(key, static k => Build(k.Item1, k.Item2));
         });
     }
+
+    /// <summary>Whether the call for <paramref name="name"/> on <paramref name="type"/> has been looked up already.</summary>
+    internal static bool IsBuilt(Type type, string name) => Cache.ContainsKey((type, name));
 
     private static Action<Component, AnimationEvent>? Build(Type type, string name)
     {
