@@ -1,5 +1,8 @@
 using System.Globalization;
 using Volleyfall.enemies;
+using Volleyfall.Engine.Core;
+using Volleyfall.framework;
+using Volleyfall.Tests.Enemies;
 using Volleyfall.Tests.Support;
 
 namespace Volleyfall.Tests.Perf;
@@ -37,5 +40,41 @@ public sealed class HitFramesTests
         {
             CultureInfo.CurrentCulture = saved;
         }
+    }
+
+    [Fact]
+    public void Hits_and_damage_over_time_announce_their_colour_without_allocating()
+    {
+        using var world = new GameWorld(7);
+        new GameObject("Events").AddComponent<EventManager>();
+        var seen = new List<(string Source, Color Colour)>(64);
+        EventManager.StartListening(GameConstants.LEVEL_EVENTS.BOSS_DAMAGED, p =>
+            seen.Add(((string)p.valuePairs![BossHealth.DAMAGE_SOURCE]!, (Color)p.valuePairs[BossHealth.DAMAGE_COLOR]!)));
+        var boss = new GameObject("Ogre");
+        boss.AddComponent<TestBoss>();
+        var health = boss.AddComponent<BossHealth>();
+        health._health = 1_000_000f;
+        var poison = DamageTypeColors.Of(DamageType.poison);
+        var fire = DamageTypeColors.Of(DamageType.fire);
+
+        health.ApplyDamageOverTime(1f, poison);
+        health.SetHealth(1f, DamageType.fire);
+        long bytes = Allocations.SteadyState(() =>
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                seen.Clear();
+                health.ApplyDamageOverTime(1f, poison);
+                health.SetHealth(1f, DamageType.fire);
+            }
+        });
+        Assert.Equal(0, bytes);
+        Assert.Equal([("OVER_TIME", poison), ("DIRECT", fire)], seen);
+
+        // A new colour is announced as such, and the old one again after it.
+        seen.Clear();
+        health.ApplyDamageOverTime(1f, fire);
+        health.ApplyDamageOverTime(1f, poison);
+        Assert.Equal([("OVER_TIME", fire), ("OVER_TIME", poison)], seen);
     }
 }
