@@ -20,6 +20,48 @@ internal static class AnimationEventDispatcher
     public static Action<Component, AnimationEvent>? For(Type type, string name) =>
         Cache.GetOrAdd((type, name), static key => Build(key.Item1, key.Item2));
 
+    /// <summary>
+    /// Builds, on a worker, the calls of every event in <paramref name="controller"/>'s clips for the component types of
+    /// <paramref name="go"/> that are not built yet: compiling one takes a few milliseconds and tens of kilobytes, too
+    /// much for the frame that fires the event first (a throw's release, a boss's fall). The main thread asks for the
+    /// pairs now; a pair it needs before the worker gets to it is built there as before.
+    /// </summary>
+    public static Task Prepare(AnimatorController controller, GameObject go)
+    {
+        List<(Type, string)>? missing = null;
+        var states = controller.States;
+        for (int s = 0; s < states.Count; s++)
+        {
+            if (states[s].Clip is not { } clip)
+                continue;
+            var events = clip.Events;
+            for (int e = 0; e < events.Count; e++)
+            {
+                var components = go.components;
+                for (int i = 0; i < components.Count; i++)
+                {
+                    var c = components[i];
+                    if (c is Transform)
+                        continue;
+                    var key = (c.GetType(), events[e].Name);
+                    if (Cache.ContainsKey(key) || (missing is not null && missing.Contains(key)))
+                        continue;
+                    (missing ??= []).Add(key);
+                }
+            }
+        }
+        if (missing is null)
+            return Task.CompletedTask;
+        return Task.Run(() =>
+        {
+            foreach (var key in missing)
+                Cache.GetOrAdd(key, static k => Build(k.Item1, k.Item2));
+        });
+    }
+
+    /// <summary>Whether the call for <paramref name="name"/> on <paramref name="type"/> has been looked up already.</summary>
+    internal static bool IsBuilt(Type type, string name) => Cache.ContainsKey((type, name));
+
     private static Action<Component, AnimationEvent>? Build(Type type, string name)
     {
         MethodInfo? best = null;

@@ -35,6 +35,9 @@ public sealed class Animator : Component
     private Dictionary<string, Action<AnimationEvent>>? handlers;
     internal int systemSlot = -1;
 
+    // Done once the calls of the clips' events are built (see AnimationEventDispatcher.Prepare).
+    internal Task EventCallsReady { get; private set; } = Task.CompletedTask;
+
     /// <summary>The state machine. Setting it restarts at its default state with default parameters and rebinds the parts.</summary>
     public AnimatorController? Controller
     {
@@ -444,6 +447,7 @@ public sealed class Animator : Component
             pose[i] = rest[i];
         }
         bound = true;
+        EventCallsReady = AnimationEventDispatcher.Prepare(c, GameObject);
     }
 
     private Transform? Resolve(string path)

@@ -242,6 +242,7 @@ public sealed class WindowHost
             previousTick = now;
             frames++;
             input.Sample();
+            timer?.FrameTicked();
 
             bool last = !HostLoop.ShouldRunFrame(world, options, frames);
             string? capture = last ? options.ScreenshotPath : null;
@@ -250,7 +251,7 @@ public sealed class WindowHost
             if (capture is null && world.GetService<ScreenshotRequests>() is { } requests && requests.TryTake(out var requested))
                 DrawFrame(world, requested, drawPauseCard: false);
             else
-                screenshotSaved &= DrawFrame(world, capture, drawPauseCard: false);
+                screenshotSaved &= DrawFrame(world, capture, drawPauseCard: false, timer);
 
             timer?.FrameEnd();
             lastFrameEnd = Stopwatch.GetTimestamp();
@@ -317,7 +318,7 @@ public sealed class WindowHost
     }
 
     /// <summary>Clears to the sky, lets the renderer draw, optionally saves the frame; false if the save failed.</summary>
-    private bool DrawFrame(GameWorld world, string? screenshotPath, bool drawPauseCard)
+    private bool DrawFrame(GameWorld world, string? screenshotPath, bool drawPauseCard, IFrameTimer? timer = null)
     {
         // The size the world saw this frame, so layout and drawing agree even when the window changed mid-frame.
         int width = world.ScreenWidth;
@@ -343,6 +344,8 @@ public sealed class WindowHost
         if (drawPauseCard)
             PauseCard.Draw(width, height);
         bool saved = screenshotPath is null || SaveScreenshot(screenshotPath);
+        // Raylib's batch is flushed to the driver at the end of drawing; the split leaves that with the swap.
+        timer?.FrameDrawn();
         Raylib.EndDrawing();
         return saved;
     }

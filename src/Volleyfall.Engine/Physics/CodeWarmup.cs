@@ -20,6 +20,8 @@ public static class CodeWarmup
         // Listing the types is itself tens of milliseconds: the worker does it, not the frame that asks.
         Task.Run(static () =>
         {
+            // The contact path first: the first touch of a volley comes a second or two after the level starts.
+            int n = PrepareContactPath();
             var types = new List<Type>();
             foreach (var t in typeof(PhysicsWorld).Assembly.GetTypes())
             {
@@ -27,8 +29,81 @@ public static class CodeWarmup
                     types.Add(t);
             }
             types.AddRange(typeof(Jitter2.World).Assembly.GetTypes());
-            return Prepare(types);
+            return n + Prepare(types);
         });
+    }
+
+    /// <summary>
+    /// Jitter's contact path is generic, which <see cref="Prepare"/> leaves alone: the shared code of its collision
+    /// routines (over shape classes, some of it thousands of bytes of optimised code) and its containers of contact
+    /// structs. Left to their first call they compile in the frame of the first touch (a volley reaching the player's
+    /// trigger, the first hit on a boss), several milliseconds together.
+    /// </summary>
+    private static int PrepareContactPath()
+    {
+        int n = 0;
+        var jitter = typeof(Jitter2.World).Assembly;
+        var shape = typeof(Jitter2.Collision.Shapes.RigidBodyShape);
+        var sortHelper = typeof(object).Assembly.GetType("System.Collections.Generic.ArraySortHelper`1");
+        foreach (var type in jitter.GetTypes())
+        {
+            if (type.ContainsGenericParameters)
+                continue;
+            // Generic routines of the collision code, instantiated as Jitter calls them: with shape classes.
+            if (type.Namespace == typeof(Jitter2.Collision.NarrowPhase).Namespace)
+            {
+                foreach (var m in type.GetMethods(Declared))
+                {
+                    if (m.IsGenericMethodDefinition && !m.IsAbstract && TryPrepare(m, Enumerable.Repeat(shape.TypeHandle, m.GetGenericArguments().Length).ToArray()))
+                        n++;
+                }
+            }
+            // Containers held in fields, closed over Jitter's own structs (contacts, arbiter keys, islands).
+            foreach (var f in type.GetFields(Declared))
+            {
+                var ft = f.FieldType;
+                if (!ft.IsConstructedGenericType || ft.ContainsGenericParameters)
+                    continue;
+                n += PrepareClosed(ft);
+                if (sortHelper is not null && ft.GetGenericTypeDefinition() == typeof(List<>) && ft.GenericTypeArguments[0].IsValueType)
+                    n += PrepareClosed(sortHelper.MakeGenericType(ft.GenericTypeArguments[0]));
+            }
+        }
+        return n;
+    }
+
+    private static int PrepareClosed(Type type)
+    {
+        int n = 0;
+        var instantiation = Array.ConvertAll(type.GenericTypeArguments, static a => a.TypeHandle);
+        foreach (var m in type.GetMethods(Declared))
+        {
+            if (!m.IsAbstract && !m.IsGenericMethodDefinition && TryPrepare(m, instantiation))
+                n++;
+        }
+        foreach (var c in type.GetConstructors(Declared))
+        {
+            if (TryPrepare(c, instantiation))
+                n++;
+        }
+        return n;
+    }
+
+    private static bool TryPrepare(MethodBase m, RuntimeTypeHandle[] instantiation)
+    {
+        if (m.GetMethodBody() is null)
+            return false;
+        try
+        {
+            RuntimeHelpers.PrepareMethod(m.MethodHandle, instantiation);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or BadImageFormatException or InvalidOperationException
+            or System.Security.VerificationException)
+        {
+            // An instantiation the method's constraints refuse (a routine over query sinks, not shapes): not on the contact path.
+            return false;
+        }
     }
 
     /// <summary>Compiles the given types in the background.</summary>

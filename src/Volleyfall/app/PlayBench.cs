@@ -27,6 +27,8 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
     private float[] times = new float[1 << 16];
     private int count;
     private long frameStart;
+    private long tickEnd;
+    private long drawEnd;
     private long allocStart;
     private double volleysAtStart;
     private bool inFrame;
@@ -90,6 +92,10 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
         frameStart = Stopwatch.GetTimestamp();
     }
 
+    public void FrameTicked() => tickEnd = Stopwatch.GetTimestamp();
+
+    public void FrameDrawn() => drawEnd = Stopwatch.GetTimestamp();
+
     public void FrameEnd()
     {
         long end = Stopwatch.GetTimestamp();
@@ -107,7 +113,11 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
         {
             if (rows.Length < times.Length)
                 Array.Resize(ref rows, times.Length);
-            rows[count - 1] = new FrameRow(world.Clock.FrameCount, (float)ms, bytes, launch, framesSinceSetup < SetupFrames || fillingAtStart);
+            // A host that does not mark the phases leaves the whole frame under the tick.
+            long ticked = tickEnd >= frameStart ? tickEnd : end;
+            long drawn = drawEnd >= ticked ? drawEnd : end;
+            rows[count - 1] = new FrameRow(world.Clock.FrameCount, (float)ms, Ms(frameStart, ticked), Ms(ticked, drawn), Ms(drawn, end),
+                bytes, launch, framesSinceSetup < SetupFrames || fillingAtStart);
         }
         if (ms > 33.0 && ++slowLogged <= 20)
             Log.Info(LogTag, $"Frame {world.Clock.FrameCount} took {ms:0.0} ms{(launch ? " (launch)" : "")}{(framesSinceSetup < SetupFrames ? " (level set-up)" : "")}");
@@ -138,6 +148,8 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
                 Log.Info(LogTag, $"Frame {world.Clock.FrameCount} allocated {bytes} B");
         }
     }
+
+    private static float Ms(long from, long to) => (float)Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
 
     private static bool PoolsFilling() => Volleyfall.combat.WeaponPooler.Instance is { IsBuilt: false };
 
@@ -214,11 +226,11 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
         try
         {
             using var file = new StreamWriter(path);
-            file.WriteLine("frame,ms,bytes,launch,setup");
+            file.WriteLine("frame,ms,tick_ms,draw_ms,swap_ms,bytes,launch,setup");
             for (int i = 0; i < count; i++)
             {
                 var r = rows[i];
-                file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Frame},{r.Ms:0.00},{r.Bytes},{(r.Launch ? 1 : 0)},{(r.Setup ? 1 : 0)}"));
+                file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Frame},{r.Ms:0.00},{r.TickMs:0.00},{r.DrawMs:0.00},{r.SwapMs:0.00},{r.Bytes},{(r.Launch ? 1 : 0)},{(r.Setup ? 1 : 0)}"));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -227,7 +239,7 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
         }
     }
 
-    private readonly record struct FrameRow(int Frame, float Ms, long Bytes, bool Launch, bool Setup);
+    private readonly record struct FrameRow(int Frame, float Ms, float TickMs, float DrawMs, float SwapMs, long Bytes, bool Launch, bool Setup);
 
     public readonly record struct Figures(int Levels, int Frames, double MedianMs, double P99Ms, double WorstMs, int Over16, int Over33, double LaunchWorstMs, long AllocBytesPerFrame, double RssMb);
 }

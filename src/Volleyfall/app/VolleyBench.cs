@@ -18,7 +18,8 @@ namespace Volleyfall.App;
 
 /// <summary>
 /// Headless, through the shipped game: the main scene is built and its first level set up as the game does it, then the
-/// bench taps to throw, as a player would, several times. Each launch is timed over the frame the volley leaves the hand
+/// bench taps to throw, as a player would, several times; the first tap waits until the game's seconds have passed on
+/// the wall clock too (the frames run as fast as they go). Each launch is timed over the frame the volley leaves the hand
 /// and the frame after (its first physics step and arcs). Prints the first (cold) launch, the worst later one, their
 /// allocations, the flight frames and the clone count (<c>starting_weapon_count</c> of the remote config; 199 when the
 /// config does not set it).
@@ -78,6 +79,7 @@ public static class VolleyBench
             world.Scenes.LoadScene(MainSceneBuilder.MainScene);
 
             var stats = PlayStats.For(world);
+            var wall = Stopwatch.StartNew();
             var flight = new List<double>(2048);
             long flightBytes = 0;
             double coldMs = 0, warmMs = 0;
@@ -88,6 +90,11 @@ public static class VolleyBench
                 var combat = ReadyToThrow();
                 if (combat is not null && input.IsIdle)
                 {
+                    // A player's first tap comes no sooner than the game's seconds have really passed: what the game does
+                    // in the background meanwhile (compiling the flight and contact code) is done by then, as in play.
+                    double ahead = world.Clock.RealtimeSinceStartup - wall.Elapsed.TotalSeconds;
+                    if (launches == 0 && ahead > 0)
+                        Thread.Sleep(TimeSpan.FromSeconds(ahead));
                     clones = combat.weaponCount;
                     input.Tap(new Vector2(world.ScreenWidth * 0.5f, world.ScreenHeight * 0.45f));
                 }

@@ -75,6 +75,9 @@ public sealed class BossHealth : Component
         isDeath = true;
     }
 
+    private Color tickColor;
+    private object? boxedTickColor;
+
     /// <summary>
     /// One tick of damage over time (side effects): dealt and announced as "OVER_TIME" only while it leaves the boss
     /// above 1, so it never kills and never raises the health check. False means the tick was refused and the
@@ -88,7 +91,13 @@ public sealed class BossHealth : Component
         damagePayload.paramFloat = damage;
         var pairs = damagePayload.valuePairs!;
         pairs[DAMAGE_SOURCE] = OVER_TIME;
-        pairs[DAMAGE_COLOR] = color;
+        // An effect ticks in one colour for seconds: box it once, not every tick.
+        if (boxedTickColor is null || tickColor != color)
+        {
+            tickColor = color;
+            boxedTickColor = color;
+        }
+        pairs[DAMAGE_COLOR] = boxedTickColor;
         EventManager.TriggerEvent(GameConstants.LEVEL_EVENTS.BOSS_DAMAGED, damagePayload);
         _health -= damage;
         return true;

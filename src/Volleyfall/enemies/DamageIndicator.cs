@@ -116,7 +116,33 @@ public sealed class DamageIndicator : Component
     }
 
     /// <summary>Tenths rounded to a whole number, with a literal 0 after: 347 shows "350".</summary>
-    public static string FormatDamage(float damage) => (damage / 10f).ToString("N0", CultureInfo.CurrentCulture) + "0";
+    public static string FormatDamage(float damage)
+    {
+        // Every hit shows a number, and the same sums come up again and again (ten hits of 10, of 17.5): each text is
+        // built once per culture instead of twice per hit.
+        var culture = CultureInfo.CurrentCulture;
+        if (!ReferenceEquals(culture, formattedCulture) || Formatted.Count >= MaxFormatted)
+        {
+            Formatted.Clear();
+            formattedCulture = culture;
+        }
+        if (!Formatted.TryGetValue(damage, out var text))
+        {
+            text = (damage / 10f).ToString("N0", culture) + "0";
+            Formatted.Add(damage, text);
+        }
+        return text;
+    }
+
+    private const int MaxFormatted = 1024;
+
+    [ThreadStatic]
+    private static CultureInfo? formattedCulture;
+
+    [ThreadStatic]
+    private static Dictionary<float, string>? formattedTexts;
+
+    private static Dictionary<float, string> Formatted => formattedTexts ??= new Dictionary<float, string>(MaxFormatted);
 
     protected override void Update()
     {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Volleyfall.Engine.Core;
 
 namespace Volleyfall.framework;
@@ -109,15 +110,25 @@ public sealed class EventManager : Component
             return;
         if (list.Count == 0)
             return;
-        // Listeners added or removed during the dispatch take effect from the next trigger.
-        var snapshot = list.Count == 1 ? null : list.ToArray();
-        if (snapshot is null)
+        if (list.Count == 1)
         {
             Invoke(list[0], eventName, eventParam);
             return;
         }
-        foreach (var l in snapshot)
-            Invoke(l, eventName, eventParam);
+        // Listeners added or removed during the dispatch take effect from the next trigger. The copy is rented, so a
+        // hit or a tap triggers without allocating; a listener that triggers again rents a copy of its own.
+        int n = list.Count;
+        var snapshot = ArrayPool<Action<EventParam>>.Shared.Rent(n);
+        list.CopyTo(snapshot);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                Invoke(snapshot[i], eventName, eventParam);
+        }
+        finally
+        {
+            ArrayPool<Action<EventParam>>.Shared.Return(snapshot, clearArray: true);
+        }
     }
 
     private static void Invoke(Action<string, EventParam> observer, string eventName, EventParam p)

@@ -466,4 +466,35 @@ public class AnimatorTests
 
         Assert.Equal(0, allocated);
     }
+
+    /// <summary>Used by one test only, so no other test has built its calls before.</summary>
+    private sealed class ReleaseLog : Component
+    {
+        public int Releases;
+
+        public void Release() => Releases++;
+    }
+
+    [Fact]
+    public async Task Binding_builds_the_calls_of_the_clips_events_before_any_of_them_fires()
+    {
+        using var world = new GameWorld(1);
+        var throwClip = new AnimationClip("throw", 1f, loop: false).AddEvent("Release", 0.5f);
+        var c = new AnimatorController("t").AddBool("throw");
+        c.AddState("Idle", Swing("idle", 0));
+        c.AddState("Throw", throwClip).IsFinal = true;
+        c.AddAnyStateTransition("Throw").When("throw").FadeFor(0);
+        var (root, _, animator) = Rig(c);
+        var log = root.AddComponent<ReleaseLog>();
+
+        Run(world, 2);
+        // The calls are built on a worker: the frame that first throws must not have to compile one.
+        await animator.EventCallsReady.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.True(AnimationEventDispatcher.IsBuilt(typeof(ReleaseLog), "Release"));
+        Assert.Equal(0, log.Releases);
+
+        animator.SetBool("throw", true);
+        Run(world, 40);
+        Assert.Equal(1, log.Releases);
+    }
 }
