@@ -27,6 +27,8 @@ public sealed partial class PhysicsWorld
         pair.BodyObjectB = pair.BodyB?.GameObject;
         pair.LastSeen = -1;
         pairs.Add(key, pair);
+        a.PairCount++;
+        b.PairCount++;
         return pair;
     }
 
@@ -209,7 +211,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Ends every pair of a shape that leaves the simulation; the exits go out after the next step.</summary>
     private void EndPairsOf(ColliderShape shape)
     {
-        if (pairs.Count == 0)
+        if (shape.PairCount == 0)
             return;
         foreach (var kv in pairs)
         {
@@ -219,18 +221,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private bool HasPairs(ColliderShape shape)
-    {
-        if (pairs.Count == 0)
-            return false;
-        foreach (var kv in pairs)
-        {
-            var p = kv.Value;
-            if (ReferenceEquals(p.A, shape) || ReferenceEquals(p.B, shape))
-                return true;
-        }
-        return false;
-    }
+    private static bool HasPairs(ColliderShape shape) => shape.PairCount > 0;
 
     private void Dispatch()
     {
@@ -259,7 +250,11 @@ public sealed partial class PhysicsWorld
             }
         }
         foreach (var p in finished)
+        {
             pairs.Remove(new PairKey(p.KeyA, p.KeyB));
+            p.A.PairCount--;
+            p.B.PairCount--;
+        }
         SortEvents();
 
         for (int i = 0; i < events.Count; i++)
