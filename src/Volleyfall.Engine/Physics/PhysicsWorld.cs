@@ -701,11 +701,17 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         if (disposed)
             return;
         // Casts come in dozens a frame (every trajectory walks its arc); most find nothing moved since the last one.
-        if (game.PhysicsEpoch == queryEpoch && pendingColliders.Count == 0 && !masksDirty && !AnyMoveRequested())
+        if (game.PhysicsEpoch == queryEpoch && pendingColliders.Count == 0 && !masksDirty && !(movesNoted && AnyMoveRequested()))
             return;
         Sync(LastStep, forStep: false);
         queryEpoch = game.PhysicsEpoch;
     }
+
+    // Raised by every MovePosition / MoveRotation and lowered once a sync has taken them all: while it is down no body has a
+    // move waiting, so a cast need not walk every body (a volley's stuck weapons, a thousand of them) to find that out.
+    private bool movesNoted;
+
+    internal void NoteMoveRequested() => movesNoted = true;
 
     private bool AnyMoveRequested()
     {
@@ -729,6 +735,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         }
         ProcessPending();
 
+        // The loop takes every body's waiting move; one asked for while it runs raises the flag again.
+        movesNoted = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
