@@ -130,10 +130,10 @@ public sealed class TrajectoryController : Component
     }
 
     /// <summary>
-    /// What a skipped hit search leaves behind: its first cast brings the physics up to date with the transforms, and
-    /// when that happens decides in which order the broad phase meets new pairs, which the simulation follows. So the
-    /// sync still happens where the search would have cast first: not for a search this frame already answered, not
-    /// for an arc without length.
+    /// What a skipped hit search leaves behind: its first cast brings the physics up to date with the transforms, which
+    /// puts moving kinematic bodies on their targets until the step (waking them and dropping their contacts' warm
+    /// start) and refits the broad phase, and the simulation follows all of that. So the sync still happens where the
+    /// search would have cast first: not for a search this frame already answered, not for an arc without length.
     /// </summary>
     private void SyncAsHitSearch()
     {
