@@ -36,6 +36,9 @@ internal sealed class ColliderShape : RigidBodyShape
     public bool IsTrigger;
     public int Layer;
 
+    // Touching or overlapping pairs this shape is in, kept with the world's pair table so a shape can tell without a walk over it.
+    public int PairCount;
+
     public ColliderShape(Collider collider) => Collider = collider;
 
     public override void SupportMap(in JVector direction, out JVector result)

@@ -54,13 +54,16 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction query = QueryTriggerInteraction.UseGlobal) =>
         World.RaycastAll(origin, direction, results, maxDistance, layerMask, query);
 
+    /// <summary>A line cast shorter than this finds nothing, without looking.</summary>
+    public const float MinimumCastLength = 1e-9f;
+
     /// <summary>The first collider on the segment from <paramref name="start"/> to <paramref name="end"/>.</summary>
     public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction query = QueryTriggerInteraction.UseGlobal)
     {
         var d = end - start;
         float len = d.Length();
-        if (len < 1e-9f)
+        if (len < MinimumCastLength)
         {
             hit = default;
             return false;

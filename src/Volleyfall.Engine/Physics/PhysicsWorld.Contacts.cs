@@ -27,6 +27,8 @@ public sealed partial class PhysicsWorld
         pair.BodyObjectB = pair.BodyB?.GameObject;
         pair.LastSeen = -1;
         pairs.Add(key, pair);
+        a.PairCount++;
+        b.PairCount++;
         return pair;
     }
 
@@ -55,6 +57,9 @@ public sealed partial class PhysicsWorld
     // Sized for a full volley clustered on a boss, so the query list does not grow mid-flight.
     private readonly List<IDynamicTreeProxy> kinematicScratch = new(512);
 
+    // The trigger shapes on static and kinematic bodies, gathered afresh each step.
+    private readonly List<ColliderShape> stillTriggers = new();
+
     /// <summary>
     /// Trigger pairs in which neither side is dynamic: a kinematic body's shapes against static and kinematic ones
     /// (the solver's contact search looks only at pairs with a dynamic body). Either side being a trigger is enough,
@@ -63,6 +68,7 @@ public sealed partial class PhysicsWorld
     private void DetectKinematicTriggers()
     {
         var tree = jitter.DynamicTree;
+        GatherStillTriggers();
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -74,24 +80,54 @@ public sealed partial class PhysicsWorld
                 if (list[j].shape is not { } a)
                     continue;
                 var box = a.WorldBoundingBox;
+                if (!a.IsTrigger)
+                {
+                    // A solid shape pairs only with triggers, and the still ones are a handful: test their boxes as the
+                    // tree's query would instead of walking a tree full of boss parts.
+                    for (int k = 0; k < stillTriggers.Count; k++)
+                    {
+                        var b = stillTriggers[k];
+                        if (!JBoundingBox.Disjoint(b.WorldBoundingBox, in box))
+                            TestKinematicTrigger(rb, a, b);
+                    }
+                    continue;
+                }
                 kinematicScratch.Clear();
                 tree.Query(kinematicScratch, in box);
                 for (int k = 0; k < kinematicScratch.Count; k++)
                 {
-                    if (kinematicScratch[k] is not ColliderShape b || ReferenceEquals(b, a) || !(a.IsTrigger || b.IsTrigger))
-                        continue;
-                    var other = b.Collider.owner;
-                    // Dynamic partners go through the solver's search; a kinematic pair is tested from both bodies, once is enough.
-                    if (ReferenceEquals(other, rb) || (other is not null && (!other.IsKinematic || b.ShapeId < a.ShapeId)))
-                        continue;
-                    if (!LayersCollide(a.Layer, b.Layer))
-                        continue;
-                    if (Overlaps(a, b))
-                        MarkTrigger(a, b);
+                    if (kinematicScratch[k] is ColliderShape b)
+                        TestKinematicTrigger(rb, a, b);
                 }
             }
         }
         kinematicScratch.Clear();
+        stillTriggers.Clear();
+    }
+
+    private void GatherStillTriggers()
+    {
+        stillTriggers.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.shape is { IsTrigger: true } s && (c.owner is null || c.owner.IsKinematic))
+                stillTriggers.Add(s);
+        }
+    }
+
+    private void TestKinematicTrigger(Rigidbody rb, ColliderShape a, ColliderShape b)
+    {
+        if (ReferenceEquals(b, a) || !(a.IsTrigger || b.IsTrigger))
+            return;
+        var other = b.Collider.owner;
+        // Dynamic partners go through the solver's search; a kinematic pair is tested from both bodies, once is enough.
+        if (ReferenceEquals(other, rb) || (other is not null && (!other.IsKinematic || b.ShapeId < a.ShapeId)))
+            return;
+        if (!LayersCollide(a.Layer, b.Layer))
+            return;
+        if (Overlaps(a, b))
+            MarkTrigger(a, b);
     }
 
     private static bool Overlaps(ColliderShape a, ColliderShape b)
@@ -175,7 +211,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Ends every pair of a shape that leaves the simulation; the exits go out after the next step.</summary>
     private void EndPairsOf(ColliderShape shape)
     {
-        if (pairs.Count == 0)
+        if (shape.PairCount == 0)
             return;
         foreach (var kv in pairs)
         {
@@ -185,18 +221,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private bool HasPairs(ColliderShape shape)
-    {
-        if (pairs.Count == 0)
-            return false;
-        foreach (var kv in pairs)
-        {
-            var p = kv.Value;
-            if (ReferenceEquals(p.A, shape) || ReferenceEquals(p.B, shape))
-                return true;
-        }
-        return false;
-    }
+    private static bool HasPairs(ColliderShape shape) => shape.PairCount > 0;
 
     private void Dispatch()
     {
@@ -225,7 +250,11 @@ public sealed partial class PhysicsWorld
             }
         }
         foreach (var p in finished)
+        {
             pairs.Remove(new PairKey(p.KeyA, p.KeyB));
+            p.A.PairCount--;
+            p.B.PairCount--;
+        }
         SortEvents();
 
         for (int i = 0; i < events.Count; i++)

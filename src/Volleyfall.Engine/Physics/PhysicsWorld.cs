@@ -701,11 +701,17 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         if (disposed)
             return;
         // Casts come in dozens a frame (every trajectory walks its arc); most find nothing moved since the last one.
-        if (game.PhysicsEpoch == queryEpoch && pendingColliders.Count == 0 && !masksDirty && !AnyMoveRequested())
+        if (game.PhysicsEpoch == queryEpoch && pendingColliders.Count == 0 && !masksDirty && !(movesNoted && AnyMoveRequested()))
             return;
         Sync(LastStep, forStep: false);
         queryEpoch = game.PhysicsEpoch;
     }
+
+    // Raised by every MovePosition / MoveRotation and lowered once a sync has taken them all: while it is down no body has a
+    // move waiting, so a cast need not walk every body (a volley's stuck weapons, a thousand of them) to find that out.
+    private bool movesNoted;
+
+    internal void NoteMoveRequested() => movesNoted = true;
 
     private bool AnyMoveRequested()
     {
@@ -729,6 +735,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         }
         ProcessPending();
 
+        // The loop takes every body's waiting move; one asked for while it runs raises the flag again.
+        movesNoted = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -977,11 +985,45 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     private readonly record struct PairKey(ulong Low, ulong High);
 
-    /// <summary>Layer matrix in the broad phase: ignored pairs never reach the narrow phase.</summary>
+    /// <summary>
+    /// Layer matrix in the broad phase: ignored pairs never reach the narrow phase. Trigger pairs are settled here too
+    /// (see <see cref="DetectTrigger"/>), so they never reach the solver's contact search.
+    /// </summary>
     private sealed class LayerFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            proxyA is not ColliderShape a || proxyB is not ColliderShape b || owner.LayersCollide(a.Layer, b.Layer);
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+                return true;
+            if (!owner.LayersCollide(a.Layer, b.Layer))
+                return false;
+            // Jitter's own continuous collision, the other caller of this filter, is off for every body.
+            if (a.IsTrigger || b.IsTrigger)
+            {
+                owner.DetectTrigger(a, b);
+                return false;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// The contact search's verdict on a trigger pair, without its contact. The search would run MPR and then EPA to
+    /// refine the depth of a deep overlap, and a volley flying through a boss's trigger box pays for EPA on every
+    /// weapon every step; a trigger only needs to know that the two overlap. MPR alone decides that the same way:
+    /// its yes stands whatever EPA finds, and a deep overlap keeps a depth of at least zero either way. The pair is
+    /// tested under the same conditions and in the same order of shapes as the search would test it.
+    /// </summary>
+    private void DetectTrigger(ColliderShape x, ColliderShape y)
+    {
+        var (a, b) = y.ShapeId < x.ShapeId ? (y, x) : (x, y);
+        ref var da = ref a.RigidBody.Data;
+        ref var db = ref b.RigidBody.Data;
+        if ((!da.IsActive && !db.IsActive) || (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic))
+            return;
+        if (NarrowPhase.MprEpa(in a, in b, in da.Orientation, in db.Orientation, in da.Position, in db.Position,
+                out _, out _, out _, out float penetration, float.PositiveInfinity) && penetration >= 0f)
+            MarkTrigger(a, b);
     }
 
     /// <summary>Turns trigger overlaps into trigger pairs and keeps them out of the solver.</summary>

@@ -274,6 +274,7 @@ public sealed class Rigidbody : Component
             targetRotation = body.Orientation;
         targetPosition = position;
         moveRequested = true;
+        world?.NoteMoveRequested();
     }
 
     public void MoveRotation(Quaternion rotation)
@@ -287,6 +288,7 @@ public sealed class Rigidbody : Component
             targetPosition = body.Position;
         targetRotation = Quaternion.Normalize(rotation);
         moveRequested = true;
+        world?.NoteMoveRequested();
     }
 
     internal Vector3 ApplyInverseInertia(Vector3 v)

@@ -30,16 +30,52 @@ public sealed class GraphicRaycaster : Component, IUiRaycaster
         var c = Canvas;
         if (!c.IsActiveAndEnabled || c.RootCanvas.RenderMode == CanvasRenderMode.WorldSpace)
             return;
-        UiSystem.For(GameObject.World).UpdateLayout();
+        var ui = UiSystem.For(GameObject.World);
+        ui.UpdateLayout();
         RaycastLayer(c, screenPosition, results);
         // Overriding canvases inside this one are layers of their own; they are hit here unless they have a raycaster.
+        // The world's enabled canvases are a short list and name them without a walk over the whole tree; only when
+        // there are several does the walk run, for the order it gives them in.
+        Canvas? sole = null;
+        int count = 0;
+        var canvases = ui.Canvases;
+        for (int i = 0; i < canvases.Count && count < 2; i++)
+        {
+            var n = canvases[i];
+            if (IsNestedLayer(n, c))
+            {
+                sole = n;
+                count++;
+            }
+        }
+        if (count == 1)
+        {
+            RaycastLayer(sole!, screenPosition, results);
+            return;
+        }
+        if (count == 0)
+            return;
         c.GameObject.GetComponentsInChildren(nested, false);
         for (int i = 0; i < nested.Count; i++)
         {
             var n = nested[i];
-            if (n != c && n.Enabled && n.OverrideSorting && n.GetComponent<GraphicRaycaster>() is not { Enabled: true })
+            if (n.Enabled && IsNestedLayer(n, c))
                 RaycastLayer(n, screenPosition, results);
         }
+    }
+
+    // An enabled overriding canvas below 'c' without a raycaster of its own.
+    private static bool IsNestedLayer(Canvas n, Canvas c)
+    {
+        if (n == c || !n.OverrideSorting || n.GetComponent<GraphicRaycaster>() is { Enabled: true })
+            return false;
+        var top = c.Transform;
+        for (var t = n.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, top))
+                return true;
+        }
+        return false;
     }
 
     private void RaycastLayer(Canvas layer, Vector2 p, List<UiRaycastResult> results)

@@ -33,7 +33,7 @@ public sealed class GameCommandLine
 
     private readonly Option<bool> census = new("--census") { Description = "Log what the world holds half a second into each level: objects, listeners, tweens, routines, memory (a full collection each level)." };
 
-    private readonly Option<bool> fullHeadless = new("--full-headless") { Description = "Headless, still do the work only a window shows (trails); the run plays the same either way.", Hidden = true };
+    private readonly Option<bool> fullHeadless = new("--full-headless") { Description = "Headless, still do the work only a window shows (trails, landing markers, particle motion); the run plays the same either way.", Hidden = true };
 
     public GameCommandLine()
     {

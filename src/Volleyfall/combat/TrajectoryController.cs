@@ -121,7 +121,34 @@ public sealed class TrajectoryController : Component
             nextMarkerSearch = now + markerSearchPeriod * (firstMarkerSearch ? 0.5f + markerPhase : 1f);
             firstMarkerSearch = false;
         }
-        _hitGOClone.Transform.Position = HitPosition();
+        // The marker only shows where the arc lands: a run that draws nothing skips the search (the launch's arc, which
+        // the obstacles are placed on, is computed in Update all the same).
+        if (GameObject.World.SkipsInvisibleWork)
+            SyncAsHitSearch();
+        else
+            _hitGOClone.Transform.Position = HitPosition();
+    }
+
+    /// <summary>
+    /// What a skipped hit search leaves behind: its first cast brings the physics up to date with the transforms, which
+    /// puts moving kinematic bodies on their targets until the step (waking them and dropping their contacts' warm
+    /// start) and refits the broad phase, and the simulation follows all of that. So the sync still happens where the
+    /// search would have cast first: not for a search this frame already answered, not for an arc without length.
+    /// </summary>
+    private void SyncAsHitSearch()
+    {
+        if (TrajectoryArcCache.For(GameObject.World).TryGetHit(Key(0), out _))
+            return;
+        int casts = Math.Max(1, linecastResolution);
+        float step = MaxTimeY() / casts;
+        for (int i = 0; i <= casts; i++)
+        {
+            if ((CalculateLinePoint((i + 1) * step) - CalculateLinePoint(i * step)).Length() >= Physics.MinimumCastLength)
+            {
+                Physics.SyncTransforms();
+                return;
+            }
+        }
     }
 
     /// <summary>Forgets the last arc and recomputes it on the next frame.</summary>

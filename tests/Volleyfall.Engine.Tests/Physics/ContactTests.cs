@@ -120,6 +120,7 @@ public class ContactTests
 
     [Theory]
     [InlineData(false, false)]
+    [InlineData(false, true)]
     [InlineData(true, false)]
     [InlineData(true, true)]
     public void A_kinematic_body_moved_into_a_static_trigger_reports_enter_on_both_sides(bool moverIsTrigger, bool zoneOnKinematic)
@@ -152,6 +153,33 @@ public class ContactTests
         Assert.Equal(1, hp.Count("tenter"));
         Assert.Equal("Zone", hp.First("tenter").Other);
         Assert.Equal(0, zp.Count("enter"));
+    }
+
+    // Each shape counts its pairs so a moving part can tell it touches nothing: the count must fall back with every
+    // way a pair ends, or the part is rebuilt every step for the rest of its life.
+    [Theory]
+    [InlineData("rolled away", false)]
+    [InlineData("collider switched off", true)]
+    public void A_shapes_pair_count_rises_with_a_touch_and_falls_back_when_the_pair_ends(string how, bool switchOff)
+    {
+        using var world = new GameWorld(6);
+        var ground = Kit.Ground();
+        var zone = Kit.StaticBox("Zone", new Vector3(0, 0.5f, 0), new Vector3(1, 1, 1), trigger: true);
+        var ball = Kit.Ball("Ball", new Vector3(0, 0.3f, 0), radius: 0.25f);
+        world.RunSteps(15);
+        var ballShape = ball.GetComponent<SphereCollider>()!.shape!;
+        Assert.Equal(2, ballShape.PairCount); // the ground and the trigger zone
+        Assert.Equal(1, ground.GetComponent<BoxCollider>()!.shape!.PairCount);
+
+        if (switchOff)
+            ball.GetComponent<SphereCollider>()!.Enabled = false;
+        else
+            ball.Transform.Position = new Vector3(20, 0.3f, 0);
+        world.RunSteps(3);
+        Assert.True(ballShape.PairCount == 0, how);
+        Assert.Equal(0, ground.GetComponent<BoxCollider>()!.shape!.PairCount);
+        Assert.Equal(0, zone.GetComponent<BoxCollider>()!.shape!.PairCount);
+        Assert.Equal(0, PhysicsWorld.Of(world).ContactPairCount);
     }
 
     [Fact]

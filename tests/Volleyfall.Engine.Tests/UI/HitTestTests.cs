@@ -69,6 +69,48 @@ public class HitTestTests
         Assert.Equal(new[] { "PopupButton" }, clicks.ToArray());
     }
 
+    // Overriding canvases nested in a raycaster's canvas are layers it hits too, in the tree's order; a switched-off one
+    // is part of its parent's layer, a hidden one catches nothing, and one with a raycaster of its own is hit through
+    // that one, once. One nested layer and several take different paths to the same answer.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Nested_overriding_canvases_are_hit_once_each_in_the_trees_order(int layers)
+    {
+        using var f = new UiFixture();
+        var names = new List<string>();
+        for (int i = 0; i < layers; i++)
+        {
+            var panel = f.Rect($"Layer{i}", null, Vector2.Zero, new Vector2(600, 600));
+            var nested = panel.GameObject.AddComponent<Canvas>();
+            (nested.OverrideSorting, nested.SortOrder) = (true, 5);
+            f.Image($"Image{i}", panel.Transform, Vector2.Zero, new Vector2(300, 300));
+            names.Add($"Image{i}");
+        }
+        var off = f.Rect("Off", null, Vector2.Zero, new Vector2(600, 600));
+        var offCanvas = off.GameObject.AddComponent<Canvas>();
+        (offCanvas.OverrideSorting, offCanvas.SortOrder, offCanvas.Enabled) = (true, 5, false);
+        f.Image("OffImage", off.Transform, Vector2.Zero, new Vector2(300, 300));
+        var hidden = f.Rect("Hidden", null, Vector2.Zero, new Vector2(600, 600));
+        hidden.GameObject.AddComponent<Canvas>().OverrideSorting = true;
+        f.Image("HiddenImage", hidden.Transform, Vector2.Zero, new Vector2(300, 300));
+        hidden.GameObject.SetActive(false);
+        var own = f.Rect("Own", null, Vector2.Zero, new Vector2(600, 600));
+        var ownCanvas = own.GameObject.AddComponent<Canvas>();
+        (ownCanvas.OverrideSorting, ownCanvas.SortOrder) = (true, 1);
+        own.GameObject.AddComponent<GraphicRaycaster>();
+        f.Image("OwnImage", own.Transform, Vector2.Zero, new Vector2(300, 300));
+        f.Run(1);
+
+        var hits = new List<UiRaycastResult>();
+        InputSystem.For(f.World).EventSystem.RaycastAll(new Vector2(270, 480), hits);
+        var hit = hits.Select(h => h.GameObject!.Name).ToList();
+        // The canvas with its own raycaster sorts above the main one; the main one's nested layers follow in the tree's
+        // order, then its own graphics, among them the switched-off canvas's image; nothing of the hidden one.
+        Assert.Equal(["OwnImage", .. names, "OffImage"], hit);
+    }
+
     [Fact]
     public void A_mask_clips_hits_outside_its_rect()
     {

@@ -597,6 +597,13 @@ public sealed class ParticleSystem : Component
     private void Simulate(float dt)
     {
         var world = GameObject.World;
+        // Where particles that touch nothing go is only ever drawn; what a run without drawing still needs is when
+        // they die (the system's count, its end and stop action).
+        if (!CollisionEnabled && world.SkipsInvisibleWork)
+        {
+            Age(dt);
+            return;
+        }
         var physics = world.GetService<PhysicsWorld>();
         var gravity = (physics?.Gravity ?? new Vector3(0f, DefaultGravity, 0f)) * GravityModifier;
         bool local = SimulationSpace == ParticleSimulationSpace.Local;
@@ -659,6 +666,20 @@ public sealed class ParticleSystem : Component
             }
             p.Position = to;
             i++;
+        }
+    }
+
+    private void Age(float dt)
+    {
+        int i = 0;
+        while (i < count)
+        {
+            ref var p = ref particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+                particles[i] = particles[--count];
+            else
+                i++;
         }
     }
 
