@@ -10,7 +10,9 @@ namespace Volleyfall.App;
 /// <summary>
 /// Times every played frame of a real run, from the start of the host's frame to the end of its buffer swap, and
 /// counts what each frame allocated. Launch frames (the frame a volley leaves the hand) are kept apart, and frames
-/// that set a level up are left out of the allocation figure: loading a level builds it. <c>--bench play</c>
+/// that set a level up are left out of the allocation figure: loading a level builds it. The frames before the first
+/// level is on screen (the splash, the main scene's build, the first level's set-up) are the start-up, which has a
+/// measure of its own: they are counted apart as boot frames, and the frame figures are those of play. <c>--bench play</c>
 /// prints the figures as one line when the run ends; a play report written from the window carries them too.
 /// </summary>
 public sealed class PlayBench : IFrameTimer, IWorldSystem
@@ -37,6 +39,7 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
     private int slowLogged;
     private bool launchPending;
     private bool fillingAtStart;
+    private bool playingAtStart;
 
     // Every frame's figures when VOLLEYFALL_PLAY_FRAMES names a file to write them to when the run ends.
     private readonly string? frameLogPath = Environment.GetEnvironmentVariable("VOLLEYFALL_PLAY_FRAMES");
@@ -83,9 +86,16 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
 
     public long LaunchBytes { get; private set; }
 
+    /// <summary>Frames before the first level was on screen, and the slowest of them.</summary>
+    public int BootFrames { get; private set; }
+
+    public double BootWorstMs { get; private set; }
+
     public void FrameBegin()
     {
         inFrame = true;
+        // The first level is set up in the tick of a frame that ends by drawing it: play starts with the next one.
+        playingAtStart = started;
         fillingAtStart = PoolsFilling();
         volleysAtStart = PlayStats.For(world).Run(PlayStatKeys.Volley, Volleyfall.combat.PlayerCombat.VolleysKey);
         allocStart = GC.GetAllocatedBytesForCurrentThread();
@@ -104,6 +114,11 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
             return;
         inFrame = false;
         double ms = Stopwatch.GetElapsedTime(frameStart, end).TotalMilliseconds;
+        if (!playingAtStart)
+        {
+            BootFrames++;
+            BootWorstMs = Math.Max(BootWorstMs, ms);
+        }
         if (count == times.Length)
             Array.Resize(ref times, times.Length * 2);
         times[count++] = (float)ms;
@@ -169,14 +184,16 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
     /// <summary>The figures of the run so far.</summary>
     public Figures Summarise()
     {
-        var sorted = new float[count];
-        Array.Copy(times, sorted, count);
+        // Boot frames come first: the figures are those of the frames after them.
+        int played = count - BootFrames;
+        var sorted = new float[played];
+        Array.Copy(times, BootFrames, sorted, 0, played);
         Array.Sort(sorted);
-        double median = count > 0 ? sorted[count / 2] : 0;
-        double p99 = count > 0 ? sorted[Math.Min(count - 1, (int)Math.Ceiling(count * 0.99) - 1)] : 0;
-        double worst = count > 0 ? sorted[count - 1] : 0;
+        double median = played > 0 ? sorted[played / 2] : 0;
+        double p99 = played > 0 ? sorted[Math.Min(played - 1, (int)Math.Ceiling(played * 0.99) - 1)] : 0;
+        double worst = played > 0 ? sorted[played - 1] : 0;
         int over16 = 0, over33 = 0;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < played; i++)
         {
             if (sorted[i] > 16.7f)
                 over16++;
@@ -185,7 +202,7 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
         }
         double perFrame = SteadyFrames > 0 ? Math.Ceiling((double)SteadyBytes / SteadyFrames) : 0;
         double rss = Environment.WorkingSet / (1024.0 * 1024.0);
-        return new Figures(LevelsCompleted, count, median, p99, worst, over16, over33, LaunchWorstMs, (long)perFrame, rss);
+        return new Figures(LevelsCompleted, played, median, p99, worst, over16, over33, LaunchWorstMs, (long)perFrame, rss, BootFrames, BootWorstMs);
     }
 
     /// <summary>The bench's one line.</summary>
@@ -193,7 +210,7 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
     {
         var f = Summarise();
         return string.Create(CultureInfo.InvariantCulture,
-            $"bench play levels={f.Levels} frames={f.Frames} median_ms={f.MedianMs:0.00} p99_ms={f.P99Ms:0.00} worst_ms={f.WorstMs:0.00} over_16_7={f.Over16} over_33={f.Over33} launch_worst_ms={f.LaunchWorstMs:0.00} alloc_bytes_per_frame={f.AllocBytesPerFrame} rss_mb={f.RssMb:0}");
+            $"bench play levels={f.Levels} frames={f.Frames} median_ms={f.MedianMs:0.00} p99_ms={f.P99Ms:0.00} worst_ms={f.WorstMs:0.00} over_16_7={f.Over16} over_33={f.Over33} launch_worst_ms={f.LaunchWorstMs:0.00} alloc_bytes_per_frame={f.AllocBytesPerFrame} rss_mb={f.RssMb:0} boot_frames={f.BootFrames} boot_worst_ms={f.BootWorstMs:0.00}");
     }
 
     /// <summary>The same figures as an object of a JSON report.</summary>
@@ -210,6 +227,8 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
         w.WriteNumber("launchWorstMs", Math.Round(f.LaunchWorstMs, 2));
         w.WriteNumber("allocBytesPerFrame", f.AllocBytesPerFrame);
         w.WriteNumber("rssMb", Math.Round(f.RssMb, 0));
+        w.WriteNumber("bootFrames", f.BootFrames);
+        w.WriteNumber("bootWorstMs", Math.Round(f.BootWorstMs, 2));
         w.WriteEndObject();
     }
 
@@ -241,5 +260,5 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
 
     private readonly record struct FrameRow(int Frame, float Ms, float TickMs, float DrawMs, float SwapMs, long Bytes, bool Launch, bool Setup);
 
-    public readonly record struct Figures(int Levels, int Frames, double MedianMs, double P99Ms, double WorstMs, int Over16, int Over33, double LaunchWorstMs, long AllocBytesPerFrame, double RssMb);
+    public readonly record struct Figures(int Levels, int Frames, double MedianMs, double P99Ms, double WorstMs, int Over16, int Over33, double LaunchWorstMs, long AllocBytesPerFrame, double RssMb, int BootFrames, double BootWorstMs);
 }
