@@ -50,6 +50,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     private const byte Enter = 0, Stay = 1, Exit = 2;
 
+    // Awake bodies and contacts the solver is sized for: a long level's stuck weapons, a full volley and the cast.
+    internal const int SolverBodies = 2048, SolverContacts = 2048;
+
     public PhysicsWorld(GameWorld world)
     {
         game = world;
@@ -66,6 +69,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         // point, and on a layer that ignores itself they would otherwise fill the set with ~20,000 pairs at every
         // launch (growing it by half a megabyte, and shrinking it again once they are gone).
         jitter.DynamicTree.Filter = TreeFilter;
+        if (!SolverReserve.Reserve(jitter, SolverBodies, SolverContacts))
+            Log.Warning("Physics: cannot size the solver's island table; launches may allocate.");
         Array.Fill(collisionMasks, -1);
         onEndCollide = OnEndCollide;
         InitQueries();

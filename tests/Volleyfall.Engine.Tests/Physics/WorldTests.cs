@@ -454,4 +454,12 @@ public class SteadyStateTests
         Assert.All(balls, b => Assert.True(b.IsSleeping));
         Assert.True(counters.Sum(c => c.Stays) - staysBefore >= balls.Count * Steps);
     }
+
+    // The solver's island table is sized through a field of Jitter's: a Jitter that keeps it otherwise must fail here,
+    // not leave launches allocating unnoticed.
+    [Fact]
+    public void The_solver_is_sized_for_a_level_of_awake_bodies_when_the_world_is_made()
+    {
+        Assert.True(SolverReserve.Reserve(new Jitter2.World(), PhysicsWorld.SolverBodies, PhysicsWorld.SolverContacts), "this Jitter keeps its island table elsewhere");
+    }
 }

@@ -19,6 +19,8 @@ public sealed class LaunchReadinessTests
 {
     [Theory]
     [InlineData(10)]
+    [InlineData(50)]
+    [InlineData(100)]
     [InlineData(199)]
     public void Launches_in_a_shipped_level_make_no_bodies_or_shapes_never_resize_the_broad_phase_and_later_ones_allocate_nothing(int clones)
     {
