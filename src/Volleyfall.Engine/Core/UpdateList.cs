@@ -70,28 +70,8 @@ internal sealed class UpdateList(UpdateList.Kind kind)
         int n = count;
         for (int i = 0; i < n; i++)
         {
-            var c = items[i];
-            if (c is null)
-                continue;
-            try
-            {
-                switch (kind)
-                {
-                    case Kind.Fixed:
-                        c.FixedUpdate();
-                        break;
-                    case Kind.Update:
-                        c.Update();
-                        break;
-                    default:
-                        c.LateUpdate();
-                        break;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{c.GetType().Name}.{kind} on '{c.Name}' failed: {e}");
-            }
+            if (items[i] is { } c)
+                Call(c);
         }
         iterating--;
         if (iterating == 0 && holes > 0)
@@ -106,34 +86,39 @@ internal sealed class UpdateList(UpdateList.Kind kind)
         string step = kind == Kind.Fixed ? "FixedUpdate" : kind == Kind.Update ? "Update" : "LateUpdate";
         for (int i = 0; i < n; i++)
         {
-            var c = items[i];
-            if (c is null)
+            if (items[i] is not { } c)
                 continue;
             long t = Diagnostics.FrameProfile.Now();
-            try
-            {
-                switch (kind)
-                {
-                    case Kind.Fixed:
-                        c.FixedUpdate();
-                        break;
-                    case Kind.Update:
-                        c.Update();
-                        break;
-                    default:
-                        c.LateUpdate();
-                        break;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{c.GetType().Name}.{kind} on '{c.Name}' failed: {e}");
-            }
+            Call(c);
             profile.Add(c, step, t);
         }
         iterating--;
         if (iterating == 0 && holes > 0)
             Compact();
+    }
+
+    // One component's call of this pass; a failure is logged and the pass goes on.
+    private void Call(Component c)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case Kind.Fixed:
+                    c.FixedUpdate();
+                    break;
+                case Kind.Update:
+                    c.Update();
+                    break;
+                default:
+                    c.LateUpdate();
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name}.{kind} on '{c.Name}' failed: {e}");
+        }
     }
 
     private void Compact()
