@@ -28,16 +28,7 @@ public sealed class LaunchReadinessTests
         try
         {
             using var world = new GameWorld(3);
-            world.IsHeadless = true;
-            world.PersistentDataPath = dir;
-            world.ScreenWidth = 540;
-            world.ScreenHeight = 960;
-            world.SetService(new RemoteConfig([new KeyValuePair<string, JsonNode?>("starting_weapon_count", clones)]));
-            SettingsStore.For(world);
-            world.SetService(new LevelFiles(LevelCatalogueLoader.LoadShipped()));
-            var input = new ScriptedInputSource(UiSystem.For(world));
-            InputSystem.For(world).SetSource(input);
-            MainSceneBuilder.Register(world);
+            var input = Volleyfall.Tests.Support.HeadlessMainScene.Prepare(world, dir, new KeyValuePair<string, JsonNode?>("starting_weapon_count", clones));
             world.Scenes.LoadScene(MainSceneBuilder.MainScene);
 
             var physics = PhysicsWorld.Of(world);

@@ -22,15 +22,7 @@ public sealed class LevelSetupFramesTests : IDisposable
 
     public LevelSetupFramesTests()
     {
-        world.IsHeadless = true;
-        world.PersistentDataPath = dir;
-        world.ScreenWidth = 540;
-        world.ScreenHeight = 960;
-        world.SetService(new RemoteConfig(Array.Empty<KeyValuePair<string, JsonNode?>>()));
-        SettingsStore.For(world);
-        world.SetService(new LevelFiles(LevelCatalogueLoader.LoadShipped()));
-        InputSystem.For(world).SetSource(new ScriptedInputSource(UiSystem.For(world)));
-        MainSceneBuilder.Register(world);
+        Volleyfall.Tests.Support.HeadlessMainScene.Prepare(world, dir);
         world.Scenes.LoadScene(MainSceneBuilder.MainScene);
     }
 
