@@ -36,6 +36,9 @@ public sealed class EventSystem
     private float dragThreshold = 10f;
     private bool enabled = true;
 
+    // True while the pointer's hover is that of an earlier frame: a run that draws nothing skips it between presses.
+    private bool hoverStale;
+
     internal EventSystem(GameWorld world)
     {
         this.world = world;
@@ -93,7 +96,14 @@ public sealed class EventSystem
     public void SetSelectedGameObject(GameObject? selected) => CurrentSelected = selected;
 
     /// <summary>True while the pointer is over a UI element that catches input.</summary>
-    public bool IsPointerOverGameObject() => data.PointerEnter != null;
+    public bool IsPointerOverGameObject()
+    {
+        if (!hoverStale)
+            return data.PointerEnter != null;
+        // The frame's hover was skipped (see Process): ask the raycasters now, without sending anything.
+        RaycastAll(data.Position, frameResults);
+        return frameResults.Count > 0 && frameResults[0].GameObject != null;
+    }
 
     /// <summary>Every hit at <paramref name="screenPosition"/>, top-most first, into <paramref name="results"/> (cleared first).</summary>
     public void RaycastAll(Vector2 screenPosition, List<UiRaycastResult> results)
@@ -171,6 +181,17 @@ public sealed class EventSystem
         data.Position = position;
         data.Delta = delta;
         data.Button = PointerButton.Left;
+
+        // Hover only tints what a window shows. Without one, the UI is asked what is under the pointer only on the
+        // frames it goes down or up, the two that send presses and clicks; a drag works from what the press found.
+        if (!pressed && !released && world.SkipsInvisibleWork)
+        {
+            hoverStale = true;
+            if (held)
+                ProcessDrag();
+            return;
+        }
+        hoverStale = false;
 
         RaycastAll(position, frameResults);
         var current = frameResults.Count > 0 ? frameResults[0] : default;

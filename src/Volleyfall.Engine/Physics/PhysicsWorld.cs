@@ -156,8 +156,14 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     internal bool LayersCollide(int a, int b) => (collisionMasks[a] & (1 << b)) != 0;
 
-    private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-        World.DefaultDynamicTreeFilter(a, b) && (a is not ColliderShape sa || b is not ColliderShape sb || LayersCollide(sa.Layer, sb.Layer));
+    // The broad phase asks this of every pair it holds, every step: our own sealed shapes are told apart with one type
+    // check each instead of Jitter's filter's walk up the class tree.
+    private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is ColliderShape sa && b is ColliderShape sb)
+            return sa.RigidBody != sb.RigidBody && LayersCollide(sa.Layer, sb.Layer);
+        return World.DefaultDynamicTreeFilter(a, b);
+    }
 
     /// <summary>Slots of the broad phase's pair set and the pairs in it (diagnostics and tests).</summary>
     public (int Slots, int Pairs) BroadPhasePairs => jitter.DynamicTree.HashSetInfo;
@@ -783,10 +789,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                     }
                     // Already standing on its target since the last cast: moving it there again changes nothing.
                     if (!placed)
-                    {
-                        body.Position = rb.targetPosition;
-                        body.Orientation = rb.targetRotation;
-                    }
+                        PlaceKinematic(body, rb.targetPosition, rb.targetRotation);
                 }
             }
             else
@@ -874,12 +877,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         RefreshShape(c, pos, rot);
     }
 
-    private static void PrepareKinematic(Rigidbody rb, JBody body, float dt)
+    private void PrepareKinematic(Rigidbody rb, JBody body, float dt)
     {
         if (rb.querySynced)
         {
-            body.Position = rb.stepPosition;
-            body.Orientation = rb.stepRotation;
+            PlaceKinematic(body, rb.stepPosition, rb.stepRotation);
             rb.querySynced = false;
         }
         if (rb.hasTarget)
@@ -903,6 +905,33 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             body.AngularVelocity = JVector.Zero;
             rb.kinematicMoving = false;
         }
+    }
+
+    /// <summary>
+    /// Puts a kinematic body at a pose as its two pose setters would (contacts' cache cleared, awake next step, every
+    /// shape's box brought up to date), in one pass over its shapes instead of two. A shape whose new box stays inside its
+    /// tree box keeps its place in the tree, so the pairs the broad phase knows still cover every touch; one that leaves it
+    /// is put back at once. Casts between steps move a boss's animated parts there and back every frame, and the setters
+    /// took each shape out of the tree and walked every proxy it overlaps four times over.
+    /// </summary>
+    private void PlaceKinematic(JBody body, JVector position, JQuaternion orientation)
+    {
+        ref var data = ref body.Data;
+        data.Position = position;
+        data.Orientation = orientation;
+        body.ClearContactCache();
+        var tree = jitter.DynamicTree;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox();
+            var nodes = tree.Nodes;
+            int node = ((IDynamicTreeProxy)shape).NodePtr;
+            if ((uint)node >= (uint)nodes.Length || !nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox))
+                tree.Update(shape);
+        }
+        body.SetActivationState(true);
     }
 
     private static void ApplyPendingForces(Rigidbody rb, JBody body, float dt)
