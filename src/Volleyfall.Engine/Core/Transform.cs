@@ -22,6 +22,17 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of this transform or a parent; cheap change detection for followers (kinematic bodies, renderers).</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped only when this transform's own local values or its parent change, not when a parent moves.</summary>
+    internal int LocalVersion { get; private set; }
+
+    /// <summary>
+    /// Bumped by every re-parenting in the process (any world): while it stands still, no chain of parents has changed,
+    /// so what was worked out from a chain (a collider's place in its body) still holds.
+    /// </summary>
+    internal static long HierarchyEpoch => hierarchyEpoch;
+
+    private static long hierarchyEpoch;
+
     public Transform? Parent
     {
         get => parent;
@@ -51,7 +62,7 @@ public sealed class Transform : Component
         set
         {
             localPosition = value;
-            MarkDirty();
+            MarkLocalDirty();
         }
     }
 
@@ -61,7 +72,7 @@ public sealed class Transform : Component
         set
         {
             localRotation = Quaternion.Normalize(value);
-            MarkDirty();
+            MarkLocalDirty();
         }
     }
 
@@ -71,7 +82,7 @@ public sealed class Transform : Component
         set
         {
             localScale = value;
-            MarkDirty();
+            MarkLocalDirty();
         }
     }
 
@@ -151,7 +162,7 @@ public sealed class Transform : Component
     {
         localPosition = position;
         localRotation = Quaternion.Normalize(rotation);
-        MarkDirty();
+        MarkLocalDirty();
     }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -202,7 +213,8 @@ public sealed class Transform : Component
             var ps = parent?.LossyScale ?? Vector3.One;
             localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
         }
-        MarkDirty();
+        Interlocked.Increment(ref hierarchyEpoch);
+        MarkLocalDirty();
         go.world.RefreshActive(go);
     }
 
@@ -316,11 +328,18 @@ public sealed class Transform : Component
         {
             parent.children.Remove(this);
             parent = null;
+            Interlocked.Increment(ref hierarchyEpoch);
         }
     }
 
     /// <summary>Set by physics on the transforms it mirrors: a change of one of them tells the world physics has to sync.</summary>
     internal bool physicsWatched;
+
+    private void MarkLocalDirty()
+    {
+        LocalVersion++;
+        MarkDirty();
+    }
 
     private void MarkDirty()
     {

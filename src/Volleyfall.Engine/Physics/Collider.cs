@@ -30,6 +30,11 @@ public abstract class Collider : Component
     internal int worldIndex = -1;
     internal int staticIndex = -1;
 
+    // What the shape's place in its body was last worked out from (see PhysicsWorld.PlacementUnchanged); -1: nothing yet.
+    internal int placedChainSum = -1;
+    internal long placedEpoch;
+    internal Vector3 placedScale;
+
     /// <summary>A trigger reports overlaps through the trigger call-backs and takes no part in the collision response.</summary>
     public bool IsTrigger
     {

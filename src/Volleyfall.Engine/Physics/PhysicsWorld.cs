@@ -524,6 +524,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         }
         c.shape = shape;
         c.syncedVersion = ct.Version;
+        c.placedChainSum = -1;
         shapesById[shape.ShapeId] = shape;
         rb?.CollidersChanged();
         sweepTargetsDirty = true;
@@ -558,6 +559,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             c.staticIndex = -1;
         }
         c.shape = null;
+        c.placedChainSum = -1;
         c.owner = null;
         c.staticBody = null;
         c.spareShape = shape;
@@ -867,6 +869,12 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     private void RefreshCollider(Rigidbody rb, Collider c, Vector3 pos, Quaternion rot)
     {
+        if (PlacementUnchanged(rb, c))
+        {
+            // Only the body moved, and the shape sits in the body's frame: it is where it was.
+            c.syncedVersion = c.Transform.Version;
+            return;
+        }
         if (c.GameObject != rb.GameObject && FindOwner(c) != rb)
         {
             // Re-parented away from this body.
@@ -875,6 +883,33 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             return;
         }
         RefreshShape(c, pos, rot);
+        if (c.shape is { } shape && c.owner == rb)
+        {
+            // The shape now matches its collider's chain of local transforms up to the body and its scale.
+            c.placedChainSum = ChainSum(rb, c);
+            c.placedEpoch = Transform.HierarchyEpoch;
+            c.placedScale = c.Transform.LossyScale;
+        }
+    }
+
+    /// <summary>
+    /// Whether a bound collider's shape still has its place and size in its body: no transform between the collider and the
+    /// body changed its local values, no parent changed anywhere, and the scale is the same. Then building the shape anew
+    /// would give the same shape up to rounding (the comparison in <see cref="RefreshShape"/> keeps it), and a moving
+    /// body's colliders are checked without one. A weapon turns to its flight every frame and a stuck one rides a boss.
+    /// </summary>
+    private static bool PlacementUnchanged(Rigidbody rb, Collider c) =>
+        c.placedChainSum >= 0 && c.placedEpoch == Transform.HierarchyEpoch && ChainSum(rb, c) == c.placedChainSum
+        && c.Transform.LossyScale == c.placedScale;
+
+    // The local versions of the transforms from the collider's up to, not including, the body's: each change raises it.
+    private static int ChainSum(Rigidbody rb, Collider c)
+    {
+        int sum = 0;
+        var top = rb.Transform;
+        for (var t = c.Transform; t is not null && t != top; t = t.Parent)
+            sum += t.LocalVersion;
+        return sum & int.MaxValue;
     }
 
     private void PrepareKinematic(Rigidbody rb, JBody body, float dt)
