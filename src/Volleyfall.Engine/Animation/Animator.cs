@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Volleyfall.Engine.Core;
 
 namespace Volleyfall.Engine.Animation;
@@ -531,21 +532,33 @@ public sealed class Animator : Component
         _ => new Vector4(t.LocalScale, 0f),
     };
 
+    // A part the state leaves at rest, or a pose that holds still, is written the same value frame after frame; a write
+    // marks the part and everything under it as moved (weapons stuck in a boss, the colliders the physics follows), so a
+    // value the transform already holds, bit for bit, is not written again.
     private static void Write(Transform t, AnimationProperty property, Vector4 v)
     {
         switch (property)
         {
             case AnimationProperty.LocalRotation:
-                t.LocalRotation = AnimationChannel.AsQuaternion(v);
+                // The setter stores the normalised value: compare with that.
+                var q = AnimationChannel.AsQuaternion(v);
+                var n = Quaternion.Normalize(q);
+                if (!SameBits(new Vector4(n.X, n.Y, n.Z, n.W), new Vector4(t.LocalRotation.X, t.LocalRotation.Y, t.LocalRotation.Z, t.LocalRotation.W)))
+                    t.LocalRotation = q;
                 break;
             case AnimationProperty.LocalPosition:
-                t.LocalPosition = new Vector3(v.X, v.Y, v.Z);
+                if (!SameBits(v, new Vector4(t.LocalPosition, v.W)))
+                    t.LocalPosition = new Vector3(v.X, v.Y, v.Z);
                 break;
             default:
-                t.LocalScale = new Vector3(v.X, v.Y, v.Z);
+                if (!SameBits(v, new Vector4(t.LocalScale, v.W)))
+                    t.LocalScale = new Vector3(v.X, v.Y, v.Z);
                 break;
         }
     }
+
+    private static bool SameBits(Vector4 a, Vector4 b) =>
+        a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
 
     private static Vector4 Neutral(AnimationProperty property) => property switch
     {
