@@ -143,7 +143,7 @@ public sealed class AutoplayBot : IWorldSystem
             waitedForWeapon = 0f;
             return;
         }
-        var bar = screen.GetComponentInChildren<WeaponBar>(true);
+        var bar = WeaponBarOf(screen);
         if (bar is null || !bar.active || bar.barNodes.Count == 0)
             return;
         waitedForWeapon += world.Clock.UnscaledDeltaTime;
@@ -159,6 +159,20 @@ public sealed class AutoplayBot : IWorldSystem
     }
 
     private GameController? controllerSeen;
+
+    private WeaponBar? barSeen;
+    private Component? barScreen;
+
+    // Walking the screen's tree for its weapon bar every frame was a few per cent of a headless run; the bar lives with the screen.
+    private WeaponBar? WeaponBarOf(Component screen)
+    {
+        if (barSeen is null || !barSeen || !ReferenceEquals(barScreen, screen) || !barSeen.Transform.IsChildOf(screen.Transform))
+        {
+            barSeen = screen.GetComponentInChildren<WeaponBar>(true);
+            barScreen = screen;
+        }
+        return barSeen;
+    }
 
     // Searching the scene every frame costs an enumerator; the controller lives as long as the main scene.
     private GameController? FindController()
