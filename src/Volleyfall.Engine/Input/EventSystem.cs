@@ -102,7 +102,9 @@ public sealed class EventSystem
             return data.PointerEnter != null;
         // The frame's hover was skipped (see Process): ask the raycasters now, without sending anything.
         RaycastAll(data.Position, frameResults);
-        return frameResults.Count > 0 && frameResults[0].GameObject != null;
+        bool over = frameResults.Count > 0 && frameResults[0].GameObject != null;
+        frameResults.Clear();
+        return over;
     }
 
     /// <summary>Every hit at <paramref name="screenPosition"/>, top-most first, into <paramref name="results"/> (cleared first).</summary>
@@ -203,7 +205,16 @@ public sealed class EventSystem
         if (released)
             ProcessRelease(over);
 
-        HandleEnterExit(over);
+        if (released && world.SkipsInvisibleWork)
+        {
+            // Nothing shows the hover until the next press: the pointer leaves everything now, and keeps no object
+            // of a screen that may be gone by then.
+            HandleEnterExit(null);
+            frameResults.Clear();
+            data.PointerCurrentRaycast = default;
+        }
+        else
+            HandleEnterExit(over);
 
         if (held && !pressed && !released)
             ProcessDrag();

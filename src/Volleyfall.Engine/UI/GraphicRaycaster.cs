@@ -62,6 +62,7 @@ public sealed class GraphicRaycaster : Component, IUiRaycaster
             if (n.Enabled && IsNestedLayer(n, c))
                 RaycastLayer(n, screenPosition, results);
         }
+        nested.Clear();
     }
 
     // An enabled overriding canvas below 'c' without a raycaster of its own.
@@ -93,5 +94,7 @@ public sealed class GraphicRaycaster : Component, IUiRaycaster
                 continue;
             results.Add(new UiRaycastResult(g.GameObject, i, layer.SortOrder));
         }
+        // Not kept until the next raycast: a run that draws nothing casts only on presses, and a screen may go meanwhile.
+        items.Clear();
     }
 }

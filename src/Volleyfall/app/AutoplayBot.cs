@@ -160,18 +160,21 @@ public sealed class AutoplayBot : IWorldSystem
 
     private GameController? controllerSeen;
 
-    private WeaponBar? barSeen;
-    private Component? barScreen;
+    // Held weakly: the bar goes with its level's screen, and the bot must not keep a destroyed one between levels.
+    private readonly WeakReference<WeaponBar?> barSeen = new(null);
+    private readonly WeakReference<Component?> barScreen = new(null);
 
     // Walking the screen's tree for its weapon bar every frame was a few per cent of a headless run; the bar lives with the screen.
     private WeaponBar? WeaponBarOf(Component screen)
     {
-        if (barSeen is null || !barSeen || !ReferenceEquals(barScreen, screen) || !barSeen.Transform.IsChildOf(screen.Transform))
+        if (!barSeen.TryGetTarget(out var bar) || bar is null || !bar || !barScreen.TryGetTarget(out var seenOn)
+            || !ReferenceEquals(seenOn, screen) || !bar.Transform.IsChildOf(screen.Transform))
         {
-            barSeen = screen.GetComponentInChildren<WeaponBar>(true);
-            barScreen = screen;
+            bar = screen.GetComponentInChildren<WeaponBar>(true);
+            barSeen.SetTarget(bar);
+            barScreen.SetTarget(screen);
         }
-        return barSeen;
+        return bar;
     }
 
     // Searching the scene every frame costs an enumerator; the controller lives as long as the main scene.
