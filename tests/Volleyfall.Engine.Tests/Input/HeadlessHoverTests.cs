@@ -93,4 +93,19 @@ public class HeadlessHoverTests
         popup.SetActive(false);
         Assert.False(f.Input.EventSystem.IsPointerOverGameObject());
     }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_headless_pointer_keeps_no_hovered_object_once_it_is_up(bool skips, bool hoveredAfter)
+    {
+        var (f, _) = Rig(skips);
+        using var _f = f;
+        f.Script.Tap(new(150, 150));
+        f.Run();
+        f.Step(2);
+
+        Assert.Equal(hoveredAfter, f.Input.EventSystem.PointerData.PointerEnter is not null);
+        Assert.Equal(["Button:down", "Panel:init", "Button:up", "Button:click"], f.Events);
+    }
 }
