@@ -56,9 +56,16 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
+            // A body without colliders touches nothing and sweeps nothing: a long level's weapons stuck in its bosses,
+            // a thousand of them. Its velocity before the step is only read for the contacts it ends, so it is kept
+            // until the body has gone a whole step without colliders.
+            bool shaped = rb.colliders.Count != 0;
+            if (!shaped && !rb.sweptWithShapes)
+                continue;
+            rb.sweptWithShapes = shaped;
             var body = rb.body!;
             rb.preStepVelocity = body.Velocity;
-            if (rb.IsKinematic || rb.CollisionDetectionMode != CollisionDetectionMode.Continuous || !body.IsActive)
+            if (!shaped || rb.IsKinematic || rb.CollisionDetectionMode != CollisionDetectionMode.Continuous || !body.IsActive)
                 continue;
             rb.sweptFrom = body.Position;
             Vector3 v = body.Velocity;

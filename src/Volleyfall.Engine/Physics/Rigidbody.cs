@@ -53,6 +53,9 @@ public sealed class Rigidbody : Component
     internal Quaternion stepRotation = Quaternion.Identity;
 
     internal Vector3 preStepVelocity;
+
+    // Whether the body had colliders at the last sweep: until it has had none for a whole step, a pair of it may still end.
+    internal bool sweptWithShapes;
     internal Vector3 sweptFrom;
     internal int touchedStep = -1;
 
