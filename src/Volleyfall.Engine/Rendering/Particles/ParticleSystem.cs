@@ -409,7 +409,10 @@ public sealed class ParticleSystem : Component
             dt = -delayLeft;
             delayLeft = 0f;
         }
-        var emitter = EmitterFrame();
+        // Most frames of most systems spawn nothing: the emitter's whole frame is made only for the ones that do.
+        var position = Transform.Position;
+        Frame emitter = default;
+        bool framed = false;
         if (EmissionEnabled)
         {
             float t1 = cycleTime + dt;
@@ -419,10 +422,15 @@ public sealed class ParticleSystem : Component
             rateAccumulator -= n;
             if (RateOverDistance > 0f && hasLastEmitterPosition)
             {
-                distanceAccumulator += (double)RateOverDistance * Vector3.Distance(emitter.Position, emitter.LastPosition);
+                distanceAccumulator += (double)RateOverDistance * Vector3.Distance(position, lastEmitterPosition);
                 int d = (int)(distanceAccumulator + 1e-6);
                 distanceAccumulator -= d;
                 n += d;
+            }
+            if (n > 0 && count < maxParticles)
+            {
+                emitter = EmitterFrame();
+                framed = true;
             }
             // Spread this frame's particles along the path the emitter took, so a fast mover leaves no gaps.
             for (int i = 0; i < n && count < maxParticles; i++)
@@ -440,6 +448,11 @@ public sealed class ParticleSystem : Component
                     if (burst.Probability < 1f && !Random.Chance(burst.Probability))
                         continue;
                     int k = (int)MathF.Round(burst.Count.Sample(Random));
+                    if (!framed && k > 0 && count < maxParticles)
+                    {
+                        emitter = EmitterFrame();
+                        framed = true;
+                    }
                     for (int i = 0; i < k && count < maxParticles; i++)
                         Spawn(default, emitter, 1f);
                 }
@@ -448,7 +461,7 @@ public sealed class ParticleSystem : Component
         }
         else
             cycleTime += dt;
-        lastEmitterPosition = emitter.Position;
+        lastEmitterPosition = position;
         hasLastEmitterPosition = true;
         if (cycleTime >= Duration)
         {
