@@ -83,7 +83,9 @@ public sealed class ParticleSystem : Component
                 return;
             maxParticles = v;
             sized = true;
-            if (particles.Length != v)
+            // Only ever grown: a preset that sets a cap and then its own (a wrap on top of its base look) must not
+            // make an array for each.
+            if (particles.Length < v)
                 Array.Resize(ref particles, v);
             count = Math.Min(count, v);
         }
@@ -276,7 +278,7 @@ public sealed class ParticleSystem : Component
         if (sized)
             return;
         sized = true;
-        if (particles.Length != maxParticles)
+        if (particles.Length < maxParticles)
             particles = new Particle[maxParticles];
     }
 
