@@ -99,7 +99,12 @@ public sealed class EffectObjectPool : IWorldSystem
         // A shock hides its wrap between pulses; a new wrap starts shown.
         go.SetActive(true);
         foreach (var s in entry.Systems)
+        {
             s.Stop(ParticleStopBehavior.StopEmittingAndClear);
+            // The fit points the system at the boss's part: a parked wrap must not keep a destroyed boss reachable.
+            s.ShapeMeshTransform = null;
+            s.ShapeMesh = null;
+        }
         foreach (var p in entry.Pieces)
             p.ResetForReuse();
         var stack = StackOf(entry.Template);

@@ -3,6 +3,7 @@ using Volleyfall.App;
 using Volleyfall.combat;
 using Volleyfall.enemies;
 using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Rendering.Particles;
 using Volleyfall.game;
 using Xunit.Abstractions;
 
@@ -59,6 +60,8 @@ public sealed class SideEffectAllocationTests(ITestOutputHelper output)
             Assert.True(worn);
             Assert.False(worn.ActiveInHierarchy);
             Assert.Equal(1, pool.ParkedCount(wrap));
+            // Parked, it holds nothing of the boss: a destroyed boss must not stay reachable through it.
+            Assert.All(worn.GetComponentsInChildren<ParticleSystem>(true), s => Assert.Null(s.ShapeMeshTransform));
         }
         finally
         {
