@@ -17,8 +17,10 @@ internal static class AnimationEventDispatcher
     private static readonly ConcurrentDictionary<(Type, string), Action<Component, AnimationEvent>?> Cache = new();
 
     /// <summary>The call for <paramref name="name"/> on components of <paramref name="type"/>, or null when the type has no such method.</summary>
-    public static Action<Component, AnimationEvent>? For(Type type, string name) =>
-        Cache.GetOrAdd((type, name), static key => Build(key.Item1, key.Item2));
+    public static Action<Component, AnimationEvent>? For(Type type, string name) => Cache.GetOrAdd((type, name), BuildForKey);
+
+    // Made with the class (at the first animator's bind), not by the first event fired in play.
+    private static readonly Func<(Type, string), Action<Component, AnimationEvent>?> BuildForKey = static key => Build(key.Item1, key.Item2);
 
     /// <summary>
     /// Builds, on a worker, the calls of every event in <paramref name="controller"/>'s clips for the component types of
@@ -55,7 +57,7 @@ internal static class AnimationEventDispatcher
         return Task.Run(() =>
         {
             foreach (var key in missing)
-                Cache.GetOrAdd(key, static k => Build(k.Item1, k.Item2));
+                Cache.GetOrAdd(key, BuildForKey);
         });
     }
 

@@ -811,11 +811,15 @@ public sealed class GameWorld : IDisposable
             CollectIn(child.GameObject, match, into);
     }
 
-    internal T? FindObjectOfType<T>(bool includeInactive) where T : class
+    // Game code asks this on hit and tap paths: walk the root lists by index rather than through an iterator.
+    internal T? FindObjectOfType<T>(bool includeInactive) where T : class =>
+        FirstIn<T>(Scenes.ActiveScene.roots, includeInactive) ?? FirstIn<T>(Scenes.Persistent.roots, includeInactive);
+
+    private static T? FirstIn<T>(List<GameObject> roots, bool includeInactive) where T : class
     {
-        foreach (var root in AllRoots())
+        for (int i = 0; i < roots.Count; i++)
         {
-            var c = root.GetComponentInChildren<T>(includeInactive);
+            var c = roots[i].GetComponentInChildren<T>(includeInactive);
             if (c is not null)
                 return c;
         }

@@ -52,16 +52,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
             LogLevel.Error => "error: ",
             _ => "",
         };
-        string stamp = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
-        byte[] line = Utf8.GetBytes(string.Concat(stamp, " ", prefix, entry.Text, "\n"));
         lock (gate)
         {
             if (disposed)
                 return;
+            // Hits and effects log as they happen: the line is built in buffers kept for the next one.
+            int length = Compose(entry, prefix);
             try
             {
-                stream.Write(line);
-                length += line.Length;
+                stream.Write(bytes, 0, length);
+                this.length += length;
                 failing = false;
             }
             catch (IOException e)
@@ -73,6 +73,39 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 failing = true;
             }
         }
+    }
+
+    private char[] chars = new char[256];
+    private byte[] bytes = new byte[1024];
+
+    // "stamp prefix[Tag] message\n" as UTF-8 in bytes; returns its length.
+    private int Compose(in LogEntry entry, string prefix)
+    {
+        string? tag = entry.Tag;
+        string message = entry.Message;
+        int need = 32 + prefix.Length + (tag is null ? 0 : tag.Length + 3) + message.Length + 1;
+        if (chars.Length < need)
+            chars = new char[Math.Max(need, chars.Length * 2)];
+        var span = chars.AsSpan();
+        DateTime.UtcNow.TryFormat(span, out int n, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        span[n++] = ' ';
+        prefix.CopyTo(span[n..]);
+        n += prefix.Length;
+        if (tag is not null)
+        {
+            span[n++] = '[';
+            tag.CopyTo(span[n..]);
+            n += tag.Length;
+            span[n++] = ']';
+            span[n++] = ' ';
+        }
+        message.CopyTo(span[n..]);
+        n += message.Length;
+        span[n++] = '\n';
+        int max = Utf8.GetMaxByteCount(n);
+        if (bytes.Length < max)
+            bytes = new byte[Math.Max(max, bytes.Length * 2)];
+        return Utf8.GetBytes(chars, 0, n, bytes, 0);
     }
 
     /// <summary>Drops the part of a line the disk took before it refused the rest.</summary>

@@ -15,8 +15,9 @@ public sealed partial class PhysicsWorld
     private DynamicTree.RayCastFilterPost rayCollect = null!;
     private DynamicTree.SweepCastFilterPre queryPre = null!;
     private readonly List<IDynamicTreeProxy> overlapScratch = new();
-    private readonly List<ColliderShape> sweepCandidates = new();
-    private readonly List<ColliderShape> sweepTargets = new();
+    // Sized for a full arena up front: the first volley's sweep must not grow them.
+    private readonly List<ColliderShape> sweepCandidates = new(TargetListLimit);
+    private readonly List<ColliderShape> sweepTargets = new(TargetListLimit * 2);
     private List<RaycastHit>? rayHits;
     private Rigidbody? sweeping;
     private ColliderShape? sweepShape;

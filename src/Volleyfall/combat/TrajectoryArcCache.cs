@@ -18,13 +18,17 @@ public sealed class TrajectoryArcCache
     public readonly record struct HitResult(Vector3 Point, bool Hit, RaycastHit RayHit);
 
     private readonly GameWorld world;
-    private readonly Dictionary<ArcKey, Vector3[]> arcs = new();
-    private readonly Dictionary<ArcKey, HitResult> hits = new();
+    // A frame rarely sees more than a few launch states; the tables start with room for them so a first volley adds nothing.
+    private readonly Dictionary<ArcKey, Vector3[]> arcs = new(16);
+    private readonly Dictionary<ArcKey, HitResult> hits = new(16);
     private int frame = -1;
 
     public TrajectoryArcCache(GameWorld world)
     {
         this.world = world;
+        // The key comparer is made on the first lookup: make it with the cache, during set-up.
+        _ = arcs.ContainsKey(default);
+        _ = hits.ContainsKey(default);
     }
 
     public static TrajectoryArcCache For(GameWorld world) => world.GetOrAddService(static w => new TrajectoryArcCache(w));

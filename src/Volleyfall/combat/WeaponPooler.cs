@@ -80,6 +80,9 @@ public sealed class WeaponPooler : Component
         WarmUpVolleyCode();
         // A full volley landing at once touches a couple of hundred things in one step.
         PhysicsWorld.Of(GameObject.World).ReserveContacts(2 * (MaxClones + 1));
+        // The arcs' shared cache and the play counters are world services: make them now, not in the first volley's frame.
+        TrajectoryArcCache.For(GameObject.World);
+        Volleyfall.framework.PlayStats.For(GameObject.World);
         weaponModels = weaponManager is not null && weaponManager ? weaponManager.GetWeaponModels() : [];
         // Every throw takes an arc per weapon, so the arcs come first; then the weapons in catalogue order, which puts
         // the ones a player has from the start before the ones unlocked later.

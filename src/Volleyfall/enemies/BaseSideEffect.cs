@@ -31,6 +31,11 @@ public class BaseSideEffect : Component
     public int damage = 10;
     public float perSec = 1f;
 
+    // The tables are made with the first weapon that carries an effect, not by the first effect a boss gets.
+    static BaseSideEffect()
+    {
+    }
+
     /// <summary>Starts this effect on <paramref name="boss"/>; <paramref name="damage"/> is unused (weapons pass 0).</summary>
     public virtual void ActiveSideEffect(Transform weaponTransform, Boss boss, int damage)
     {

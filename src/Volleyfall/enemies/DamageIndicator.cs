@@ -59,6 +59,7 @@ public sealed class DamageIndicator : Component
         effectContainer = bossObject.GetComponentInChildren<EffectContainer>(true);
         particleParent ??= GameObject.World.GetOrAddService<IDamageNumberSink>(_ => new HeadlessDamageNumberSink());
         textInstance = particleParent.Pick();
+        _ = Formatted; // the run's table of damage texts is made with the first boss, not by its first hit
     }
 
     protected override void OnDestroy()

@@ -13,6 +13,11 @@ public sealed class SideEffectController : Component
 {
     private static readonly string[] ColorLogLines = Array.ConvertAll(Enum.GetNames<SideEffectTypes>(), n => "Getting color for " + n + " effect");
 
+    // The log lines are made with the first boss, not by its first effect.
+    static SideEffectController()
+    {
+    }
+
     public bool SettedComponents;
     public Animator? anim;
     public NavigationAgent? navMeshAgent;
@@ -54,6 +59,26 @@ public sealed class SideEffectController : Component
     /// <summary>The health bar's fill image: the first colour-bearing graphic below the bar.</summary>
     public IColorTarget? HealthbarFill => healthBar is not null && healthBar ? healthBar.GetComponentInChildren<IColorTarget>(true) : null;
 
+    // What a first effect would otherwise make in its hit's frame: the parts list and the wrapped part's surface.
+    protected override void Start()
+    {
+        bodyParts = GetComponentsInChildren<ModelPart>(true);
+        var painting = paintingObjects ?? GetComponentInChildren<PaintingObjects>(true);
+        var part = painting is not null && painting.renderers.Count > 0 ? painting.renderers[0] : null;
+        if (part is not null && part && part.mesh is not null)
+            BodySurfaces.Of(part.mesh);
+    }
+
+    // A boss destroyed with a wrap on keeps it out of the pool: take it back before the boss's parts go.
+    protected override void OnDestroy()
+    {
+        var pool = EffectObjectPool.For(GameObject.World);
+        if (meshEffect is not null && meshEffect)
+            pool.Return(meshEffect);
+        meshEffect = null;
+        pool.ParkPending();
+    }
+
     protected override void Update()
     {
         if (startSideEffectTimer)
@@ -70,7 +95,8 @@ public sealed class SideEffectController : Component
         healthBar ??= GetComponentInChildren<HealthBar>(true);
         paintingObjects ??= GetComponentInChildren<PaintingObjects>(true);
         effectContainer ??= GetComponentInChildren<EffectContainer>(true);
-        bodyParts = GetComponentsInChildren<ModelPart>(true);
+        if (bodyParts.Length == 0)
+            bodyParts = GetComponentsInChildren<ModelPart>(true);
         defaultMat ??= FirstBodyMaterial();
         defaultAnimSpeed = anim?.Speed ?? 1f;
         defaultMovementSpeed = bossMovement?.speed ?? 0f;
@@ -221,7 +247,7 @@ public sealed class SideEffectController : Component
         RestoreSpeeds();
 
         if (meshEffect is not null)
-            Destroy(meshEffect);
+            EffectObjectPool.For(GameObject.World).Return(meshEffect);
         meshEffect = null;
         // Taken out of the container at once: destruction waits for the end of the frame, and the replacing
         // effect must find the container empty or it would go without its fog or sleep particles.
@@ -353,12 +379,13 @@ public sealed class SideEffectController : Component
         var part = paintingObjects is not null && paintingObjects.renderers.Count > 0 ? paintingObjects.renderers[0] : null;
         if (template is null || part is null || !part)
             yield break;
-        var effect = template.Instantiate(part.Transform);
+        var pool = EffectObjectPool.For(GameObject.World);
+        var effect = pool.Take(template, part.Transform);
         effect.Transform.SetLocalPositionAndRotation(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
         effect.GetComponentInChildren<IMeshFitEffect>(true)?.FitToMesh(part);
         meshEffect = effect;
         yield return new WaitForSeconds(stayDuration + fadeOutDuration + delayDuration);
-        Destroy(effect);
+        pool.Return(effect);
         if (meshEffect == effect)
             meshEffect = null;
     }

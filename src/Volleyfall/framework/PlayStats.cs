@@ -9,8 +9,17 @@ namespace Volleyfall.framework;
 /// </summary>
 public sealed class PlayStats
 {
-    private readonly Dictionary<(string Category, string Key), double> run = [];
-    private readonly Dictionary<(string Category, string Key), double> level = [];
+    // Room for every counter a run makes, so the first volley, hit or rating of a run adds its key without growing the table.
+    private const int Capacity = 512;
+
+    private readonly Dictionary<(string Category, string Key), double> run = new(Capacity);
+    private readonly Dictionary<(string Category, string Key), double> level = new(Capacity);
+
+    public PlayStats()
+    {
+        // The tuple comparer is made on the first lookup: make it here rather than in the first volley's frame.
+        _ = run.ContainsKey(("", ""));
+    }
 
     /// <summary>The counters of a world; made on first use, so every scene of the world counts into the same one.</summary>
     public static PlayStats For(GameWorld world) => world.GetOrAddService(_ => new PlayStats());

@@ -34,6 +34,18 @@ public sealed class SoundInfo
         clipSource = () => entry.Clip,
     };
 
+    /// <summary>The name of the object that plays it: "sound_" + id, made once.</summary>
+    public string HolderName => holderName is { } n && holderId == id ? n : MakeHolderName();
+
+    private string? holderName;
+    private string? holderId;
+
+    private string MakeHolderName()
+    {
+        holderId = id;
+        return holderName = "sound_" + id;
+    }
+
     /// <summary>The clip to play: the one set on the entry, else the catalogue's.</summary>
     public AudioClip? Clip => audioClip ??= clipSource?.Invoke();
 }

@@ -6,8 +6,10 @@ using Volleyfall.services;
 namespace Volleyfall.framework;
 
 /// <summary>
-/// Plays named sounds from the catalogue, each on a fresh child object that goes away when a one-shot
+/// Plays named sounds from the catalogue, each on its own child object that leaves the manager when a one-shot
 /// ends. Music and sound effects have their own switch; both switches and vibration live in the save.
+/// A finished sound's object is parked, inactive, and carries the next sound: every hit plays a few sounds,
+/// and a new object for each would leave garbage behind every hit.
 /// </summary>
 public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
 {
@@ -61,6 +63,12 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
 
     private bool isVibrationOn;
 
+    // More sounds than this rarely end together; beyond it a finished sound's object is destroyed.
+    private const int MaxParked = 32;
+
+    private readonly Stack<PlayingSound> parked = new(MaxParked);
+    private GameObject? parking;
+
     protected override void Awake()
     {
         base.Awake();
@@ -80,6 +88,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
     {
         foreach (var info in soundInfos)
         {
+            _ = info.HolderName; // made now, not by the sound's first hit
             if (info.playAndLoopOnStart)
                 Play(info.id, true, 0f, 1f);
         }
@@ -93,10 +102,62 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
             var source = playingAudioSources[i].audioSource;
             if (source && source.IsPlaying)
                 continue;
-            if (source)
-                Destroy(source.GameObject);
+            Release(playingAudioSources[i]);
             playingAudioSources.RemoveAt(i);
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (parking is not null && parking)
+            Destroy(parking);
+        parked.Clear();
+    }
+
+    // A parked object when there is one, else a new one; either way a child of the manager named after the sound.
+    private PlayingSound Take(SoundInfo info)
+    {
+        while (parked.TryPop(out var spare))
+        {
+            var source = spare.audioSource;
+            if (!source)
+                continue;
+            var go = source.GameObject;
+            go.Name = info.HolderName;
+            go.Transform.SetParent(Transform, false);
+            go.SetActive(true);
+            spare.soundInfo = info;
+            return spare;
+        }
+        var holder = new GameObject(info.HolderName);
+        holder.Transform.SetParent(Transform, false);
+        var fresh = holder.AddComponent<AudioSource>();
+        fresh.PlayOnAwake = false;
+        return new PlayingSound(info, fresh);
+    }
+
+    // The sound is over: its object leaves the manager, parked for the next sound or destroyed when enough wait.
+    private void Release(PlayingSound sound)
+    {
+        var source = sound.audioSource;
+        if (!source)
+            return;
+        source.Stop();
+        if (parked.Count >= MaxParked || !GameObject)
+        {
+            Destroy(source.GameObject);
+            return;
+        }
+        if (parking is null || !parking)
+        {
+            parking = new GameObject("SoundManager parked sounds");
+            parking.SetActive(false);
+            DontDestroyOnLoad(parking);
+        }
+        var go = source.GameObject;
+        go.SetActive(false);
+        go.Transform.SetParent(parking.Transform, false);
+        parked.Push(sound);
     }
 
     public void Play(string id) => Play(id, false, 0f, 1f);
@@ -115,10 +176,8 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         if (!switchedOn)
             return;
 
-        var holder = new GameObject("sound_" + id);
-        holder.Transform.SetParent(Transform, false);
-        var source = holder.AddComponent<AudioSource>();
-        source.PlayOnAwake = false;
+        var playing = Take(info);
+        var source = playing.audioSource;
         source.Clip = info.Clip;
         source.Loop = loop;
         source.Time = 0f;
@@ -129,7 +188,6 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         else
             source.Play();
 
-        var playing = new PlayingSound(info, source);
         if (loop)
             loopingAudioSources.Add(playing);
         else
@@ -209,7 +267,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         return true;
     }
 
-    private static void StopWhere(List<PlayingSound> sounds, string? id, SoundType? type)
+    private void StopWhere(List<PlayingSound> sounds, string? id, SoundType? type)
     {
         for (int i = sounds.Count - 1; i >= 0; i--)
         {
@@ -218,11 +276,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
                 continue;
             if (type is { } t && s.soundInfo.type != t)
                 continue;
-            if (s.audioSource)
-            {
-                s.audioSource.Stop();
-                Destroy(s.audioSource.GameObject);
-            }
+            Release(s);
             sounds.RemoveAt(i);
         }
     }

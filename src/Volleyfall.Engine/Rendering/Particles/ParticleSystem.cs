@@ -13,7 +13,11 @@ public sealed class ParticleSystem : Component
 {
     private const float DefaultGravity = -9.81f;
 
-    private Particle[] particles = new Particle[1000];
+    // Made at the size of the cap once it is set (templates set it right after adding the system), or at the default cap
+    // by the first emission of a system that never sets one: a thousand particles up front for every weapon trail and
+    // effect would be ~100 kB made and dropped per instance.
+    private Particle[] particles = [];
+    private bool sized;
     private int count;
     private int maxParticles = 1000;
     private float cycleTime;
@@ -75,10 +79,13 @@ public sealed class ParticleSystem : Component
         set
         {
             int v = Math.Max(0, value);
-            if (v == maxParticles)
+            if (v == maxParticles && sized)
                 return;
             maxParticles = v;
-            if (particles.Length != v)
+            sized = true;
+            // Only ever grown: a preset that sets a cap and then its own (a wrap on top of its base look) must not
+            // make an array for each.
+            if (particles.Length < v)
                 Array.Resize(ref particles, v);
             count = Math.Min(count, v);
         }
@@ -253,6 +260,7 @@ public sealed class ParticleSystem : Component
         }
         if (playing && emitting)
             return;
+        EnsureSized();
         playing = true;
         emitting = true;
         paused = false;
@@ -263,6 +271,15 @@ public sealed class ParticleSystem : Component
         Array.Clear(burstCyclesDone);
         delayLeft = StartDelay.Sample(Random);
         Register();
+    }
+
+    private void EnsureSized()
+    {
+        if (sized)
+            return;
+        sized = true;
+        if (particles.Length < maxParticles)
+            particles = new Particle[maxParticles];
     }
 
     public void Stop(ParticleStopBehavior behavior = ParticleStopBehavior.StopEmitting)
@@ -298,6 +315,7 @@ public sealed class ParticleSystem : Component
     {
         if (n <= 0)
             return;
+        EnsureSized();
         Register();
         var emitter = EmitterFrame();
         for (int i = 0; i < n && count < maxParticles; i++)

@@ -89,12 +89,18 @@ public static class EffectPresets
         (p.ColorOverLifetime, p.SizeOverLifetime) = (FireLife, FlameShape);
     }
 
+    // The caps of the body wraps, which their templates size their particles for when they are made.
+    public const int MeshFireParticles = 300;
+    public const int FrostParticles = 150;
+    public const int MeshSparksParticles = 160;
+    public const int MeshDripParticles = 120;
+
     /// <summary>Fire wrapped round a body: flames start on the mesh's surface wherever it is.</summary>
     public static void MeshFire(ParticleSystem p, ParticleEmitMesh mesh, Transform body)
     {
         Fire(p);
         (p.Shape, p.ShapeMesh, p.ShapeMeshTransform, p.RandomizeDirection) = (ParticleShape.Mesh, mesh, body, 0.3f);
-        p.MaxParticles = 300;
+        p.MaxParticles = MeshFireParticles;
         p.RateOverTime = Math.Clamp(mesh.TotalArea * 25f, 30f, 150f);
         (p.StartSpeed, p.StartSize, p.VelocityOverLifetime) = (new FloatRange(0.2f, 0.6f), new FloatRange(0.3f, 0.6f), new Vector3(0f, 1.4f, 0f));
     }
@@ -152,7 +158,7 @@ public static class EffectPresets
     /// <summary>Frost round a frozen body: snowflakes and cold glints on its surface.</summary>
     public static void Frost(ParticleSystem p, ParticleEmitMesh? mesh = null, Transform? body = null)
     {
-        p.MaxParticles = 150;
+        p.MaxParticles = FrostParticles;
         (p.RateOverTime, p.SimulationSpace) = (30f, ParticleSimulationSpace.World);
         if (mesh is not null)
             (p.Shape, p.ShapeMesh, p.ShapeMeshTransform) = (ParticleShape.Mesh, mesh, body);
@@ -168,7 +174,7 @@ public static class EffectPresets
     /// <summary>Electric sparks spitting off a body's surface (shown in the stun pulses of a shocked enemy).</summary>
     public static void MeshSparks(ParticleSystem p, ParticleEmitMesh mesh, Transform body)
     {
-        p.MaxParticles = 160;
+        p.MaxParticles = MeshSparksParticles;
         (p.RateOverTime, p.SimulationSpace, p.PlayOnAwake) = (Math.Clamp(mesh.TotalArea * 40f, 40f, 140f), ParticleSimulationSpace.World, false);
         (p.Shape, p.ShapeMesh, p.ShapeMeshTransform, p.RandomizeDirection) = (ParticleShape.Mesh, mesh, body, 0.5f);
         (p.StartSpeed, p.StartLifetime, p.StartSize) = (new FloatRange(1.5f, 4f), new FloatRange(0.15f, 0.35f), new FloatRange(0.08f, 0.16f));
@@ -181,7 +187,7 @@ public static class EffectPresets
     /// <summary>Water streaming off a soaked body: drops that run down and fall.</summary>
     public static void MeshDrip(ParticleSystem p, ParticleEmitMesh mesh, Transform body)
     {
-        p.MaxParticles = 120;
+        p.MaxParticles = MeshDripParticles;
         (p.RateOverTime, p.SimulationSpace, p.PlayOnAwake) = (Math.Clamp(mesh.TotalArea * 30f, 30f, 100f), ParticleSimulationSpace.World, false);
         (p.Shape, p.ShapeMesh, p.ShapeMeshTransform, p.RandomizeDirection) = (ParticleShape.Mesh, mesh, body, 0.4f);
         (p.StartSpeed, p.StartLifetime, p.StartSize) = (new FloatRange(0.3f, 1.2f), new FloatRange(0.5f, 0.9f), new FloatRange(0.1f, 0.2f));

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Volleyfall.enemies;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Rendering;
@@ -11,11 +10,8 @@ namespace Volleyfall.Content.Effects;
 /// that part's mesh surface and follows it; how it looks is the template's <see cref="Fit"/>. Other pieces of the
 /// effect (the electric arcs) read the fitted <see cref="Part"/> and <see cref="Surface"/>.
 /// </summary>
-public sealed class MeshWrapEffect : Component, IMeshFitEffect
+public sealed class MeshWrapEffect : Component, IMeshFitEffect, IReusableEffect
 {
-    // One emit mesh per body mesh, shared by every wrap of every boss of that kind.
-    private static readonly ConditionalWeakTable<Mesh, ParticleEmitMesh> EmitMeshes = [];
-
     /// <summary>Sets up the system to emit from a mesh placed by a body transform; set by the template.</summary>
     public Action<ParticleSystem, ParticleEmitMesh, Transform>? Fit { get; set; }
 
@@ -46,6 +42,12 @@ public sealed class MeshWrapEffect : Component, IMeshFitEffect
     }
 
     /// <summary>The emit mesh of a rendering mesh, built on first use.</summary>
-    public static ParticleEmitMesh EmitMeshOf(Mesh mesh) =>
-        EmitMeshes.GetValue(mesh, static m => new ParticleEmitMesh(m.Positions, m.Indices));
+    // Parked: unfitted again, so what wakes with it next time finds no part, as on a new wrap.
+    public void ResetForReuse()
+    {
+        Part = null;
+        Surface = null;
+    }
+
+    public static ParticleEmitMesh EmitMeshOf(Mesh mesh) => BodySurfaces.Of(mesh);
 }

@@ -11,18 +11,18 @@ namespace Volleyfall.Content.Effects;
 /// </summary>
 public static class SideEffectVisuals
 {
-    public static readonly Prefab FireWrap = Wrap("FireWrap", EffectPresets.MeshFire);
+    public static readonly Prefab FireWrap = Wrap("FireWrap", EffectPresets.MeshFireParticles, EffectPresets.MeshFire);
 
-    public static readonly Prefab FrostWrap = Wrap("FrostWrap", (p, mesh, body) =>
+    public static readonly Prefab FrostWrap = Wrap("FrostWrap", EffectPresets.FrostParticles, (p, mesh, body) =>
     {
         EffectPresets.Frost(p, mesh, body);
         p.RateOverTime = Math.Clamp(mesh.TotalArea * 30f, 30f, 120f);
     });
 
-    public static readonly Prefab WaterWrap = Wrap("WaterWrap", EffectPresets.MeshDrip);
+    public static readonly Prefab WaterWrap = Wrap("WaterWrap", EffectPresets.MeshDripParticles, EffectPresets.MeshDrip);
 
     /// <summary>Sparks off the body and bolts leaping from it; the shock shows it only while a stun pulse lasts.</summary>
-    public static readonly Prefab ElectricWrap = Wrap("ElectricWrap", EffectPresets.MeshSparks, root =>
+    public static readonly Prefab ElectricWrap = Wrap("ElectricWrap", EffectPresets.MeshSparksParticles, EffectPresets.MeshSparks, root =>
     {
         var bolts = new GameObject("Bolts");
         bolts.Transform.SetParent(root.Transform, false);
@@ -57,10 +57,12 @@ public static class SideEffectVisuals
         return go.AddComponent<BaseEffect>();
     }
 
-    private static Prefab Wrap(string name, Action<ParticleSystem, ParticleEmitMesh, Transform> fit, Action<GameObject>? more = null) => new(name, root =>
+    // Sized for its fit's cap when made (the wraps are made ahead, while the weapons are built), not when first fitted.
+    private static Prefab Wrap(string name, int particles, Action<ParticleSystem, ParticleEmitMesh, Transform> fit, Action<GameObject>? more = null) => new(name, root =>
     {
         var system = root.AddComponent<ParticleSystem>();
         system.PlayOnAwake = false;
+        system.MaxParticles = particles;
         root.AddComponent<MeshWrapEffect>().Fit = fit;
         more?.Invoke(root);
         root.AddComponent<ParticleEffectPlayer>();

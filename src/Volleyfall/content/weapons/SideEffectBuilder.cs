@@ -35,6 +35,10 @@ public static class SideEffectBuilder
         fx.slowPercentage = settings.SlowPercentage;
         fx.collideEffect = settings.Wrap is not null;
         fx.meshEffect = settings.Wrap;
+        // The wrap a hit puts on a boss is made now, with the weapons, rather than by the first hit. Not the shock's:
+        // its bolts keep timers and draw from the game's random numbers, and a reused one would draw them differently.
+        if (settings.Wrap is { } wrap && settings.Type != SideEffectTypes.Electric)
+            EffectObjectPool.For(root.World).Warm(wrap);
         var t = settings.Trail;
         fx.weaponEffects.Add(SideEffectVisuals.AddWeaponTrail(root, t.Head, t.Tail, t.Sprite, t.Blend));
         root.AddComponent<SideEffectLink>().effect = fx;
