@@ -69,7 +69,7 @@ public sealed class WindowHost
     {
         long runStart = Stopwatch.GetTimestamp();
         // Compiles the game while the window opens and the first level loads, instead of in their first frames.
-        var warmup = CodeWarmup.Start(CodeWarmup.GameAssemblies());
+        var warmup = BackgroundCompiler.Start(BackgroundCompiler.GameAssemblies());
         world.MakeCurrent();
         world.IsHeadless = false;
         world.Scenes.Deterministic = false;
@@ -273,7 +273,7 @@ public sealed class WindowHost
         if (frames > 1)
             MeanFrameTime = Stopwatch.GetElapsedTime(firstFrameEnd, lastFrameEnd) / (frames - 1);
         if (!warmup.IsAlive)
-            Log.Info(Tag, $"{CodeWarmup.MethodsCompiled} methods compiled ahead in {CodeWarmup.Elapsed.TotalMilliseconds:0} ms.");
+            Log.Info(Tag, $"{BackgroundCompiler.MethodsCompiled} methods compiled ahead in {BackgroundCompiler.Elapsed.TotalMilliseconds:0} ms.");
         Log.Info(Tag, $"{frames} frames; first frame {TimeToFirstFrame.TotalMilliseconds:0.0} ms after start, mean frame {MeanFrameTime.TotalMilliseconds:0.00} ms.");
 
         // The world goes first, while the GL context still exists for whatever its objects free.

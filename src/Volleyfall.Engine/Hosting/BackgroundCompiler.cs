@@ -10,7 +10,7 @@ namespace Volleyfall.Engine.Hosting;
 /// code (the first level's Starts, the first volley's launch, the first popup) also compiles it, which is most of
 /// what makes those frames slow in a fresh run. Nothing runs: methods are only compiled, so play is unchanged.
 /// </summary>
-public static class CodeWarmup
+public static class BackgroundCompiler
 {
     /// <summary>Methods compiled by the last finished warm-up, and how long it took; read them once it is over.</summary>
     public static int MethodsCompiled { get; private set; }
@@ -27,7 +27,7 @@ public static class CodeWarmup
         {
             IsBackground = true,
             Priority = ThreadPriority.BelowNormal,
-            Name = "code-warmup",
+            Name = "background-compiler",
         };
         thread.Start();
         return thread;
@@ -37,7 +37,7 @@ public static class CodeWarmup
     public static IReadOnlyList<Assembly> GameAssemblies()
     {
         var list = new List<Assembly>();
-        var engine = typeof(CodeWarmup).Assembly;
+        var engine = typeof(BackgroundCompiler).Assembly;
         if (Assembly.GetEntryAssembly() is { } entry && entry != engine)
             Add(list, entry);
         Add(list, engine);
@@ -93,7 +93,7 @@ public static class CodeWarmup
         var helpers = new Thread[Math.Max(0, workers - 1)];
         for (int i = 0; i < helpers.Length; i++)
         {
-            helpers[i] = new Thread(Work) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code-warmup" };
+            helpers[i] = new Thread(Work) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "background-compiler" };
             helpers[i].Start();
         }
         Work();

@@ -4,7 +4,7 @@ using Volleyfall.Engine.Hosting;
 namespace Volleyfall.Engine.Tests.Hosting;
 
 /// <summary>The warm-up compiles the game's code ahead without running any of it.</summary>
-public class CodeWarmupTests
+public class BackgroundCompilerTests
 {
     public static bool Touched;
 
@@ -26,7 +26,7 @@ public class CodeWarmupTests
     public void Warming_an_assembly_compiles_its_methods_and_runs_no_constructor_or_method()
     {
         Touched = false;
-        int compiled = CodeWarmup.Run([typeof(CodeWarmupTests).Assembly], workers: 2);
+        int compiled = BackgroundCompiler.Run([typeof(BackgroundCompilerTests).Assembly], workers: 2);
         Assert.False(Touched);
         // This class alone has a handful of concrete methods; generic and abstract ones are left out, not failed on.
         Assert.True(compiled >= 5, compiled.ToString());
@@ -37,8 +37,8 @@ public class CodeWarmupTests
     [Fact]
     public void The_game_assemblies_are_the_entry_assembly_the_engine_and_their_own_references_never_the_framework()
     {
-        var names = CodeWarmup.GameAssemblies().Select(a => a.GetName().Name!).ToList();
-        Assert.Contains(typeof(CodeWarmup).Assembly.GetName().Name!, names);
+        var names = BackgroundCompiler.GameAssemblies().Select(a => a.GetName().Name!).ToList();
+        Assert.Contains(typeof(BackgroundCompiler).Assembly.GetName().Name!, names);
         Assert.DoesNotContain(names, n => n.StartsWith("System", StringComparison.Ordinal) || n.StartsWith("Microsoft", StringComparison.Ordinal));
         Assert.Equal(names.Distinct().Count(), names.Count);
     }
