@@ -15,6 +15,20 @@ public class BackgroundCompilerTests
         public static int Value() => 1;
     }
 
+    // No explicit static constructor: the runtime may run its initialiser whenever it likes before first use.
+    private static class WithFieldInitialiser
+    {
+        public static readonly bool Initialised = Touch();
+
+        public static bool Read() => Initialised;
+
+        private static bool Touch()
+        {
+            Touched = true;
+            return true;
+        }
+    }
+
     private sealed class WithBody
     {
         public WithBody() => Touched = true;
@@ -32,6 +46,7 @@ public class BackgroundCompilerTests
         Assert.True(compiled >= 5, compiled.ToString());
         Assert.Equal(1, WithStaticConstructor.Value());
         Assert.True(Touched);
+        Assert.True(WithFieldInitialiser.Read());
     }
 
     [Fact]
