@@ -68,6 +68,8 @@ public sealed class WindowHost
     public int Run(GameWorld world, HostOptions options)
     {
         long runStart = Stopwatch.GetTimestamp();
+        // Compiles the game while the window opens and the first level loads, instead of in their first frames.
+        var warmup = BackgroundCompiler.Start(BackgroundCompiler.GameAssemblies());
         world.MakeCurrent();
         world.IsHeadless = false;
         world.Scenes.Deterministic = false;
@@ -116,7 +118,7 @@ public sealed class WindowHost
 
         try
         {
-            return Loop(world, options, runStart);
+            return Loop(world, options, runStart, warmup);
         }
         finally
         {
@@ -154,7 +156,7 @@ public sealed class WindowHost
     /// <summary>Toggles borderless fullscreen at the start of the next frame, as F11 does.</summary>
     internal void RequestFullscreenToggle() => fullscreenToggleRequested = true;
 
-    private int Loop(GameWorld world, HostOptions options, long runStart)
+    private int Loop(GameWorld world, HostOptions options, long runStart, Thread warmup)
     {
         // Escape is the game's back key, never "close the window".
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -270,6 +272,8 @@ public sealed class WindowHost
         FramesDrawn = frames;
         if (frames > 1)
             MeanFrameTime = Stopwatch.GetElapsedTime(firstFrameEnd, lastFrameEnd) / (frames - 1);
+        if (!warmup.IsAlive)
+            Log.Info(Tag, $"{BackgroundCompiler.MethodsCompiled} methods compiled ahead in {BackgroundCompiler.Elapsed.TotalMilliseconds:0} ms.");
         Log.Info(Tag, $"{frames} frames; first frame {TimeToFirstFrame.TotalMilliseconds:0.0} ms after start, mean frame {MeanFrameTime.TotalMilliseconds:0.00} ms.");
 
         // The world goes first, while the GL context still exists for whatever its objects free.

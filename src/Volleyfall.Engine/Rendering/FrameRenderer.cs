@@ -93,17 +93,45 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
         drawingFrame = true;
         try
         {
-            SortCameras();
-            for (int i = 0; i < cameras.Count; i++)
-                RenderCamera(cameras[i], width, height);
+            int firstOverlay = FirstVisibleOverlay(world, width, height);
+            SceneHidden = firstOverlay >= 0;
+            if (SceneHidden)
+                ScenesSkipped++;
+            else
+            {
+                SortCameras();
+                for (int i = 0; i < cameras.Count; i++)
+                    RenderCamera(cameras[i], width, height);
+            }
             Rlgl.DrawRenderBatchActive();
-            for (int i = 0; i < Overlays.Count; i++)
+            for (int i = Math.Max(0, firstOverlay); i < Overlays.Count; i++)
                 Overlays[i].DrawOverlay(world, width, height);
         }
         finally
         {
             drawingFrame = false;
         }
+    }
+
+    /// <summary>Whether the last frame left the cameras out because an overlay covered the whole screen.</summary>
+    public bool SceneHidden { get; private set; }
+
+    /// <summary>Frames drawn without the cameras, under a full-screen overlay.</summary>
+    public int ScenesSkipped { get; private set; }
+
+    /// <summary>
+    /// Lets every overlay prepare its frame and returns the last one that covers the whole screen opaquely, whose
+    /// picture alone is what shows of everything drawn before it; -1 when none does and the cameras draw.
+    /// </summary>
+    public int FirstVisibleOverlay(GameWorld world, int width, int height)
+    {
+        int covering = -1;
+        for (int i = 0; i < Overlays.Count; i++)
+        {
+            if (Overlays[i].Prepare(world, width, height))
+                covering = i;
+        }
+        return covering;
     }
 
     /// <summary>

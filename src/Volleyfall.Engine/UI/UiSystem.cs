@@ -114,6 +114,12 @@ public sealed class UiSystem : IWorldSystem, IScreenPositionResolver
     internal static void CollectDrawList(Canvas root, List<DrawItem> items)
     {
         items.Clear();
+        AppendDrawList(root, items);
+    }
+
+    /// <summary>As <see cref="CollectDrawList"/>, after what <paramref name="items"/> already holds.</summary>
+    internal static void AppendDrawList(Canvas root, List<DrawItem> items)
+    {
         var go = root.GameObject;
         if (!go.ActiveInHierarchy)
             return;

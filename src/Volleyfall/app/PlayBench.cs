@@ -32,6 +32,9 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
     private long tickEnd;
     private long drawEnd;
     private long allocStart;
+    private int gen0Start;
+    private int gen1Start;
+    private int gen2Start;
     private double volleysAtStart;
     private bool inFrame;
     private int framesSinceSetup = int.MaxValue;
@@ -99,6 +102,12 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
         fillingAtStart = PoolsFilling();
         volleysAtStart = PlayStats.For(world).Run(PlayStatKeys.Volley, Volleyfall.combat.PlayerCombat.VolleysKey);
         allocStart = GC.GetAllocatedBytesForCurrentThread();
+        if (frameLogPath is not null)
+        {
+            gen0Start = GC.CollectionCount(0);
+            gen1Start = GC.CollectionCount(1);
+            gen2Start = GC.CollectionCount(2);
+        }
         frameStart = Stopwatch.GetTimestamp();
     }
 
@@ -132,7 +141,7 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
             long ticked = tickEnd >= frameStart ? tickEnd : end;
             long drawn = drawEnd >= ticked ? drawEnd : end;
             rows[count - 1] = new FrameRow(world.Clock.FrameCount, (float)ms, Ms(frameStart, ticked), Ms(ticked, drawn), Ms(drawn, end),
-                bytes, launch, framesSinceSetup < SetupFrames || fillingAtStart);
+                bytes, launch, framesSinceSetup < SetupFrames || fillingAtStart, Collections());
         }
         if (ms > 33.0 && ++slowLogged <= 20)
             Log.Info(LogTag, $"Frame {world.Clock.FrameCount} took {ms:0.0} ms{(launch ? " (launch)" : "")}{(framesSinceSetup < SetupFrames ? " (level set-up)" : "")}");
@@ -163,6 +172,10 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
                 Log.Info(LogTag, $"Frame {world.Clock.FrameCount} allocated {bytes} B");
         }
     }
+
+    // The deepest collection the frame ran: 0, 1 or 2 for a collection of that generation, -1 for none.
+    private int Collections() =>
+        GC.CollectionCount(2) != gen2Start ? 2 : GC.CollectionCount(1) != gen1Start ? 1 : GC.CollectionCount(0) != gen0Start ? 0 : -1;
 
     private static float Ms(long from, long to) => (float)Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
 
@@ -245,11 +258,11 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
         try
         {
             using var file = new StreamWriter(path);
-            file.WriteLine("frame,ms,tick_ms,draw_ms,swap_ms,bytes,launch,setup");
+            file.WriteLine("frame,ms,tick_ms,draw_ms,swap_ms,bytes,launch,setup,gc");
             for (int i = 0; i < count; i++)
             {
                 var r = rows[i];
-                file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Frame},{r.Ms:0.00},{r.TickMs:0.00},{r.DrawMs:0.00},{r.SwapMs:0.00},{r.Bytes},{(r.Launch ? 1 : 0)},{(r.Setup ? 1 : 0)}"));
+                file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Frame},{r.Ms:0.00},{r.TickMs:0.00},{r.DrawMs:0.00},{r.SwapMs:0.00},{r.Bytes},{(r.Launch ? 1 : 0)},{(r.Setup ? 1 : 0)},{r.Gc}"));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -258,7 +271,7 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
         }
     }
 
-    private readonly record struct FrameRow(int Frame, float Ms, float TickMs, float DrawMs, float SwapMs, long Bytes, bool Launch, bool Setup);
+    private readonly record struct FrameRow(int Frame, float Ms, float TickMs, float DrawMs, float SwapMs, long Bytes, bool Launch, bool Setup, int Gc);
 
     public readonly record struct Figures(int Levels, int Frames, double MedianMs, double P99Ms, double WorstMs, int Over16, int Over33, double LaunchWorstMs, long AllocBytesPerFrame, double RssMb, int BootFrames, double BootWorstMs);
 }

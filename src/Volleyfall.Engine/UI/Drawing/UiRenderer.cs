@@ -13,48 +13,110 @@ namespace Volleyfall.Engine.UI.Drawing;
 public static class UiRenderer
 {
     private static readonly List<DrawItem> Items = new();
+    private static GameWorld? preparedFor;
+    private static int firstDrawn;
 
-    public static void Draw(GameWorld world, int width, int height)
+    /// <summary>
+    /// Lays the UI out and gathers what the next <see cref="Draw"/> draws. True when an opaque image covers the
+    /// whole screen: nothing under it shows, neither the 3D scene nor the UI below it, so none of that is drawn.
+    /// </summary>
+    public static bool Prepare(GameWorld world, int width, int height)
     {
+        Items.Clear();
+        firstDrawn = 0;
+        preparedFor = world;
         var ui = world.GetService<UiSystem>();
         if (ui is null)
-            return;
+            return false;
         ui.UpdateLayout();
         var roots = ui.GetDrawOrder();
-        bool scissor = false;
-        var clip = default(Rect);
         for (int r = 0; r < roots.Count; r++)
         {
             var canvas = roots[r];
-            if (canvas.RootCanvas.RenderMode == CanvasRenderMode.WorldSpace)
-                continue;
-            UiSystem.CollectDrawList(canvas, Items);
-            for (int i = 0; i < Items.Count; i++)
+            if (canvas.RootCanvas.RenderMode != CanvasRenderMode.WorldSpace)
+                UiSystem.AppendDrawList(canvas, Items);
+        }
+        for (int i = Items.Count - 1; i >= 0; i--)
+        {
+            if (CoversScreen(Items[i], width, height))
             {
-                var it = Items[i];
-                if (it.Alpha <= 0f)
-                    continue;
-                if (it.Clipped != scissor || (it.Clipped && it.Clip != clip))
-                {
-                    if (scissor)
-                        Raylib.EndScissorMode();
-                    scissor = it.Clipped;
-                    clip = it.Clip;
-                    if (scissor)
-                    {
-                        var c = clip.Intersect(new Rect(0, 0, width, height));
-                        Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
-                    }
-                }
-                if (it.Graphic is Text text)
-                    DrawText(text, it.Alpha);
-                else
-                    DrawMesh(it.Graphic, it.Alpha);
+                firstDrawn = i;
+                return true;
             }
+        }
+        return false;
+    }
+
+    /// <summary>Graphics the last <see cref="Draw"/> left out because an opaque full-screen image lay over them.</summary>
+    public static int LastHidden { get; private set; }
+
+    public static void Draw(GameWorld world, int width, int height)
+    {
+        if (!ReferenceEquals(preparedFor, world))
+            Prepare(world, width, height);
+        preparedFor = null;
+        LastHidden = firstDrawn;
+        bool scissor = false;
+        var clip = default(Rect);
+        for (int i = firstDrawn; i < Items.Count; i++)
+        {
+            var it = Items[i];
+            if (it.Alpha <= 0f)
+                continue;
+            if (it.Clipped != scissor || (it.Clipped && it.Clip != clip))
+            {
+                if (scissor)
+                    Raylib.EndScissorMode();
+                scissor = it.Clipped;
+                clip = it.Clip;
+                if (scissor)
+                {
+                    var c = clip.Intersect(new Rect(0, 0, width, height));
+                    Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                }
+            }
+            if (it.Graphic is Text text)
+                DrawText(text, it.Alpha);
+            else
+                DrawMesh(it.Graphic, it.Alpha);
         }
         if (scissor)
             Raylib.EndScissorMode();
         Items.Clear();
+        firstDrawn = 0;
+    }
+
+    /// <summary>
+    /// Whether the item paints every pixel of the screen at full opacity: a plain panel (no sprite, not a partial
+    /// fill, not turned) whose colours are opaque after its groups' alpha and whose rect, less its rounded corners,
+    /// holds the screen.
+    /// </summary>
+    internal static bool CoversScreen(in DrawItem it, int width, int height)
+    {
+        if (it.Graphic is not Image image || image.Sprite is not null || image.Type == ImageType.Filled)
+            return false;
+        float a = it.Alpha;
+        if (!Opaque(image.Color.A * a) || (image.GradientTop is { } top && !Opaque(top.A * a))
+            || (image.BorderWidth > 0f && !Opaque(image.BorderColor.A * a)))
+            return false;
+        var rt = image.RectTransform;
+        var m = rt.LocalToScreen;
+        if (m.M12 != 0f || m.M21 != 0f)
+            return false;
+        var r = rt.ScreenRect;
+        float inset = image.CornerRadius * MathF.Max(MathF.Abs(m.M11), MathF.Abs(m.M22));
+        if (!Holds(r.X + inset, r.Y + inset, r.XMax - inset, r.YMax - inset, width, height))
+            return false;
+        return !it.Clipped || Holds(it.Clip.X, it.Clip.Y, it.Clip.XMax, it.Clip.YMax, width, height);
+    }
+
+    // What rounds to 255 when drawn is opaque.
+    private static bool Opaque(float alpha) => alpha * 255f + 0.5f >= 255f;
+
+    private static bool Holds(float x0, float y0, float x1, float y1, int width, int height)
+    {
+        const float Slack = 0.01f;
+        return x0 <= Slack && y0 <= Slack && x1 >= width - Slack && y1 >= height - Slack;
     }
 
     private static void DrawMesh(Graphic g, float alpha)
