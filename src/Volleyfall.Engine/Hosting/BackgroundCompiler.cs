@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
-using System.Runtime.CompilerServices;
+using Volleyfall.Engine.Physics;
 
 namespace Volleyfall.Engine.Hosting;
 
@@ -77,7 +77,8 @@ public static class BackgroundCompiler
         {
             foreach (var type in TypesOf(assembly))
             {
-                if (type is not null && !type.ContainsGenericParameters && !type.IsInterface)
+                // Nested types are compiled with the type that holds them.
+                if (type is not null && !type.IsNested && !type.IsInterface)
                     types.Add(type);
             }
         }
@@ -87,7 +88,7 @@ public static class BackgroundCompiler
         {
             int mine = 0;
             for (int i = Interlocked.Increment(ref next); i < types.Count; i = Interlocked.Increment(ref next))
-                mine += PrepareType(types[i]);
+                mine += CodeWarmup.PrepareType(types[i]);
             Interlocked.Add(ref compiled, mine);
         }
         var helpers = new Thread[Math.Max(0, workers - 1)];
@@ -105,17 +106,6 @@ public static class BackgroundCompiler
         return compiled;
     }
 
-    private static int PrepareType(Type type)
-    {
-        const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        int compiled = 0;
-        foreach (var method in type.GetMethods(All))
-            compiled += Prepare(method);
-        foreach (var constructor in type.GetConstructors(All))
-            compiled += Prepare(constructor);
-        return compiled;
-    }
-
     private static Type?[] TypesOf(Assembly assembly)
     {
         try
@@ -125,22 +115,6 @@ public static class BackgroundCompiler
         catch (ReflectionTypeLoadException e)
         {
             return e.Types;
-        }
-    }
-
-    private static int Prepare(MethodBase method)
-    {
-        if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0
-            || (method.Attributes & MethodAttributes.PinvokeImpl) != 0)
-            return 0;
-        try
-        {
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
-            return 1;
-        }
-        catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException or MissingMethodException or FileNotFoundException or InvalidOperationException or NotSupportedException)
-        {
-            return 0;
         }
     }
 }

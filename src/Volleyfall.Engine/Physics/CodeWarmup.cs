@@ -120,7 +120,8 @@ public static class CodeWarmup
 
     private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    private static int PrepareType(Type type)
+    /// <summary>Compiles one type's concrete, non-generic methods and constructors and those of its nested types; returns how many.</summary>
+    internal static int PrepareType(Type type)
     {
         if (type.ContainsGenericParameters)
             return 0;
@@ -149,7 +150,8 @@ public static class CodeWarmup
             RuntimeHelpers.PrepareMethod(m.MethodHandle);
             return true;
         }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or BadImageFormatException or InvalidOperationException)
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or BadImageFormatException or InvalidOperationException
+            or MissingMethodException or FileNotFoundException)
         {
             // Some methods cannot be compiled on their own (unmanaged signatures, missing optional types): they compile on first call.
             return false;
