@@ -110,10 +110,13 @@ public sealed class LevelCensus : IWorldSystem, IDisposable
         long heap = GC.GetTotalMemory(false);
         using var self = Process.GetCurrentProcess();
         var islands = PhysicsWorld.Of(world).IslandRoom();
+        var gc = GC.GetGCMemoryInfo();
         return string.Create(CultureInfo.InvariantCulture,
             $"level={index + 1} template={template} objects={census.Objects} level_objects={levelObjects} components={census.Components} "
             + $"listeners={EventManager.ListenerCount} tweens={census.Tweens} routines={census.Routines} retained={retained} "
             + $"heap_mb={heap / 1048576.0:0.0} rss_mb={self.WorkingSet64 / 1048576.0:0.0} "
-            + $"island_room={islands.Total} island_room_max={islands.Largest}");
+            + $"island_room={islands.Total} island_room_max={islands.Largest} "
+            + $"gc_committed_mb={gc.TotalCommittedBytes / 1048576.0:0.0} gc_fragmented_mb={gc.FragmentedBytes / 1048576.0:0.0} "
+            + $"jit_methods={System.Runtime.JitInfo.GetCompiledMethodCount()} jit_il_kb={System.Runtime.JitInfo.GetCompiledILBytes() / 1024}");
     }
 }
