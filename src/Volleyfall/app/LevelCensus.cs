@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Diagnostics;
+using Volleyfall.Engine.Physics;
 using Volleyfall.framework;
 using Volleyfall.game;
 
@@ -108,9 +109,14 @@ public sealed class LevelCensus : IWorldSystem, IDisposable
         string template = screen is not null ? screen.Name : "-";
         long heap = GC.GetTotalMemory(false);
         using var self = Process.GetCurrentProcess();
+        var islands = PhysicsWorld.Of(world).IslandRoom();
+        var gc = GC.GetGCMemoryInfo();
         return string.Create(CultureInfo.InvariantCulture,
             $"level={index + 1} template={template} objects={census.Objects} level_objects={levelObjects} components={census.Components} "
             + $"listeners={EventManager.ListenerCount} tweens={census.Tweens} routines={census.Routines} retained={retained} "
-            + $"heap_mb={heap / 1048576.0:0.0} rss_mb={self.WorkingSet64 / 1048576.0:0.0}");
+            + $"heap_mb={heap / 1048576.0:0.0} rss_mb={self.WorkingSet64 / 1048576.0:0.0} "
+            + $"island_room={islands.Total} island_room_max={islands.Largest} "
+            + $"gc_committed_mb={gc.TotalCommittedBytes / 1048576.0:0.0} gc_fragmented_mb={gc.FragmentedBytes / 1048576.0:0.0} "
+            + $"jit_methods={System.Runtime.JitInfo.GetCompiledMethodCount()} jit_il_kb={System.Runtime.JitInfo.GetCompiledILBytes() / 1024}");
     }
 }

@@ -109,7 +109,8 @@ public sealed class PlayReport
         {
             Close(current);
             stats.BeginLevel();
-            current = new Level(number, TemplateId(controller), stats.SnapshotRun(), world.Clock.GameTime, wall.Elapsed.TotalSeconds, world.Clock.FrameCount);
+            // The run's counters have not moved since the last level was closed: one snapshot, not two, per level.
+            current = new Level(number, TemplateId(controller), current?.End ?? stats.SnapshotRun(), world.Clock.GameTime, wall.Elapsed.TotalSeconds, world.Clock.FrameCount);
             levels.Add(current);
         }
         current.Tries++;

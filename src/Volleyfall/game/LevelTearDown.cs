@@ -30,6 +30,8 @@ public static class LevelTearDown
             TakeHome(pooler, level);
         // The arc cache keeps the last frame's hits until the next throw asks for one.
         TrajectoryArcCache.For(pooler.GameObject.World).Clear();
+        // The level's volleys joined its weapons into islands of a couple of hundred bodies; let that room go with it.
+        PhysicsWorld.Of(pooler.GameObject.World).TrimIslands();
         effects ??= new List<BaseSideEffect>();
         foreach (var queue in pooler.poolDictionary.Values)
         {
