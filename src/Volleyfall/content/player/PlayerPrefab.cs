@@ -28,11 +28,13 @@ public static class PlayerPrefab
     public const float LaunchPitch = -35f;
 
     /// <summary>
-    /// Full size of the volume a boss must enter to reach the player, centred over the feet. Bosses stop 5.5 units
-    /// out (their attack range) and their smash reaches 1.4 (a slime's body) to 4.3 (a cyclops's fists) ahead of
-    /// them, so the volume reaches 4.25 out on each side; 3 units of height hold the low point of every smash.
+    /// Full size of the volume a boss must enter to reach the player, centred over the feet. A boss attacks from
+    /// anywhere inside its 5.5-unit attack range without stepping closer (one stopped there by a landing volley, or
+    /// pushed there, attacks from where it stands), and the front of its smash comes only 0.7 (a small slime's body, a
+    /// goblin's fists) to 3 units (a cyclops's fists) ahead of it. So the volume reaches 5.1 out on each side, or such
+    /// a boss would attack forever without a kill; 3 units of height hold the low point of every smash.
     /// </summary>
-    public static readonly Vector3 TriggerSize = new(8.5f, 3f, 8.5f);
+    public static readonly Vector3 TriggerSize = new(10.2f, 3f, 10.2f);
 
     public static Prefab Create(int skinIndex = 0) => new("Player", root => Build(root, skinIndex));
 
