@@ -584,9 +584,13 @@ public sealed class Animator : Component
     private void ResetParameters()
     {
         int n = controller?.Parameters.Count ?? 0;
-        floats = new float[n];
-        ints = new int[n];
-        bools = new bool[n];
+        // Switched off and on again (a bar hidden after every throw): the same arrays, filled again.
+        if (floats.Length != n)
+        {
+            floats = new float[n];
+            ints = new int[n];
+            bools = new bool[n];
+        }
         for (int i = 0; i < n; i++)
         {
             var p = controller!.Parameters[i];

@@ -165,33 +165,65 @@ public sealed class WeaponBar : Component
     /// <summary>Lets the needle sweep again, from where it stopped.</summary>
     public void ResetValue() => active = true;
 
-    /// <summary>Rebuilds the segment visuals from <see cref="barNodes"/>.</summary>
+    // The segments drawn so far, by index: a redraw reshapes them and makes or removes only the difference, so
+    // switching the bar back on after every throw costs nothing.
+    private readonly List<WeaponBarNodeTemplate> segments = new();
+
+    /// <summary>Shapes the segment visuals from <see cref="barNodes"/>, one per node, reusing the ones drawn before.</summary>
     public void Draw()
     {
         var self = Transform;
         for (int i = self.ChildCount - 1; i >= 0; i--)
         {
             var child = self.GetChild(i).GameObject;
-            if (!child.CompareTag(IndicatorTag))
+            if (!child.CompareTag(IndicatorTag) && !IsSegment(child))
                 Destroy(child);
         }
 
         int n = barNodes.Count;
+        int kept = 0;
         for (int k = 0; k < n; k++)
         {
             var node = barNodes[k];
             node.refObj = null;
             if (nodeImageTemplate is null)
                 continue;
-            var segment = nodeImageTemplate.Instantiate(self).GetComponent<WeaponBarNodeTemplate>();
-            if (segment is null)
-                continue;
+            var segment = kept < segments.Count ? segments[kept] : null;
+            if (segment is not null && segment)
+                segment.ResetAnimation();
+            else
+            {
+                segment = nodeImageTemplate.Instantiate(self).GetComponent<WeaponBarNodeTemplate>();
+                if (segment is null)
+                    continue;
+                if (kept < segments.Count)
+                    segments[kept] = segment;
+                else
+                    segments.Add(segment);
+            }
+            kept++;
             node.refObj = segment;
             segment.Apply(node, k, n, fillPercentage);
+        }
+        for (int i = segments.Count - 1; i >= kept; i--)
+        {
+            if (segments[i] is { } extra && extra)
+                Destroy(extra.GameObject);
+            segments.RemoveAt(i);
         }
 
         Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, 180f, -180f * fillPercentage);
         if (_indicatorParent is not null && _indicatorParent)
             _indicatorParent.SetAsLastSibling();
+    }
+
+    private bool IsSegment(GameObject child)
+    {
+        for (int i = 0; i < segments.Count; i++)
+        {
+            if (segments[i] is { } s && s && s.GameObject == child)
+                return true;
+        }
+        return false;
     }
 }

@@ -42,6 +42,23 @@ public sealed class WeaponBarNodeTemplate : Component
         animator ??= GetComponent<Animator>();
     }
 
+    // The pictures the template came with: a segment shaped again for another weapon falls back to them, as a new one would.
+    private bool restKept;
+    private Sprite? restIcon;
+    private Sprite? restBand;
+
+    /// <summary>Puts the segment's animation back at its start, where a newly made segment's is.</summary>
+    public void ResetAnimation()
+    {
+        animator ??= GetComponent<Animator>();
+        // Switching the animator off puts it back in its default state; one that is off already is there.
+        if (animator is not null && animator.IsActiveAndEnabled)
+        {
+            animator.Enabled = false;
+            animator.Enabled = true;
+        }
+    }
+
     /// <summary>Shapes this segment as segment <paramref name="k"/> of <paramref name="n"/> on a bar covering <paramref name="fillPercentage"/> of a circle.</summary>
     public void Apply(WeaponBar.BarNode node, int k, int n, float fillPercentage)
     {
@@ -49,7 +66,13 @@ public sealed class WeaponBarNodeTemplate : Component
         animator ??= GetComponent<Animator>();
         float fill = fillPercentage / n;
 
-        var iconSprite = iconImage?.Sprite;
+        if (!restKept)
+        {
+            restKept = true;
+            restIcon = iconImage?.Sprite;
+            restBand = nodeImage?.Sprite;
+        }
+        var iconSprite = restIcon;
         if (iconImage is not null)
             iconImage.Sprite = node.nodeIcon ?? iconSprite;
         // Without art of its own the segment keeps the template's shape.
@@ -58,7 +81,7 @@ public sealed class WeaponBarNodeTemplate : Component
 
         if (nodeImage is not null)
         {
-            nodeImage.Sprite = node.bgSprite ?? iconSprite ?? nodeImage.Sprite;
+            nodeImage.Sprite = node.bgSprite ?? iconSprite ?? restBand;
             nodeImage.Color = node.color;
             nodeImage.FillAmount = fill;
         }

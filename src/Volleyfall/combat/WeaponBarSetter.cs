@@ -63,12 +63,14 @@ public sealed class WeaponBarSetter : Component
             weaponBar = GetComponent<WeaponBar>();
         if (weaponBar is null)
             return;
-        weaponBar.barNodes.Clear();
-        weapons = new List<WeaponModel>();
+        weapons.Clear();
 
         shop ??= GameObject.World.GetService<IEquippedItemsShop>();
         if (shop is null)
+        {
+            weaponBar.barNodes.Clear();
             return;
+        }
         var equipped = shop.GetEquippedItems(WeaponsCategory);
 
         if (weaponManager is null || !weaponManager)
@@ -77,8 +79,9 @@ public sealed class WeaponBarSetter : Component
         if (weaponManager is not null)
         {
             var catalogue = weaponManager.GetWeaponModels();
-            foreach (var item in equipped)
+            for (int e = 0; e < equipped.Count; e++)
             {
+                var item = equipped[e];
                 foreach (var model in catalogue)
                 {
                     if (model is not null && model.type == item.weaponType)
@@ -98,17 +101,33 @@ public sealed class WeaponBarSetter : Component
             }
         }
 
-        foreach (var w in weapons)
+        // The bar is refilled every time it is switched on (after every throw), mostly with the same weapons: a
+        // node that stands for the same weapon is refreshed in place, with the pictures it looked up before.
+        var nodes = weaponBar.barNodes;
+        for (int i = 0; i < weapons.Count; i++)
         {
-            weaponBar.barNodes.Add(new WeaponBar.BarNode
+            var w = weapons[i];
+            if (i < nodes.Count && ReferenceEquals(nodes[i].eventObjectParameter, w))
+            {
+                nodes[i].name = w.holdingTemplate?.Name ?? "";
+                nodes[i].color = w.bgColor;
+                continue;
+            }
+            var node = new WeaponBar.BarNode
             {
                 name = w.holdingTemplate?.Name ?? "",
                 color = w.bgColor,
                 nodeIcon = spriteSource(w.carouselIconImage),
                 bgSprite = spriteSource(w.bgSprite),
                 eventObjectParameter = w,
-            });
+            };
+            if (i < nodes.Count)
+                nodes[i] = node;
+            else
+                nodes.Add(node);
         }
+        if (nodes.Count > weapons.Count)
+            nodes.RemoveRange(weapons.Count, nodes.Count - weapons.Count);
 
         if (weaponBar.barNodes.Count > 0)
             weaponBar.Draw();

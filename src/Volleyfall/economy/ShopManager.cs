@@ -340,7 +340,22 @@ public sealed class ShopManager : SingletonComponent<ShopManager>, ISaveable, IP
 
     // ---- Weapon bar -------------------------------------------------------------------------
 
-    IReadOnlyList<IShopItem> IEquippedItemsShop.GetEquippedItems(string categoryId) => GetEquippedShopItemsByCategoryId(categoryId);
+    // The weapon bar asks again every time it is switched on (after every throw): one list, refilled per call.
+    private readonly List<IShopItem> equippedScratch = new();
+
+    IReadOnlyList<IShopItem> IEquippedItemsShop.GetEquippedItems(string categoryId)
+    {
+        equippedScratch.Clear();
+        var category = GetCategoryModelById(categoryId);
+        if (category is null)
+            return equippedScratch;
+        foreach (var item in category.items)
+        {
+            if (IsShopItemEquipped(item))
+                equippedScratch.Add(item);
+        }
+        return equippedScratch;
+    }
 
     // ---- Menu previews ----------------------------------------------------------------------
 

@@ -7,7 +7,7 @@ using Volleyfall.services;
 namespace Volleyfall.menus;
 
 /// <summary>
-/// One tab of the shop: a tile per item of its category, rebuilt each time the tab is enabled, and the button that
+/// One tab of the shop: a tile per item of its category, made once and refreshed each time the tab is enabled, and the button that
 /// unlocks a random item for a rewarded video.
 /// </summary>
 public sealed class ShopContentController : Component
@@ -57,27 +57,44 @@ public sealed class ShopContentController : Component
 
     protected override void OnDisable() => EventManager.StopListening(GameConstants.MENU_EVENTS.SHOP_ITEM_SELECTED, onShopItemSelected);
 
-    /// <summary>Builds the tiles again from the catalogue.</summary>
+    /// <summary>
+    /// Shows the catalogue's items: the tiles made for them before when the category still holds the same items
+    /// (each open and each turn of the tab comes here), set back to how a new tile starts; otherwise new tiles.
+    /// </summary>
     public void Refresh()
     {
-        foreach (var tile in shopItems)
-        {
-            if (tile)
-                EngineObject.DestroyImmediate(tile.GameObject);
-        }
-        shopItems.Clear();
         var shop = Shop;
         categoryModel = shop?.GetCategoryModelById(categoryId);
         if (shop is null || categoryModel is null || shopItem is null || contentContainer is null)
+        {
+            DestroyTiles();
             return;
+        }
+        bool reuse = ShowsItems(categoryModel.items);
+        if (!reuse)
+            DestroyTiles();
         bool single = !categoryModel.multiselectEnabled;
         for (int i = 0; i < categoryModel.items.Count; i++)
         {
             var item = categoryModel.items[i];
-            var go = shopItem.Instantiate(contentContainer);
-            go.Name = "Tile_" + item.id;
-            var tile = go.GetComponent<ShopItem>() ?? throw new InvalidOperationException($"The shop tile template '{shopItem.Name}' has no {nameof(ShopItem)}.");
-            tile.model = item;
+            ShopItem tile;
+            if (reuse)
+            {
+                tile = shopItems[i];
+                // Off and out of the group, as a new tile's switch is.
+                if (tile.toggle is not null)
+                {
+                    tile.toggle.Group = null;
+                    tile.toggle.SetIsOnWithoutNotify(false);
+                }
+            }
+            else
+            {
+                var go = shopItem.Instantiate(contentContainer);
+                go.Name = "Tile_" + item.id;
+                tile = go.GetComponent<ShopItem>() ?? throw new InvalidOperationException($"The shop tile template '{shopItem.Name}' has no {nameof(ShopItem)}.");
+                tile.model = item;
+            }
             var toggle = tile.toggle;
             if (toggle is not null)
             {
@@ -93,10 +110,51 @@ public sealed class ShopContentController : Component
                     toggle.SetIsOnWithoutNotify(shop.IsShopItemEquipped(item));
                 }
             }
-            shopItems.Add(tile);
+            if (!reuse)
+                shopItems.Add(tile);
+        }
+        // A new tile switches its category's default on when it starts; a kept one has started long ago.
+        if (reuse)
+        {
+            for (int i = 0; i < shopItems.Count; i++)
+                shopItems[i].ShowCategoryDefault();
         }
         if (btnUnlockRandom is not null)
-            btnUnlockRandom.GameObject.SetActive(shop.GetNotPurchasedItems(categoryId).Count > 0);
+            btnUnlockRandom.GameObject.SetActive(AnyNotPurchased(shop, categoryModel.items));
+    }
+
+    // Whether the tiles shown now are those of these items, in this order.
+    private bool ShowsItems(List<ShopItemModel> items)
+    {
+        if (shopItems.Count != items.Count)
+            return false;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var tile = shopItems[i];
+            if (tile is null || !tile || !ReferenceEquals(tile.model, items[i]))
+                return false;
+        }
+        return true;
+    }
+
+    private static bool AnyNotPurchased(ShopManager shop, List<ShopItemModel> items)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (!shop.IsShopItemBought(items[i]))
+                return true;
+        }
+        return false;
+    }
+
+    private void DestroyTiles()
+    {
+        foreach (var tile in shopItems)
+        {
+            if (tile)
+                EngineObject.DestroyImmediate(tile.GameObject);
+        }
+        shopItems.Clear();
     }
 
     /// <summary>The tile of <paramref name="item"/>, or null when this tab does not show it.</summary>

@@ -92,6 +92,8 @@ public sealed class ShopController : Component, IShopScreen
     {
         // However the screen goes (its way back, or the store view switched off), what it covered comes back.
         cover.Uncover();
+        // A screen closed before its tab turned on does not turn it on later.
+        tabPending = -1;
         EventManager.StopListening(GameConstants.MENU_EVENTS.SHOP_CATEGORY_CHANGED, onCategoryChanged);
         EventManager.StopListening(GameConstants.MENU_EVENTS.SHOP_ITEM_SELECTED, onShopItemSelected);
         EventManager.StopListening(GameConstants.MENU_EVENTS.SHOP_ITEM_PREVIEW_SHOWED, onPreviewShowed);
@@ -114,18 +116,27 @@ public sealed class ShopController : Component, IShopScreen
         }
         foreach (var content in shopContentControllers)
             content.Refresh();
-        StartCoroutine(OpenTab(categoryIndex, showOnlyOne));
+        // The tab turns on a moment after the screen (0.01 s of game time), as the screen's first frame has passed.
+        tabPending = categoryIndex;
+        tabShowOnlyOne = showOnlyOne;
+        tabDueAt = Time.GameTime + OpenTabDelay;
         var shop = Shop;
         string tab = shop is not null && (uint)categoryIndex < (uint)shop.categories.Count ? shop.categories[categoryIndex].id : categoryIndex.ToString(CultureInfo.InvariantCulture);
         PlayStats.For(GameObject.World).Count(PlayStatKeys.ShopOpened, tab);
         completionHandler?.Invoke();
     }
 
-    private IEnumerator OpenTab(int categoryIndex, bool showOnlyOne)
+    private const float OpenTabDelay = 0.01f;
+
+    // The tab an open turns on once its delay is over (no routine for it: opening the shop allocates nothing); -1 for none.
+    private int tabPending = -1;
+    private bool tabShowOnlyOne;
+    private float tabDueAt;
+
+    private void OpenTab(int categoryIndex, bool showOnlyOne)
     {
-        yield return new WaitForSeconds(0.01f);
         if (tabber is null)
-            yield break;
+            return;
         if (showOnlyOne)
             tabber.ShowOnly(categoryIndex);
         else
@@ -141,11 +152,15 @@ public sealed class ShopController : Component, IShopScreen
 
     public int GetSelectedCategoryIndex() => tabber?.activeIndex ?? 0;
 
+    // The event of a turn of the tab, one for the screen: its listeners read it while it is announced.
+    private readonly EventParam categoryChanged = new();
+
     /// <summary>The tab bar's call-back.</summary>
     public void onTabSelected(int index)
     {
         ShowBackdrop(index);
-        EventManager.TriggerEvent(GameConstants.MENU_EVENTS.SHOP_CATEGORY_CHANGED, new EventParam { paramInt = index });
+        categoryChanged.paramInt = index;
+        EventManager.TriggerEvent(GameConstants.MENU_EVENTS.SHOP_CATEGORY_CHANGED, categoryChanged);
     }
 
     private void ShowBackdrop(int categoryIndex)
@@ -231,7 +246,17 @@ public sealed class ShopController : Component, IShopScreen
         }
     }
 
-    protected override void LateUpdate() => SaveIfDue();
+    protected override void LateUpdate()
+    {
+        // After the frame's routines, where a routine waiting out the delay would have turned it on.
+        if (tabPending >= 0 && Time.GameTime >= tabDueAt)
+        {
+            int tab = tabPending;
+            tabPending = -1;
+            OpenTab(tab, tabShowOnlyOne);
+        }
+        SaveIfDue();
+    }
 
     private void SaveIfDue()
     {

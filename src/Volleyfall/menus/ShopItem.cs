@@ -69,11 +69,19 @@ public sealed class ShopItem : BaseShopItem
             imgIcon.Sprite = picture;
             imgIcon.GameObject.SetActive(true);
         }
+        ShowCategoryDefault();
+        ShowLevel(model.availableLevel);
+    }
+
+    /// <summary>Switches the tile on when its item is the default of a single-choice category.</summary>
+    public void ShowCategoryDefault()
+    {
+        if (model is null)
+            return;
         var shop = Shop;
         var category = shop?.GetCategoryModelById(model.categoryId);
         if (toggle is not null && category is { multiselectEnabled: false } && shop!.getCategoryDefault(model.categoryIndex) == model.id)
             toggle.IsOn = true;
-        ShowLevel(model.availableLevel);
     }
 
     protected override void Update()

@@ -36,7 +36,25 @@ public sealed class Localize : Component
         var target = GetComponent<ITextTarget>();
         if (target is null || string.IsNullOrEmpty(term))
             return false;
-        target.Text = formatArgs is null ? LocalizationManager.GetTranslation(term) : LocalizationManager.GetTranslation(term, formatArgs);
+        if (formatArgs is null)
+        {
+            target.Text = LocalizationManager.GetTranslation(term);
+            return true;
+        }
+        // A text with values ("LEVEL {0}") is filled in again only when the translation or the values changed: a
+        // shop tile's label comes back on with every open.
+        var template = LocalizationManager.GetTranslation(term);
+        if (!ReferenceEquals(template, filledTemplate) || !ReferenceEquals(formatArgs, filledArgs) || filledText is null)
+        {
+            filledText = LocalizationManager.GetTranslation(term, formatArgs);
+            filledTemplate = template;
+            filledArgs = formatArgs;
+        }
+        target.Text = filledText;
         return true;
     }
+
+    private string? filledTemplate;
+    private object?[]? filledArgs;
+    private string? filledText;
 }
