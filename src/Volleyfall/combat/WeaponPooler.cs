@@ -60,13 +60,14 @@ public sealed class WeaponPooler : Component
         // Everything the fill makes lives as long as the scene. Left to itself the collector finds well over a thousand
         // young instances at once somewhere in the fill and stops a frame for fifteen to twenty-five milliseconds to
         // mark and promote them all. Asked for in the frame after each slice, with only that slice young, a collection
-        // has a few dozen instances to go through and takes a millisecond or two. A slice is a fixed count, so when the
-        // collections run does not depend on the clock.
+        // has a few dozen instances to go through and takes a millisecond or two. Compacting it keeps the promoted
+        // instances together; left in place they held some ten megabytes more of the process's memory. A slice is a
+        // fixed count, so when the collections run does not depend on the clock.
         if (sliceYoung)
         {
             sliceYoung = false;
             FillCollections++;
-            GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
         if (!building)
             return;
