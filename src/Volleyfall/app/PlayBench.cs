@@ -241,7 +241,7 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
     /// left out; a frame that ran several counts its deepest), and the time the game stood still for them.
     /// </summary>
     public string CollectionLine() => string.Create(CultureInfo.InvariantCulture,
-        $"bench play gc collections={GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} pause_ms={GC.GetTotalPauseDuration().TotalMilliseconds:0.0} play_collections={playCollections[0]}/{playCollections[1]}/{playCollections[2]} play_pause_ms={playPauseMs:0.0} play_worst_pause_ms={worstPauseMs:0.0}");
+        $"gc play collections={GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} pause_ms={GC.GetTotalPauseDuration().TotalMilliseconds:0.0} play_collections={playCollections[0]}/{playCollections[1]}/{playCollections[2]} play_pause_ms={playPauseMs:0.0} play_worst_pause_ms={worstPauseMs:0.0}");
 
     /// <summary>The same figures as an object of a JSON report.</summary>
     public void WriteJson(Utf8JsonWriter w, string name)
