@@ -199,6 +199,8 @@ public static class GameLauncher
             int code = RunHost(world, hostOptions, options.Headless);
             if (options.Bench == "play" && playBench is not null)
                 (stdout ?? Console.Out).WriteLine(playBench.Line());
+            if (options.Bench == "play" && playBench is not null)
+                (stdout ?? Console.Out).WriteLine(playBench.CollectionLine());
             if (report is not null && options.ReportPath is { } reportPath && !WriteReport(report, reportPath, stderr))
                 return Failed;
             return code;

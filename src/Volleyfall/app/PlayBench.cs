@@ -43,6 +43,10 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
     private bool launchPending;
     private bool fillingAtStart;
     private bool playingAtStart;
+    private TimeSpan pauseStart;
+    private readonly int[] playCollections = new int[3];
+    private double playPauseMs;
+    private double worstPauseMs;
 
     // Every frame's figures when VOLLEYFALL_PLAY_FRAMES names a file to write them to when the run ends.
     private readonly string? frameLogPath = Environment.GetEnvironmentVariable("VOLLEYFALL_PLAY_FRAMES");
@@ -102,12 +106,10 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
         fillingAtStart = PoolsFilling();
         volleysAtStart = PlayStats.For(world).Run(PlayStatKeys.Volley, Volleyfall.combat.PlayerCombat.VolleysKey);
         allocStart = GC.GetAllocatedBytesForCurrentThread();
-        if (frameLogPath is not null)
-        {
-            gen0Start = GC.CollectionCount(0);
-            gen1Start = GC.CollectionCount(1);
-            gen2Start = GC.CollectionCount(2);
-        }
+        gen0Start = GC.CollectionCount(0);
+        gen1Start = GC.CollectionCount(1);
+        gen2Start = GC.CollectionCount(2);
+        pauseStart = GC.GetTotalPauseDuration();
         frameStart = Stopwatch.GetTimestamp();
     }
 
@@ -123,10 +125,18 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
             return;
         inFrame = false;
         double ms = Stopwatch.GetElapsedTime(frameStart, end).TotalMilliseconds;
+        int gc = Collections();
+        double pauseMs = (GC.GetTotalPauseDuration() - pauseStart).TotalMilliseconds;
         if (!playingAtStart)
         {
             BootFrames++;
             BootWorstMs = Math.Max(BootWorstMs, ms);
+        }
+        else if (gc >= 0)
+        {
+            playCollections[gc]++;
+            playPauseMs += pauseMs;
+            worstPauseMs = Math.Max(worstPauseMs, pauseMs);
         }
         if (count == times.Length)
             Array.Resize(ref times, times.Length * 2);
@@ -141,7 +151,7 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
             long ticked = tickEnd >= frameStart ? tickEnd : end;
             long drawn = drawEnd >= ticked ? drawEnd : end;
             rows[count - 1] = new FrameRow(world.Clock.FrameCount, (float)ms, Ms(frameStart, ticked), Ms(ticked, drawn), Ms(drawn, end),
-                bytes, launch, framesSinceSetup < SetupFrames || fillingAtStart, Collections());
+                bytes, launch, framesSinceSetup < SetupFrames || fillingAtStart, gc, (float)pauseMs);
         }
         if (ms > 33.0 && ++slowLogged <= 20)
             Log.Info(LogTag, $"Frame {world.Clock.FrameCount} took {ms:0.0} ms{(launch ? " (launch)" : "")}{(framesSinceSetup < SetupFrames ? " (level set-up)" : "")}");
@@ -226,6 +236,13 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
             $"bench play levels={f.Levels} frames={f.Frames} median_ms={f.MedianMs:0.00} p99_ms={f.P99Ms:0.00} worst_ms={f.WorstMs:0.00} over_16_7={f.Over16} over_33={f.Over33} launch_worst_ms={f.LaunchWorstMs:0.00} alloc_bytes_per_frame={f.AllocBytesPerFrame} rss_mb={f.RssMb:0} boot_frames={f.BootFrames} boot_worst_ms={f.BootWorstMs:0.00}");
     }
 
+    /// <summary>
+    /// The collector's figures: collections of each generation over the whole process and in frames of play (boot
+    /// left out; a frame that ran several counts its deepest), and the time the game stood still for them.
+    /// </summary>
+    public string CollectionLine() => string.Create(CultureInfo.InvariantCulture,
+        $"gc play collections={GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} pause_ms={GC.GetTotalPauseDuration().TotalMilliseconds:0.0} play_collections={playCollections[0]}/{playCollections[1]}/{playCollections[2]} play_pause_ms={playPauseMs:0.0} play_worst_pause_ms={worstPauseMs:0.0}");
+
     /// <summary>The same figures as an object of a JSON report.</summary>
     public void WriteJson(Utf8JsonWriter w, string name)
     {
@@ -258,11 +275,11 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
         try
         {
             using var file = new StreamWriter(path);
-            file.WriteLine("frame,ms,tick_ms,draw_ms,swap_ms,bytes,launch,setup,gc");
+            file.WriteLine("frame,ms,tick_ms,draw_ms,swap_ms,bytes,launch,setup,gc,gc_ms");
             for (int i = 0; i < count; i++)
             {
                 var r = rows[i];
-                file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Frame},{r.Ms:0.00},{r.TickMs:0.00},{r.DrawMs:0.00},{r.SwapMs:0.00},{r.Bytes},{(r.Launch ? 1 : 0)},{(r.Setup ? 1 : 0)},{r.Gc}"));
+                file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Frame},{r.Ms:0.00},{r.TickMs:0.00},{r.DrawMs:0.00},{r.SwapMs:0.00},{r.Bytes},{(r.Launch ? 1 : 0)},{(r.Setup ? 1 : 0)},{r.Gc},{r.GcMs:0.00}"));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -271,7 +288,7 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
         }
     }
 
-    private readonly record struct FrameRow(int Frame, float Ms, float TickMs, float DrawMs, float SwapMs, long Bytes, bool Launch, bool Setup, int Gc);
+    private readonly record struct FrameRow(int Frame, float Ms, float TickMs, float DrawMs, float SwapMs, long Bytes, bool Launch, bool Setup, int Gc, float GcMs);
 
     public readonly record struct Figures(int Levels, int Frames, double MedianMs, double P99Ms, double WorstMs, int Over16, int Over33, double LaunchWorstMs, long AllocBytesPerFrame, double RssMb, int BootFrames, double BootWorstMs);
 }

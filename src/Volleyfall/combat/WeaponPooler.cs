@@ -49,10 +49,30 @@ public sealed class WeaponPooler : Component
     // Start runs after every component of the scene has been created, so the catalogue is tuned by now.
     protected override void Start() => BeginBuild();
 
+    // The paced fill made a slice last frame that has not been through a collection yet.
+    private bool sliceYoung;
+
+    /// <summary>Collections the paced fill asked for so far: one in the frame after each slice it made.</summary>
+    public int FillCollections { get; private set; }
+
     protected override void Update()
     {
-        if (building)
-            BuildSome(InstancesPerFrame);
+        // Everything the fill makes lives as long as the scene. Left to itself the collector finds well over a thousand
+        // young instances at once somewhere in the fill and stops a frame for fifteen to twenty-five milliseconds to
+        // mark and promote them all. Asked for in the frame after each slice, with only that slice young, a collection
+        // has a few dozen instances to go through and takes a millisecond or two. Compacting it keeps the promoted
+        // instances together; left in place they held some ten megabytes more of the process's memory. A slice is a
+        // fixed count, so when the collections run does not depend on the clock.
+        if (sliceYoung)
+        {
+            sliceYoung = false;
+            FillCollections++;
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
+        if (!building)
+            return;
+        BuildSome(InstancesPerFrame);
+        sliceYoung = true;
     }
 
     protected override void OnDestroy()
