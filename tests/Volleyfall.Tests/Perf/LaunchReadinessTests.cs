@@ -22,7 +22,7 @@ public sealed class LaunchReadinessTests
     [InlineData(50)]
     [InlineData(100)]
     [InlineData(199)]
-    public void Launches_in_a_shipped_level_make_no_bodies_or_shapes_never_resize_the_broad_phase_and_later_ones_allocate_nothing(int clones)
+    public void Launches_in_a_shipped_level_make_no_bodies_or_shapes_never_resize_the_broad_phase_and_allocate_nothing_from_the_first_on(int clones)
     {
         string dir = Directory.CreateTempSubdirectory("vf-launch-ready-").FullName;
         try
@@ -38,7 +38,8 @@ public sealed class LaunchReadinessTests
             for (int frame = 0; frame < 60 * 90 && launched.Count < 3; frame++)
             {
                 var combat = ReadyToThrow();
-                if (combat is not null && input.IsIdle)
+                // A player taps once the bar sweeps; the pools fill behind the level's intro, before that.
+                if (combat is not null && input.IsIdle && WeaponPooler.Instance is { IsBuilt: true })
                 {
                     if (bodies < 0)
                     {
@@ -54,11 +55,10 @@ public sealed class LaunchReadinessTests
                 world.Tick(1 / 60.0);
                 if (stats.Run(PlayStatKeys.Volley, PlayerCombat.VolleysKey) == volleys)
                     continue;
-                // The frame after the launch steps the new flight: it is part of the launch.
+                // The frame after the launch steps the new flight and draws its arcs the first time: it is part of the launch.
                 world.Tick(1 / 60.0);
                 long launchBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (launched.Count > 0)
-                    Assert.Equal(0, launchBytes);
+                Assert.True(launchBytes == 0, $"launch {launched.Count + 1} allocated {launchBytes} B");
                 var holder = Level!.levelController!.weaponHolder!;
                 launched.Add(holder.weapons.Count(w => w is not null && w));
                 Assert.Equal(bodies, physics.BodiesCreated);
