@@ -31,6 +31,60 @@ public class TransformTests
         Approx.Equal(MathUtil.Euler(0, -90, 0), child.LocalRotation);
     }
 
+    // The world scale is kept between changes; each change above a transform must still reach it and what is under it.
+    [Theory]
+    [InlineData("grandparent scaled", 3f)]
+    [InlineData("parent scaled", 6f)]
+    [InlineData("re-parented under the other root", 5f)]
+    [InlineData("taken off its parent", 2f)]
+    [InlineData("parent destroyed with it", 2f)]
+    public void World_scale_follows_every_change_above_it(string change, float expectedLeafScale)
+    {
+        using var world = new GameWorld();
+        var root = new GameObject("Root").Transform;
+        var other = new GameObject("Other").Transform;
+        other.LocalScale = new Vector3(5f);
+        var parent = new GameObject("Parent").Transform;
+        parent.SetParent(root, false);
+        var leaf = new GameObject("Leaf").Transform;
+        leaf.SetParent(parent, false);
+        leaf.LocalScale = new Vector3(2f);
+        var under = new GameObject("Under").Transform;
+        under.SetParent(leaf, false);
+        // Read first, so every level has a kept value the change has to replace.
+        Approx.Equal(new Vector3(2f), leaf.LossyScale);
+        Approx.Equal(new Vector3(2f), under.LossyScale);
+
+        switch (change)
+        {
+            case "grandparent scaled":
+                root.LocalScale = new Vector3(1.5f);
+                break;
+            case "parent scaled":
+                parent.LocalScale = new Vector3(3f);
+                break;
+            case "re-parented under the other root":
+                parent.SetParent(other, false);
+                leaf.LocalScale = new Vector3(1f);
+                break;
+            case "taken off its parent":
+                root.LocalScale = new Vector3(7f);
+                _ = leaf.LossyScale;
+                leaf.SetParent(null, false);
+                break;
+            case "parent destroyed with it":
+                root.LocalScale = new Vector3(7f);
+                _ = under.LossyScale;
+                EngineObject.DestroyImmediate(parent.GameObject);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(change), change, null);
+        }
+
+        Approx.Equal(new Vector3(expectedLeafScale), leaf.LossyScale);
+        Approx.Equal(new Vector3(expectedLeafScale), under.LossyScale);
+    }
+
     [Fact]
     public void Moving_a_parent_moves_children_and_bumps_their_version()
     {
