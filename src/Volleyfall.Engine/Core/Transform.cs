@@ -182,8 +182,19 @@ public sealed class Transform : Component
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        // The same local values the two setters would give, marked changed once: the physics writes every moving body
+        // back each step, and each change marks everything under the transform (a boss's bones, the weapons in them).
+        if (parent is null)
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            localPosition = parent.InverseTransformPoint(position);
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+        }
+        MarkLocalDirty();
     }
 
     /// <summary>Re-parents. With <paramref name="worldPositionStays"/> the object keeps its world placement; otherwise it keeps its local values.</summary>
