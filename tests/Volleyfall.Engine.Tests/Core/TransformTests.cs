@@ -31,6 +31,39 @@ public class TransformTests
         Approx.Equal(MathUtil.Euler(0, -90, 0), child.LocalRotation);
     }
 
+    // Setting both at once marks the transform changed once; it must land on exactly the values the two setters give.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SetPositionAndRotation_gives_exactly_the_two_setters_values(bool parented)
+    {
+        using var world = new GameWorld();
+        var parent = new GameObject("P").Transform;
+        parent.Position = new Vector3(3.1f, -0.7f, 12.9f);
+        parent.Rotation = MathUtil.Euler(13f, 71f, -29f);
+        parent.LocalScale = new Vector3(1.7f, 0.9f, 2.3f);
+        var both = new GameObject("Both").Transform;
+        var apart = new GameObject("Apart").Transform;
+        if (parented)
+        {
+            both.SetParent(parent, false);
+            apart.SetParent(parent, false);
+        }
+        var position = new Vector3(-4.33f, 1.21f, 7.77f);
+        var rotation = new Quaternion(0.3f, -0.2f, 0.9f, 0.4f); // not normalised: the setters normalise
+
+        int version = both.Version;
+        both.SetPositionAndRotation(position, rotation);
+        apart.Position = position;
+        apart.Rotation = rotation;
+
+        Assert.Equal(apart.LocalPosition, both.LocalPosition);
+        Assert.Equal(apart.LocalRotation, both.LocalRotation);
+        Assert.Equal(apart.Position, both.Position);
+        Assert.Equal(apart.Rotation, both.Rotation);
+        Assert.NotEqual(version, both.Version);
+    }
+
     // The world scale is kept between changes; each change above a transform must still reach it and what is under it.
     [Theory]
     [InlineData("grandparent scaled", 3f)]
