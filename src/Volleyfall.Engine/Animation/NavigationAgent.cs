@@ -119,15 +119,21 @@ public sealed class NavigationAgent : Component
             step = toGoal;
             velocity = Vector3.Zero;
         }
-        if (step != Vector3.Zero)
-            Transform.Position = position + step;
-
+        bool move = step != Vector3.Zero;
         var face = heading != Vector3.Zero ? heading : velocity;
         if (UpdateRotation && face.LengthSquared() > 1e-6f)
         {
             var want = MathUtil.LookRotation(face, Vector3.UnitY);
-            Transform.Rotation = MathUtil.RotateTowards(Transform.Rotation, want, AngularSpeed * dt);
+            // The world rotation does not depend on the position: turned first, both are written as one change, which
+            // marks the walker and everything under it (a boss's bones, the weapons stuck in them) once.
+            var turned = MathUtil.RotateTowards(Transform.Rotation, want, AngularSpeed * dt);
+            if (move)
+                Transform.SetPositionAndRotation(position + step, turned);
+            else
+                Transform.Rotation = turned;
         }
+        else if (move)
+            Transform.Position = position + step;
     }
 
     /// <summary>Walking: has somewhere to go and may go there.</summary>

@@ -18,6 +18,8 @@ public sealed class Transform : Component
     private bool worldDirty = true;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
+    private bool scaleDirty = true;
+    private Vector3 lossyScale = Vector3.One;
 
     /// <summary>Bumped on every change of this transform or a parent; cheap change detection for followers (kinematic bodies, renderers).</summary>
     public int Version { get; private set; }
@@ -107,7 +109,20 @@ public sealed class Transform : Component
     }
 
     /// <summary>World scale, ignoring skew from rotated non-uniform parents.</summary>
-    public Vector3 LossyScale => parent is null ? localScale : parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            // Kept until this transform or a parent changes: physics asks it of every collider it checks each step,
+            // and a weapon stuck deep in a boss's bones would otherwise walk the whole chain each time.
+            if (scaleDirty)
+            {
+                lossyScale = parent is null ? localScale : parent.LossyScale * localScale;
+                scaleDirty = false;
+            }
+            return lossyScale;
+        }
+    }
 
     /// <summary>Euler angles in degrees (Z, then X, then Y).</summary>
     public Vector3 EulerAngles
@@ -167,8 +182,19 @@ public sealed class Transform : Component
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        // The same local values the two setters would give, marked changed once: the physics writes every moving body
+        // back each step, and each change marks everything under the transform (a boss's bones, the weapons in them).
+        if (parent is null)
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            localPosition = parent.InverseTransformPoint(position);
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+        }
+        MarkLocalDirty();
     }
 
     /// <summary>Re-parents. With <paramref name="worldPositionStays"/> the object keeps its world placement; otherwise it keeps its local values.</summary>
@@ -329,7 +355,16 @@ public sealed class Transform : Component
             parent.children.Remove(this);
             parent = null;
             Interlocked.Increment(ref hierarchyEpoch);
+            ForgetScale();
         }
+    }
+
+    // Without a parent the world scale is the local one again, below here too (nothing else is marked changed).
+    private void ForgetScale()
+    {
+        scaleDirty = true;
+        for (int i = 0; i < children.Count; i++)
+            children[i].ForgetScale();
     }
 
     /// <summary>Set by physics on the transforms it mirrors: a change of one of them tells the world physics has to sync.</summary>
@@ -345,6 +380,7 @@ public sealed class Transform : Component
     {
         Version++;
         worldDirty = true;
+        scaleDirty = true;
         if (physicsWatched && GameObject is { } go)
             go.world.PhysicsEpoch++;
         for (int i = 0; i < children.Count; i++)

@@ -875,7 +875,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             c.syncedVersion = c.Transform.Version;
             return;
         }
-        if (c.GameObject != rb.GameObject && FindOwner(c) != rb)
+        if (c.GameObject != rb.GameObject && !ChainKept(c) && FindOwner(c) != rb)
         {
             // Re-parented away from this body.
             MarkPending(c);
@@ -891,6 +891,14 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             c.placedScale = c.Transform.LossyScale;
         }
     }
+
+    /// <summary>
+    /// Whether no object anywhere has changed its parent since the collider's shape was placed in its body. Then the body
+    /// found for it then is still the nearest one above it: a body appearing or going away in between rebinds the
+    /// colliders below it (which forgets the placement), so the walk up the parents can be left out. A boss's animated
+    /// parts are refreshed every step.
+    /// </summary>
+    private static bool ChainKept(Collider c) => c.placedChainSum >= 0 && c.placedEpoch == Transform.HierarchyEpoch;
 
     /// <summary>
     /// Whether a bound collider's shape still has its place and size in its body: no transform between the collider and the

@@ -31,6 +31,93 @@ public class TransformTests
         Approx.Equal(MathUtil.Euler(0, -90, 0), child.LocalRotation);
     }
 
+    // Setting both at once marks the transform changed once; it must land on exactly the values the two setters give.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SetPositionAndRotation_gives_exactly_the_two_setters_values(bool parented)
+    {
+        using var world = new GameWorld();
+        var parent = new GameObject("P").Transform;
+        parent.Position = new Vector3(3.1f, -0.7f, 12.9f);
+        parent.Rotation = MathUtil.Euler(13f, 71f, -29f);
+        parent.LocalScale = new Vector3(1.7f, 0.9f, 2.3f);
+        var both = new GameObject("Both").Transform;
+        var apart = new GameObject("Apart").Transform;
+        if (parented)
+        {
+            both.SetParent(parent, false);
+            apart.SetParent(parent, false);
+        }
+        var position = new Vector3(-4.33f, 1.21f, 7.77f);
+        var rotation = new Quaternion(0.3f, -0.2f, 0.9f, 0.4f); // not normalised: the setters normalise
+
+        int version = both.Version;
+        both.SetPositionAndRotation(position, rotation);
+        apart.Position = position;
+        apart.Rotation = rotation;
+
+        Assert.Equal(apart.LocalPosition, both.LocalPosition);
+        Assert.Equal(apart.LocalRotation, both.LocalRotation);
+        Assert.Equal(apart.Position, both.Position);
+        Assert.Equal(apart.Rotation, both.Rotation);
+        Assert.NotEqual(version, both.Version);
+    }
+
+    // The world scale is kept between changes; each change above a transform must still reach it and what is under it.
+    [Theory]
+    [InlineData("grandparent scaled", 3f)]
+    [InlineData("parent scaled", 6f)]
+    [InlineData("re-parented under the other root", 5f)]
+    [InlineData("taken off its parent", 2f)]
+    [InlineData("parent destroyed with it", 2f)]
+    public void World_scale_follows_every_change_above_it(string change, float expectedLeafScale)
+    {
+        using var world = new GameWorld();
+        var root = new GameObject("Root").Transform;
+        var other = new GameObject("Other").Transform;
+        other.LocalScale = new Vector3(5f);
+        var parent = new GameObject("Parent").Transform;
+        parent.SetParent(root, false);
+        var leaf = new GameObject("Leaf").Transform;
+        leaf.SetParent(parent, false);
+        leaf.LocalScale = new Vector3(2f);
+        var under = new GameObject("Under").Transform;
+        under.SetParent(leaf, false);
+        // Read first, so every level has a kept value the change has to replace.
+        Approx.Equal(new Vector3(2f), leaf.LossyScale);
+        Approx.Equal(new Vector3(2f), under.LossyScale);
+
+        switch (change)
+        {
+            case "grandparent scaled":
+                root.LocalScale = new Vector3(1.5f);
+                break;
+            case "parent scaled":
+                parent.LocalScale = new Vector3(3f);
+                break;
+            case "re-parented under the other root":
+                parent.SetParent(other, false);
+                leaf.LocalScale = new Vector3(1f);
+                break;
+            case "taken off its parent":
+                root.LocalScale = new Vector3(7f);
+                _ = leaf.LossyScale;
+                leaf.SetParent(null, false);
+                break;
+            case "parent destroyed with it":
+                root.LocalScale = new Vector3(7f);
+                _ = under.LossyScale;
+                EngineObject.DestroyImmediate(parent.GameObject);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(change), change, null);
+        }
+
+        Approx.Equal(new Vector3(expectedLeafScale), leaf.LossyScale);
+        Approx.Equal(new Vector3(expectedLeafScale), under.LossyScale);
+    }
+
     [Fact]
     public void Moving_a_parent_moves_children_and_bumps_their_version()
     {

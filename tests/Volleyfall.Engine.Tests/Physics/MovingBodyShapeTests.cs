@@ -85,6 +85,35 @@ public class MovingBodyShapeTests
         Assert.Null(RayAlongZ(world, -2f, -0.5f));
     }
 
+    // No object changes its parent here: a body appearing on the shoulder, and going again, must still hand the swinging
+    // arm over (the physics leaves out the walk up the parents while no parent anywhere has changed).
+    [Fact]
+    public void A_body_added_on_the_shoulder_of_a_walking_boss_takes_its_swinging_arm_and_gives_it_back_when_removed()
+    {
+        using var world = new GameWorld(1);
+        var (boss, shoulder) = Boss("Boss", 0f);
+        var arm = shoulder.GetComponent<Collider>()!;
+        var bossBody = boss.GetComponent<Rigidbody>()!;
+        Rigidbody? shoulderBody = null;
+        for (int i = 1; i <= 30; i++)
+        {
+            boss.Transform.Position = new Vector3(0.05f * i, 0, 0);
+            shoulder.Transform.LocalRotation = MathUtil.Euler(0, 0, 3f * i);
+            if (i == 10)
+            {
+                shoulderBody = shoulder.AddComponent<Rigidbody>();
+                shoulderBody.IsKinematic = true;
+            }
+            if (i == 20)
+                EngineObject.Destroy(shoulderBody);
+            world.Tick(Kit.Frame);
+            var expected = i is >= 10 and < 20 ? shoulderBody : bossBody;
+            Assert.Same(expected, arm.AttachedRigidbody);
+        }
+        // Hanging from the shoulder, turned 90 degrees: the arm points along +x, half a unit out.
+        Assert.Equal("BossArm", RayAlongZ(world, 1.5f + 0.5f, 0f));
+    }
+
     [Fact]
     public void A_body_scaled_while_it_moves_scales_its_shapes()
     {
