@@ -68,4 +68,35 @@ public sealed class PowerupPopupAllocationTests(ITestOutputHelper output)
         rig.Tap(weapon.btnTap!.GameObject);
         Assert.Equal(3, weapon.model!.level);
     }
+
+    [Fact]
+    public void The_buy_buttons_nudge_cycle_after_cycle_without_allocating()
+    {
+        using var rig = new PowerupSceneRig(lastCompleted: 1, coins: 100);
+        var buy = rig.Tile(PowerupType.weapon).btnTap!;
+        Assert.True(buy.GameObject.ActiveInHierarchy);
+        var nudge = buy.GetComponent<PowerupAnimation>()!;
+        Assert.True(nudge.playAnimation);
+        // The first cycle makes the tweens; every later one plays them again.
+        rig.Seconds(2.5f);
+        var frames = new long[4 * 60];
+        for (int i = 0; i < frames.Length; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Tick();
+            frames[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        output.WriteLine("frames with the popup up: " + string.Join(",", frames));
+        Assert.All(frames, b => Assert.Equal(0, b));
+        // And it still moves: the button is off its rest height somewhere in the next cycle.
+        var rect = buy.GetComponent<Volleyfall.Engine.UI.RectTransform>()!;
+        float rest = rect.AnchoredPosition.Y;
+        float furthest = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            rig.Tick();
+            furthest = MathF.Max(furthest, MathF.Abs(rect.AnchoredPosition.Y - rest));
+        }
+        Assert.True(furthest > 1f, $"the button moved {furthest} px");
+    }
 }
