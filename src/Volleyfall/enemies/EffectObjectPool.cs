@@ -52,6 +52,9 @@ public sealed class EffectObjectPool : IWorldSystem
     /// <summary>Objects of <paramref name="template"/> waiting for a use.</summary>
     public int ParkedCount(Prefab template) => parked.TryGetValue(template, out var s) ? s.Count : 0;
 
+    /// <summary>Objects of <paramref name="template"/> the pool keeps, parked or in use.</summary>
+    public int KeptCount(Prefab template) => made.GetValueOrDefault(template);
+
     /// <summary>Makes parked objects of <paramref name="template"/> until <paramref name="count"/> wait.</summary>
     public void Warm(Prefab template, int count = 1)
     {
@@ -250,13 +253,24 @@ public sealed class EffectObjectPool : IWorldSystem
     {
         var go = playing[playingIndex];
         playing.RemoveAt(playingIndex);
-        if (entries.Remove(go, out var entry) && made.TryGetValue(entry.Template, out int n))
+        Forget(go);
+    }
+
+    /// <summary>Drops an object of the pool that is being destroyed (see <see cref="EffectPoolMember"/>).</summary>
+    internal void Forget(GameObject go)
+    {
+        if (!entries.Remove(go, out var entry))
+            return;
+        if (made.TryGetValue(entry.Template, out int n))
             made[entry.Template] = n - 1;
+        pending.Remove(go);
+        playing.Remove(go);
     }
 
     private GameObject Make(Prefab template, Transform parent)
     {
         var go = template.Instantiate(parent);
+        go.AddComponent<EffectPoolMember>().pool = this;
         var systems = go.GetComponentsInChildren<ParticleSystem>(true);
         // A kept one-shot must outlive its particles: the pool takes it back instead.
         if (oneShots.Contains(template))

@@ -134,6 +134,51 @@ public sealed class PoisonHitAllocationTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void A_fog_destroyed_with_the_part_it_stood_on_is_not_kept_by_the_pool()
+    {
+        string dir = Directory.CreateTempSubdirectory("vf-poison-gone-").FullName;
+        try
+        {
+            using var world = new GameWorld(5);
+            Volleyfall.Tests.Support.HeadlessMainScene.Prepare(world, dir, new KeyValuePair<string, JsonNode?>("starting_weapon_count", 10));
+            world.Scenes.LoadScene(MainSceneBuilder.MainScene);
+            Boss? boss = null;
+            for (int frame = 0; frame < 60 * 30 && (boss is null || WeaponPooler.Instance is not { IsBuilt: true }); frame++)
+            {
+                world.Tick(1 / 60.0);
+                boss = EngineObject.FindObjectOfType<GameController>()?.currentLevelScreen?.levelController?.GetBoss(0)?.GetComponent<Boss>();
+            }
+            Assert.NotNull(boss);
+            var weapon = WeaponPooler.Instance!.poolDictionary[WeaponKeys.Name(WeaponType.poison)].Peek();
+            var template = weapon.GetComponent<PoisonEffect>()!.poisonFogEffect!;
+            var pool = EffectObjectPool.For(world);
+            int kept = pool.KeptCount(template);
+            Assert.True(kept >= 1);
+
+            weapon.GetComponent<PoisonEffect>()!.ActiveSideEffect(weapon.Transform, boss!, 0);
+            world.Tick(1 / 60.0);
+            var controller = boss!.GetComponent<SideEffectController>()!;
+            var fog = controller.poisonFogEffect!.GameObject;
+            // A part breaking away with its effects: the fog goes with it, and the pool lets go of it.
+            EngineObject.Destroy(controller.effectContainer!.GameObject);
+            world.Tick(1 / 60.0);
+            Assert.False(fog);
+            Assert.Equal(kept - 1, pool.KeptCount(template));
+
+            // Given back or not, it is never handed out again: the next fog is a live one.
+            pool.Return(fog);
+            world.Tick(1 / 60.0);
+            var fresh = pool.Take(template, boss.Transform);
+            Assert.True(fresh);
+            Assert.NotSame(fog, fresh);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     private static long[] HitWithAllButTheFirst(GameObject[] weapons, Boss boss)
     {
         long[] bytes = new long[weapons.Length - 1];
