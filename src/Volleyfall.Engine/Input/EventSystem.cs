@@ -180,6 +180,7 @@ public sealed class EventSystem
     {
         if (!enabled)
             return;
+        ForgetDestroyed();
         data.Position = position;
         data.Delta = delta;
         data.Button = PointerButton.Left;
@@ -369,6 +370,37 @@ public sealed class EventSystem
         }
         return false;
     }
+
+    // What the pointer remembers between frames (the last press for a double click until the next press, the press
+    // and hover) lets go of objects destroyed since: a closed screen's buttons must not stay reachable through it.
+    private void ForgetDestroyed()
+    {
+        if (lastPress is not null && lastPress.destroyed)
+            lastPress = null;
+        if (CurrentSelected is not null && CurrentSelected.destroyed)
+            CurrentSelected = null;
+        if (Gone(data.PointerPress))
+            data.PointerPress = null;
+        if (Gone(data.RawPointerPress))
+            data.RawPointerPress = null;
+        if (Gone(data.PointerClick))
+            data.PointerClick = null;
+        if (Gone(data.PointerDrag))
+            data.PointerDrag = null;
+        if (Gone(data.PointerEnter))
+            data.PointerEnter = null;
+        if (Gone(data.PointerPressRaycast.GameObject))
+            data.PointerPressRaycast = default;
+        if (Gone(data.PointerCurrentRaycast.GameObject))
+            data.PointerCurrentRaycast = default;
+        for (int i = data.hovered.Count - 1; i >= 0; i--)
+        {
+            if (data.hovered[i].destroyed)
+                data.hovered.RemoveAt(i);
+        }
+    }
+
+    private static bool Gone(GameObject? go) => go is not null && go.destroyed;
 
     private void ForgetPointer()
     {

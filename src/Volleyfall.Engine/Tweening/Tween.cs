@@ -282,6 +282,20 @@ public abstract class Tween
         }
     }
 
+    /// <summary>Back to time 0 and playing, applying nothing: the next update moves it from its start again.</summary>
+    internal void Replay()
+    {
+        elapsed = 0f;
+        loopIndex = 0;
+        loopPos = -1f;
+        completedLoops = 0;
+        complete = false;
+        started = false;
+        delayDone = delay <= 0f;
+        delayElapsed = 0f;
+        playing = true;
+    }
+
     /// <summary>Back to time 0 with the start values applied and no callbacks.</summary>
     internal void Rewind()
     {

@@ -7,7 +7,7 @@ public sealed class Tweener<T> : Tween
     private readonly Func<T> getter;
     private readonly Action<T> setter;
     private readonly TweenPlugin<T> plugin;
-    private readonly T givenEnd;
+    private T givenEnd;
     private T startValue;
     private T endValue;
     private T change;
@@ -45,6 +45,32 @@ public sealed class Tweener<T> : Tween
         change = plugin.Diff(endValue, startValue);
         if (!IsTargetDead())
             setter(startValue);
+        return this;
+    }
+
+    /// <summary>
+    /// Gives the tween a new end value (and, with <paramref name="newDuration"/> of 0 or more, a new duration) and
+    /// plays it again from the start; with <paramref name="snapStartValue"/> it starts from the target's value when it
+    /// next moves, as a new tween would. A tween that ended without being killed (<c>SetAutoKill(false)</c>) plays once
+    /// more, so one tween serves an animation that runs again and again without a new tween each time.
+    /// </summary>
+    public Tweener<T> ChangeEndValue(T newEndValue, float newDuration = -1f, bool snapStartValue = false)
+    {
+        if (!CanControl("ChangeEndValue"))
+            return this;
+        givenEnd = newEndValue;
+        if (newDuration >= 0f)
+            duration = newDuration;
+        if (snapStartValue)
+        {
+            setUp = false;
+        }
+        else if (setUp)
+        {
+            endValue = plugin.ResolveEnd(startValue, givenEnd, relative);
+            change = plugin.Diff(endValue, startValue);
+        }
+        Replay();
         return this;
     }
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Volleyfall.Engine.Core;
-using Volleyfall.Engine.Tweening;
 using Volleyfall.Engine.UI;
 using Volleyfall.framework;
 using Volleyfall.game;
@@ -117,12 +116,14 @@ public sealed class CoinAnimationManager : SingletonComponent<CoinAnimationManag
             yield return new WaitForSeconds(startDelay);
 
         RectTransform? coin = null;
+        CoinFlight? flight = null;
         if (coinPool is not null && animationContainer is not null && animationContainer)
         {
             coin = coinPool.GetObject(animationContainer.Transform).GetComponent<RectTransform>();
             if (coin is not null)
             {
-                coin.DOKill();
+                flight = CoinFlight.Of(coin, this);
+                flight.Stop();
                 coin.AnchorMin = coin.AnchorMax = coin.Pivot = new Vector2(0.5f, 0.5f);
                 var start = fromRect is not null && fromRect ? InContainer(fromRect) : Vector2.Zero;
                 coin.AnchoredPosition = start;
@@ -131,25 +132,16 @@ public sealed class CoinAnimationManager : SingletonComponent<CoinAnimationManag
                 var dir = new Vector2(Rng.Range(-1f, 1f), Rng.Range(-1f, 1f));
                 dir = dir.LengthSquared() > 1e-8f ? Vector2.Normalize(dir) : Vector2.UnitY;
                 var end = start + dir * (explodeForce + Rng.Range(0f, explodeForceOffset));
-                MoveX(coin, end.X, explodeAnimationDuration + Rng.Range(-0.05f, 0.05f)).SetEase(Ease.OutQuad);
-                var y = MoveY(coin, end.Y, explodeAnimationDuration + Rng.Range(-0.05f, 0.05f)).SetEase(Ease.OutQuad);
-                yield return y.WaitForCompletion();
+                float xSeconds = explodeAnimationDuration + Rng.Range(-0.05f, 0.05f);
+                float ySeconds = explodeAnimationDuration + Rng.Range(-0.05f, 0.05f);
+                yield return flight.Scatter(end, xSeconds, ySeconds);
             }
         }
 
         float duration = animationDuration + Rng.Range(-0.1f, 0.1f);
-        if (coin is not null && coin && animateToMarker is not null && animateToMarker)
+        if (coin is not null && coin && flight is not null && animateToMarker is not null && animateToMarker)
         {
-            var target = InContainer(animateToMarker);
-            var size = animateToMarker.Rect.Size;
-            var picture = coin;
-            Action back = () => ReturnToPool(picture);
-            MoveX(coin, target.X, duration).SetEase(Ease.InQuad).OnComplete(back);
-            MoveY(coin, target.Y, duration).SetEase(Ease.InQuad).OnComplete(back);
-            DOTween.To(() => picture.SizeDelta.X, w => picture.SizeDelta = new Vector2(w, picture.SizeDelta.Y), size.X, duration)
-                .SetTarget(picture).SetEase(Ease.InQuad).OnComplete(back);
-            DOTween.To(() => picture.SizeDelta.Y, h => picture.SizeDelta = new Vector2(picture.SizeDelta.X, h), size.Y, duration)
-                .SetTarget(picture).SetEase(Ease.InQuad).OnComplete(back);
+            flight.Fly(InContainer(animateToMarker), animateToMarker.Rect.Size, duration);
         }
         else if (coin is not null && coin)
         {
@@ -168,7 +160,7 @@ public sealed class CoinAnimationManager : SingletonComponent<CoinAnimationManag
 
     private static int RealBalance(int fallback) => GameManager.Exists() ? GameManager.Instance!.NumCoins : fallback;
 
-    private void ReturnToPool(RectTransform picture)
+    internal void ReturnToPool(RectTransform picture)
     {
         if (!picture)
             return;
@@ -176,12 +168,6 @@ public sealed class CoinAnimationManager : SingletonComponent<CoinAnimationManag
         if (po is not null && !po.isInPool)
             coinPool?.ReturnObjectToPool(po);
     }
-
-    private static Tweener<float> MoveX(RectTransform rt, float x, float duration) =>
-        DOTween.To(() => rt.AnchoredPosition.X, v => rt.AnchoredPosition = new Vector2(v, rt.AnchoredPosition.Y), x, duration).SetTarget(rt);
-
-    private static Tweener<float> MoveY(RectTransform rt, float y, float duration) =>
-        DOTween.To(() => rt.AnchoredPosition.Y, v => rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, v), y, duration).SetTarget(rt);
 
     /// <summary>The centre of <paramref name="rect"/> as a position relative to the container's centre.</summary>
     private Vector2 InContainer(RectTransform rect)

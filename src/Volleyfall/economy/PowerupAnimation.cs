@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Tweening;
@@ -18,12 +17,51 @@ public sealed class PowerupAnimation : Component
 
     private bool running;
 
+    // Game time the running cycle began, and whether its second half (the swell) has begun.
+    private double cycleStart;
+    private bool swelling;
+
+    // The cycle's three tweens, made by the first cycle after the element shows and played again by every later one
+    // while it stays up; a tween killed from outside (the element's tweens cut short by someone else) is made anew.
+    private Tweener<float>? shakePosition;
+    private Tweener<float>? shakeRotation;
+    private Tweener<System.Numerics.Vector3>? scaleTween;
+    private RectTransform? rect;
+    private Action<float>? movePosition;
+    private Action<float>? moveRotation;
+    private Action? homePosition;
+    private Action? homeRotation;
+
     protected override void Update()
     {
         if (!playAnimation || running)
             return;
-        StartCoroutine(Cycle());
+        running = true;
+        swelling = false;
+        cycleStart = GameObject.World.Clock.GameTime;
+        Shake(0.9f);
     }
+
+    // The halves follow in the late update, where a routine waiting the cycle's seconds would have resumed.
+    protected override void LateUpdate()
+    {
+        if (!running)
+            return;
+        double now = GameObject.World.Clock.GameTime;
+        if (!swelling)
+        {
+            if (now < cycleStart + CycleHalfSeconds - TimeTolerance)
+                return;
+            swelling = true;
+            cycleStart = now;
+            Shake(1.05f);
+            return;
+        }
+        if (now >= cycleStart + CycleHalfSeconds - TimeTolerance)
+            running = false;
+    }
+
+    private const double TimeTolerance = 1e-6;
 
     // Where the element rests, taken once: a cycle cut short by hiding the element never shifts it.
     private Vector2? home;
@@ -32,43 +70,58 @@ public sealed class PowerupAnimation : Component
     protected override void OnDisable()
     {
         running = false;
+        // Cut short: the pose goes back home (the scale stays where it was). A hidden element keeps no tweens; the
+        // next cycle after it shows again makes them anew.
         DOTween.Kill(this);
         Transform.DOKill();
-        if (home is { } at && GetComponent<RectTransform>() is { } rect)
-            rect.AnchoredPosition = at;
+        shakePosition = shakeRotation = null;
+        scaleTween = null;
+        if (home is { } at && GetComponent<RectTransform>() is { } r)
+            r.AnchoredPosition = at;
         Transform.LocalRotation = turn;
-    }
-
-    private IEnumerator Cycle()
-    {
-        running = true;
-        Shake(0.9f);
-        yield return new WaitForSeconds(CycleHalfSeconds);
-        Shake(1.05f);
-        yield return new WaitForSeconds(CycleHalfSeconds);
-        running = false;
     }
 
     private void Shake(float scale)
     {
-        var t = Transform;
-        // A UI element is placed by its anchored position, so the vertical shake moves that; with no randomness
-        // the shake is a plain up-and-down that fades out and draws nothing from the game's random stream.
         if (home is null)
-        {
-            home = GetComponent<RectTransform>()?.AnchoredPosition ?? Vector2.Zero;
-            turn = t.LocalRotation;
-        }
+            TakeHome();
+        if (rect is not null)
+            shakePosition = Replay(shakePosition, movePosition!, homePosition!);
+        shakeRotation = Replay(shakeRotation, moveRotation!, homeRotation!);
+        if (scaleTween is { } s && s.IsActive())
+            s.ChangeEndValue(new Vector3(scale), CycleHalfSeconds, snapStartValue: true);
+        else
+            scaleTween = Transform.DOScale(scale, CycleHalfSeconds).SetLink(GameObject).SetAutoKill(false);
+    }
+
+    // The rest pose and the shakes' call-backs, once. A method of its own: the call-backs' captured values would
+    // otherwise be made on every shake.
+    private void TakeHome()
+    {
+        var t = Transform;
+        rect = GetComponent<RectTransform>();
+        home = rect?.AnchoredPosition ?? Vector2.Zero;
+        turn = t.LocalRotation;
         var at = home.Value;
         var rest = turn;
-        if (GetComponent<RectTransform>() is { } rect)
+        // A UI element is placed by its anchored position, so the vertical shake moves that; with no randomness
+        // the shake is a plain up-and-down that fades out and draws nothing from the game's random stream.
+        if (rect is { } r)
         {
-            DOVirtual.Float(0f, 1f, CycleHalfSeconds, p => rect.AnchoredPosition = at + new Vector2(0f, Wave(p, PositionStrength, PositionVibrato)))
-                .SetEase(Ease.Linear).SetId(this).SetLink(GameObject).OnComplete(() => rect.AnchoredPosition = at);
+            movePosition = p => r.AnchoredPosition = at + new Vector2(0f, Wave(p, PositionStrength, PositionVibrato));
+            homePosition = () => r.AnchoredPosition = at;
         }
-        DOVirtual.Float(0f, 1f, CycleHalfSeconds, p => t.LocalRotation = rest * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Wave(p, RotationStrength, RotationVibrato) * MathF.PI / 180f))
-            .SetEase(Ease.Linear).SetId(this).SetLink(GameObject).OnComplete(() => t.LocalRotation = rest);
-        t.DOScale(scale, CycleHalfSeconds).SetLink(GameObject);
+        moveRotation = p => t.LocalRotation = rest * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Wave(p, RotationStrength, RotationVibrato) * MathF.PI / 180f);
+        homeRotation = () => t.LocalRotation = rest;
+    }
+
+    // One second of a fading shake, 0 to 1 through the call-back: the kept tween once more, or a new one.
+    private Tweener<float> Replay(Tweener<float>? tween, Action<float> move, Action done)
+    {
+        if (tween is not null && tween.IsActive())
+            return tween.ChangeEndValue(1f, CycleHalfSeconds);
+        return DOVirtual.Float(0f, 1f, CycleHalfSeconds, move)
+            .SetEase(Ease.Linear).SetId(this).SetLink(GameObject).SetAutoKill(false).OnComplete(done);
     }
 
     public const float PositionStrength = 4f;

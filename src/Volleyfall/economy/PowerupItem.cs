@@ -71,6 +71,8 @@ public sealed class PowerupItem : Component, IRewardModelSource
         UpdateTexts();
         if (iconImage is not null && record.iconImage is not null)
             iconImage.Sprite = record.iconImage;
+        // The grey pictures are drawn now, with the tile, rather than by the tap that first greys it (~60 kB).
+        MakeGreyCopies();
         btnTap?.OnClick.AddListener(OnBuyClicked);
         if (btnAds is not null)
         {
@@ -82,15 +84,55 @@ public sealed class PowerupItem : Component, IRewardModelSource
         popup.CoinController(null);
     }
 
+    /// <summary>
+    /// The popup shows again with this tile's record: the tile starts over as the one <see cref="Build"/> made, with
+    /// the record's price, title, icon and level, and the affordability pass decides its buttons and grey look.
+    /// </summary>
+    public void Refresh(PowerupPopup popup, PowerupModel record)
+    {
+        powerupPopup = popup;
+        model = record;
+        tapped = false;
+        watchedAds = false;
+        Transform.DOKill();
+        Transform.LocalScale = Vector3.One;
+        UpdateTexts();
+        if (iconImage is not null && record.iconImage is not null)
+        {
+            // The colour picture: the grey look puts its copy back over it when the pass asks for it.
+            iconImage.Sprite = record.iconImage;
+            iconColour = null;
+            MakeGreyCopies();
+        }
+        popup.CoinController(null);
+    }
+
     /// <summary>Price, title and "LEVEL n" from the record.</summary>
     public void UpdateTexts()
     {
         if (model is null)
             return;
-        SetText(txtCoin, model.priceInCoins.ToString(CultureInfo.InvariantCulture));
-        Volleyfall.services.LocalizedText.Set(txtTitle, model.title);
-        Volleyfall.services.LocalizedText.Set(txtLevel, "LEVEL {0}", model.level);
+        // Written again only when they change: the popup refreshes its tiles at every showing and after every tap.
+        if (shownPrice != model.priceInCoins)
+        {
+            shownPrice = model.priceInCoins;
+            SetText(txtCoin, model.priceInCoins.ToString(CultureInfo.InvariantCulture));
+        }
+        if (!ReferenceEquals(shownTitle, model.title))
+        {
+            shownTitle = model.title;
+            Volleyfall.services.LocalizedText.Set(txtTitle, model.title);
+        }
+        if (shownLevel != model.level)
+        {
+            shownLevel = model.level;
+            Volleyfall.services.LocalizedText.Set(txtLevel, "LEVEL {0}", model.level);
+        }
     }
+
+    private int shownPrice = int.MinValue;
+    private int shownLevel = int.MinValue;
+    private string? shownTitle;
 
     /// <summary>Hides price, ad container and both buttons; then shows the ad button (active) or the price and, with <paramref name="btnActive"/>, the buy button.</summary>
     public void SetAdsButton(bool active, bool btnActive)
@@ -137,6 +179,19 @@ public sealed class PowerupItem : Component, IRewardModelSource
             colour = current;
         if (colour is not null)
             image.Sprite = amount > 0f ? GreyCopies.GetValue(colour, GreyCopy) : colour;
+    }
+
+    private void MakeGreyCopies()
+    {
+        MakeGreyCopy(iconImage);
+        MakeGreyCopy(bgImage);
+        MakeGreyCopy(coinImage);
+    }
+
+    private static void MakeGreyCopy(Image? image)
+    {
+        if (image?.Sprite is { } sprite && !IsGreyCopy(sprite))
+            _ = GreyCopies.GetValue(sprite, GreyCopy);
     }
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Sprite, Sprite> GreyCopies = new();

@@ -6,7 +6,7 @@ using Volleyfall.game;
 namespace Volleyfall.economy;
 
 /// <summary>
-/// The "power_up" popup: one tile per upgrade record, rebuilt at every showing, and the affordability pass that
+/// The "power_up" popup: one tile per upgrade record, made once and refreshed at every showing, and the affordability pass that
 /// decides which tiles offer their buy button, which turn grey, and when the upgrade just bought is offered once
 /// more for a rewarded ad.
 /// </summary>
@@ -38,29 +38,36 @@ public sealed class PowerupPopup : Popup
     public override void OnShowing(object?[]? inData)
     {
         base.OnShowing(inData);
-        // Whatever tiles the last showing left go first.
-        foreach (var tile in childs)
-        {
-            if (tile is not null && tile)
-                DestroyImmediate(tile.GameObject);
-        }
-        childs.Clear();
         canBuy = true;
         int n = inData?.Length ?? 0;
-        models = new PowerupModel[n];
         int count = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (inData![i] is PowerupModel)
+                count++;
+        }
+        if (models.Length != count)
+            models = new PowerupModel[count];
+        // The tiles are made once and refreshed at each showing, as long as the records ask for the same tiles in the
+        // same order (they always do: the manager offers its records); anything else is rebuilt.
+        if (!SameTiles(inData, n))
+            DestroyTiles();
+        int at = 0;
         for (int i = 0; i < n; i++)
         {
             if (inData![i] is not PowerupModel record)
                 continue;
-            models[count++] = record;
+            models[at] = record;
             record.iconImage = IconOf(record.type) ?? record.iconImage;
-            powerupItem = record.type switch
+            powerupItem = TemplateOf(record.type);
+            if (at < childs.Count)
             {
-                PowerupType.weapon => powerupItem2,
-                PowerupType.damage => powerupItem1,
-                _ => throw new ArgumentOutOfRangeException(nameof(inData), record.type, "Unknown power-up type."),
-            };
+                itemClone = childs[at];
+                itemClone.Refresh(this, record);
+                at++;
+                continue;
+            }
+            at++;
             if (powerupItem is null || UIContainer is null)
             {
                 Log.Warning(PowerupManager.LogTag, "The power-up popup has no tile template or container for " + record.type);
@@ -73,13 +80,47 @@ public sealed class PowerupPopup : Popup
             childs.Add(itemClone);
             itemClone.Build(this, record);
         }
-        if (count != n)
-            Array.Resize(ref models, count);
     }
+
+    private Prefab? TemplateOf(PowerupType type) => type switch
+    {
+        PowerupType.weapon => powerupItem2,
+        PowerupType.damage => powerupItem1,
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown power-up type."),
+    };
+
+    // The tiles standing are those the records ask for: one per record, each of its record's type, all alive.
+    private bool SameTiles(object?[]? inData, int n)
+    {
+        int at = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (inData![i] is not PowerupModel record)
+                continue;
+            if (at >= childs.Count)
+                return false;
+            var tile = childs[at++];
+            if (tile is null || !tile || tile.model is null || tile.model.type != record.type)
+                return false;
+        }
+        return at == childs.Count;
+    }
+
+    private void DestroyTiles()
+    {
+        foreach (var tile in childs)
+        {
+            if (tile is not null && tile)
+                DestroyImmediate(tile.GameObject);
+        }
+        childs.Clear();
+    }
+
+    private static readonly string[] TypeNames = Enum.GetNames<PowerupType>();
 
     private Sprite? IconOf(PowerupType type)
     {
-        string name = type.ToString();
+        string name = (uint)type < (uint)TypeNames.Length ? TypeNames[(int)type] : type.ToString();
         foreach (var icon in icons)
         {
             if (icon is not null && icon.Name == name)

@@ -5,6 +5,9 @@ namespace Volleyfall.enemies;
 /// <summary>Poison: the base effect plus a burst where the weapon struck and a fog over the boss.</summary>
 public sealed class PoisonEffect : BaseSideEffect
 {
+    /// <summary>Bursts kept at most: one per weapon of a full volley, which can all hit within a burst's life.</summary>
+    public const int MostBursts = 200;
+
     public Prefab? poisonExplosionEffect;
     public Prefab? poisonFogEffect;
 
@@ -22,7 +25,8 @@ public sealed class PoisonEffect : BaseSideEffect
             return;
         if (poisonExplosionEffect is not null && weaponTransform is not null)
         {
-            var burst = poisonExplosionEffect.Instantiate(weaponTransform.Position, weaponTransform.Rotation, boss.Transform);
+            // A burst kept from the last hits when there is one (see Reserve): every poison hit sets one off.
+            var burst = EffectObjectPool.For(GameObject.World).TakeAt(poisonExplosionEffect, weaponTransform.Position, weaponTransform.Rotation, boss.Transform);
             burst.GetComponent<BaseEffect>()?.play();
         }
         sideEffectController?.SetPoisonEffect(poisonFogEffect);

@@ -76,7 +76,12 @@ public sealed class SideEffectController : Component
         if (meshEffect is not null && meshEffect)
             pool.Return(meshEffect);
         meshEffect = null;
+        if (poisonFogEffect is not null && poisonFogEffect)
+            pool.Return(poisonFogEffect.GameObject);
+        poisonFogEffect = null;
         pool.ParkPending();
+        // Poison bursts still playing on the boss, too.
+        pool.ReclaimUnder(Transform);
     }
 
     protected override void Update()
@@ -193,7 +198,8 @@ public sealed class SideEffectController : Component
     {
         if (template is null || effectContainer is null || effectContainer.Transform.ChildCount > 0)
             return;
-        var fog = template.Instantiate(effectContainer.Transform);
+        // A fog kept from an earlier poisoning when there is one: it wakes fitted to this boss.
+        var fog = EffectObjectPool.For(GameObject.World).Take(template, effectContainer.Transform);
         poisonFogEffect = fog.GetComponent<BaseEffect>() ?? fog.AddComponent<BaseEffect>();
         poisonFogEffect.play();
         Run(PoisonEffect());
@@ -252,7 +258,7 @@ public sealed class SideEffectController : Component
         // Taken out of the container at once: destruction waits for the end of the frame, and the replacing
         // effect must find the container empty or it would go without its fog or sleep particles.
         if (poisonFogEffect is not null)
-            DetachAndDestroy(poisonFogEffect.GameObject);
+            DetachAndGiveBack(poisonFogEffect.GameObject);
         poisonFogEffect = null;
         if (sleepEffect is not null)
             DetachAndDestroy(sleepEffect);
@@ -272,6 +278,14 @@ public sealed class SideEffectController : Component
             SideEffectTypes.Poison => new Color(1f, 0f, 1f, 1f),
             _ => new Color(0f, 0f, 0f, 1f),
         };
+    }
+
+    // The effect pool parks its own objects at the end of the frame and destroys any other, as this did before.
+    private void DetachAndGiveBack(GameObject go)
+    {
+        if (go)
+            go.Transform.SetParent(null, true);
+        EffectObjectPool.For(GameObject.World).Return(go);
     }
 
     private static void DetachAndDestroy(GameObject go)
@@ -397,7 +411,7 @@ public sealed class SideEffectController : Component
         if (fog is not null && fog)
         {
             fog.stop();
-            Destroy(fog.GameObject);
+            EffectObjectPool.For(GameObject.World).Return(fog.GameObject);
         }
         if (poisonFogEffect == fog)
             poisonFogEffect = null;

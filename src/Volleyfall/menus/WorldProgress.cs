@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Volleyfall.Engine.Animation;
@@ -17,6 +16,10 @@ public sealed class WorldProgress : Component
 {
     public const string NextTrigger = "next";
     public const string BossTrigger = "boss";
+
+    /// <summary>Seconds from enabling to the drawing, and from a drawing to the last node's separation.</summary>
+    public const float DrawDelay = 0.05f;
+    public const float SeparateDelay = 0.1f;
 
     public GameController? gameController;
 
@@ -53,8 +56,12 @@ public sealed class WorldProgress : Component
     private readonly Action<EventParam> onRewardedAdAwarded;
     private readonly Action<EventParam> onLevelStarted;
     private readonly List<WorldLevelNode> nodes = new();
-    private Coroutine? separating;
-    private Coroutine? drawing;
+    // Game times of the drawing after enabling and of the separation after drawing; NaN when none is due. Timed here
+    // rather than by routines, so a redraw at every level start starts nothing new.
+    private double drawAt = double.NaN;
+    private double separateAt = double.NaN;
+    private int namedFor = int.MinValue;
+    private string? nodeName;
 
     public WorldProgress()
     {
@@ -71,8 +78,7 @@ public sealed class WorldProgress : Component
         // A row that stays on screen from one level to the next (the level view) follows the new level too.
         EventManager.StartListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, onLevelStarted);
         grid = GetComponent<GridLayoutGroup>();
-        StopCoroutine(drawing);
-        drawing = GameObject.ActiveInHierarchy ? StartCoroutine(DrawAfter(0.05f)) : null;
+        drawAt = GameObject.ActiveInHierarchy ? FrameTime + DrawDelay : double.NaN;
     }
 
     protected override void OnDisable()
@@ -81,13 +87,30 @@ public sealed class WorldProgress : Component
             grid.Enabled = true;
         EventManager.StopListening(GameConstants.GameEvents.REWARDED_AD_AWARDED, onRewardedAdAwarded);
         EventManager.StopListening(GameConstants.LEVEL_EVENTS.LEVEL_STARTED, onLevelStarted);
+        // What was due goes with the row, as a routine stops with its object.
+        drawAt = double.NaN;
+        separateAt = double.NaN;
     }
 
-    private IEnumerator DrawAfter(float seconds)
+    protected override void Update()
     {
-        yield return new WaitForSeconds(seconds);
-        DrawNodes();
+        double now = FrameTime;
+        if (Due(drawAt, now))
+        {
+            drawAt = double.NaN;
+            DrawNodes();
+        }
+        if (Due(separateAt, now))
+        {
+            separateAt = double.NaN;
+            SeparateLastNode();
+        }
     }
+
+    // The frame's game time, also inside a physics step, as a routine's wait counts it.
+    private double FrameTime => GameObject.World.Clock.GameTime;
+
+    private static bool Due(double at, double now) => !double.IsNaN(at) && now >= at - 1e-6;
 
     private void OnRewardedAdAwarded(EventParam p)
     {
@@ -113,23 +136,36 @@ public sealed class WorldProgress : Component
     /// <summary>Draws the row for the zero-based level <paramref name="L"/>.</summary>
     public void Draw(int L)
     {
-        for (int i = Transform.ChildCount - 1; i >= 0; i--)
-            EngineObject.DestroyImmediate(Transform.GetChild(i).GameObject);
-        nodes.Clear();
-        if (grid is not null && grid)
-            grid.Enabled = true;
         int n = groupSize;
+        // The nodes are made once and drawn afresh each time: a node put back as the template made it looks the same
+        // as a new one, and a redraw at every level start and every rewarded ad then makes nothing.
+        if (n <= 0 || levelNodeTemplate is null || !KeepNodes(n))
+        {
+            for (int i = Transform.ChildCount - 1; i >= 0; i--)
+                EngineObject.DestroyImmediate(Transform.GetChild(i).GameObject);
+            nodes.Clear();
+        }
+        if (grid is not null && grid)
+        {
+            grid.Enabled = true;
+            // Kept nodes are the same children as last time: the grid must place them again all the same.
+            grid.SetDirty();
+        }
         if (n <= 0 || levelNodeTemplate is null)
             return;
         int at = Mod(L, n);
         int next = Mod(L + 1, n);
-        string name = L.ToString(CultureInfo.InvariantCulture);
+        if (L != namedFor || nodeName is null)
+        {
+            namedFor = L;
+            nodeName = L.ToString(CultureInfo.InvariantCulture);
+        }
         for (int i = 0; i < n; i++)
         {
-            var go = levelNodeTemplate.Instantiate(Transform);
-            go.Name = name;
-            var node = go.GetComponent<WorldLevelNode>() ?? throw new InvalidOperationException($"The world-progress node template '{levelNodeTemplate.Name}' has no {nameof(WorldLevelNode)}.");
-            nodes.Add(node);
+            var node = i < nodes.Count ? nodes[i] : MakeNode();
+            var go = node.GameObject;
+            go.Name = nodeName;
+            ResetNode(node);
             var icon = node.innerIcon;
             if (icon is not null)
                 icon.Sprite = defaultIcon;
@@ -161,15 +197,13 @@ public sealed class WorldProgress : Component
         }
         // A drawing replaces the one before it, and so does its separation. A row that is not on screen (the results'
         // row, hidden by the very event that redraws it) is drawn again when it is enabled, separation and all.
-        StopCoroutine(separating);
-        separating = separateLastNode && GameObject.ActiveInHierarchy ? StartCoroutine(SeparateLastNode()) : null;
+        separateAt = separateLastNode && GameObject.ActiveInHierarchy ? FrameTime + SeparateDelay : double.NaN;
     }
 
-    private IEnumerator SeparateLastNode()
+    private void SeparateLastNode()
     {
-        yield return new WaitForSeconds(0.1f);
         if (nodes.Count == 0 || !nodes[^1])
-            yield break;
+            return;
         // The grid places the nodes once more before it lets go of them.
         if (grid is not null && grid)
         {
@@ -187,6 +221,38 @@ public sealed class WorldProgress : Component
         }
         if (GetComponent<RectTransform>() is { } row)
             row.AnchoredPosition = new Vector2(0f, row.AnchoredPosition.Y);
+    }
+
+    // The row holds exactly the nodes of the last drawing, as many as a drawing makes, all alive.
+    private bool KeepNodes(int n)
+    {
+        if (nodes.Count != n || Transform.ChildCount != n)
+            return false;
+        for (int i = 0; i < n; i++)
+        {
+            var node = nodes[i];
+            if (node is null || !node || !ReferenceEquals(Transform.GetChild(i), node.Transform))
+                return false;
+        }
+        return true;
+    }
+
+    private WorldLevelNode MakeNode()
+    {
+        var go = levelNodeTemplate!.Instantiate(Transform);
+        var node = go.GetComponent<WorldLevelNode>() ?? throw new InvalidOperationException($"The world-progress node template '{levelNodeTemplate.Name}' has no {nameof(WorldLevelNode)}.");
+        node.RememberTemplateLook();
+        nodes.Add(node);
+        return node;
+    }
+
+    // Back to the template's look: its tint and picture, the pulse stopped (an animator switched off returns to its
+    // first state and rest pose), and the separated node's shift undone by the grid's next layout.
+    private static void ResetNode(WorldLevelNode node)
+    {
+        if (FirstChildAnimator(node.GameObject) is { } anim)
+            anim.Enabled = false;
+        node.RestoreTemplateLook();
     }
 
     private static Animator? FirstChildAnimator(GameObject node) =>

@@ -66,14 +66,14 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>
     public void sendEvent(string eventName)
     {
         Log.Info("---> event name = " + eventName);
-        PublisherAnalytics.Current.CustomEvent(eventName, CurrentLevelNumber, null, null);
+        PublisherAnalytics.Current.CustomEvent(eventName, CurrentLevelNumber, null, (JsonNode?)null);
     }
 
     public void sendEvent(string eventName, string parameterName, float value) =>
-        PublisherAnalytics.Current.CustomEvent(eventName, CurrentLevelNumber, parameterName, JsonValue.Create(value));
+        PublisherAnalytics.Current.CustomEvent(eventName, CurrentLevelNumber, parameterName, value);
 
     public void sendEvent(string eventName, string parameterName, string value) =>
-        PublisherAnalytics.Current.CustomEvent(eventName, CurrentLevelNumber, parameterName, JsonValue.Create(value));
+        PublisherAnalytics.Current.CustomEvent(eventName, CurrentLevelNumber, parameterName, value);
 
     /// <summary>One event per entry, each with that entry as its text parameter.</summary>
     public void sendEvent(string eventName, IReadOnlyDictionary<string, string> parameters)
@@ -87,7 +87,7 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>
     {
         var analytics = PublisherAnalytics.Current;
         foreach (var kv in parameters)
-            analytics.CustomEvent(eventName, CurrentLevelNumber, kv.Key, JsonValue.Create(kv.Value));
+            analytics.CustomEvent(eventName, CurrentLevelNumber, kv.Key, kv.Value);
     }
 
     public void sendEvent(EventName eventName) => sendEvent(eventName.ToString());

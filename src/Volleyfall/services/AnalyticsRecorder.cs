@@ -55,17 +55,8 @@ public sealed class AnalyticsRecorder : IWorldSystem, IDisposable
     {
         Count++;
         world.GetService<TraceWriter>()?.WriteAnalytics(name, level, parameters);
-        var stream = OpenFile();
-        if (stream is null)
+        if (!BeginLine(service, name, level))
             return;
-        json.Reset(line);
-        line.ResetWrittenCount();
-        json.WriteStartObject();
-        json.WriteNumber("frame", world.Clock.FrameCount);
-        json.WriteNumber("time", Math.Round(world.Clock.RealtimeSinceStartup, 6));
-        json.WriteString("service", service);
-        json.WriteString("name", name);
-        json.WriteNumber("level", level);
         json.WritePropertyName("params");
         if (parameters is null)
         {
@@ -76,6 +67,92 @@ public sealed class AnalyticsRecorder : IWorldSystem, IDisposable
         {
             parameters.WriteTo(json);
         }
+        EndLine();
+    }
+
+    /// <summary>
+    /// Records an event with one numeric parameter, written as it comes: the same line as <see cref="Record"/> with a
+    /// one-member object, without making the object (a tap on the weapon bar sends one of these every throw).
+    /// </summary>
+    public void Record(string service, string name, int level, string parameterName, float value) =>
+        RecordOne(service, name, level, parameterName, ParamKind.Float, value, 0, null);
+
+    /// <summary>As <see cref="Record(string, string, int, string, float)"/>, with a whole number.</summary>
+    public void Record(string service, string name, int level, string parameterName, int value) =>
+        RecordOne(service, name, level, parameterName, ParamKind.Int, 0f, value, null);
+
+    /// <summary>As <see cref="Record(string, string, int, string, float)"/>, with a text.</summary>
+    public void Record(string service, string name, int level, string parameterName, string? value) =>
+        RecordOne(service, name, level, parameterName, ParamKind.Text, 0f, 0, value);
+
+    private enum ParamKind
+    {
+        Float,
+        Int,
+        Text,
+    }
+
+    // The parameter being recorded, for the trace's call-back (made once) to write.
+    private string paramName = "";
+    private ParamKind paramKind;
+    private float paramFloat;
+    private int paramInt;
+    private string? paramText;
+    private Action<Utf8JsonWriter>? writeParam;
+
+    private void RecordOne(string service, string name, int level, string parameterName, ParamKind kind, float f, int i, string? text)
+    {
+        Count++;
+        (paramName, paramKind, paramFloat, paramInt, paramText) = (parameterName, kind, f, i, text);
+        world.GetService<TraceWriter>()?.WriteAnalytics(name, level, writeParam ??= WriteParam);
+        if (BeginLine(service, name, level))
+        {
+            json.WriteStartObject("params");
+            WriteParam(json);
+            json.WriteEndObject();
+            EndLine();
+        }
+        paramText = null;
+    }
+
+    private void WriteParam(Utf8JsonWriter w)
+    {
+        switch (paramKind)
+        {
+            case ParamKind.Float:
+                w.WriteNumber(paramName, paramFloat);
+                break;
+            case ParamKind.Int:
+                w.WriteNumber(paramName, paramInt);
+                break;
+            default:
+                if (paramText is null)
+                    w.WriteNull(paramName);
+                else
+                    w.WriteString(paramName, paramText);
+                break;
+        }
+    }
+
+    // The line's fixed members; false when there is no file to write to.
+    private bool BeginLine(string service, string name, int level)
+    {
+        var stream = OpenFile();
+        if (stream is null)
+            return false;
+        json.Reset(line);
+        line.ResetWrittenCount();
+        json.WriteStartObject();
+        json.WriteNumber("frame", world.Clock.FrameCount);
+        json.WriteNumber("time", Math.Round(world.Clock.RealtimeSinceStartup, 6));
+        json.WriteString("service", service);
+        json.WriteString("name", name);
+        json.WriteNumber("level", level);
+        return true;
+    }
+
+    private void EndLine()
+    {
         json.WriteEndObject();
         json.Flush();
         pending.Write(line.WrittenSpan);

@@ -31,6 +31,18 @@ public sealed class PublisherAnalytics
         AnalyticsRecorder.For(world).Record(ServiceName, eventName, levelNumber, parameters);
     }
 
+    /// <summary>A custom event with one numeric parameter.</summary>
+    public void CustomEvent(string eventName, int levelNumber, string parameterName, float value) =>
+        AnalyticsRecorder.For(world).Record(ServiceName, eventName, levelNumber, parameterName, value);
+
+    /// <summary>A custom event with one whole-number parameter.</summary>
+    public void CustomEvent(string eventName, int levelNumber, string parameterName, int value) =>
+        AnalyticsRecorder.For(world).Record(ServiceName, eventName, levelNumber, parameterName, value);
+
+    /// <summary>A custom event with one text parameter.</summary>
+    public void CustomEvent(string eventName, int levelNumber, string parameterName, string? value) =>
+        AnalyticsRecorder.For(world).Record(ServiceName, eventName, levelNumber, parameterName, value);
+
     public void LevelStarted(int levelNumber) => AnalyticsRecorder.For(world).Record(ServiceName, "level_started", levelNumber, null);
 
     public void LevelCompleted(int levelNumber) => AnalyticsRecorder.For(world).Record(ServiceName, "level_completed", levelNumber, null);

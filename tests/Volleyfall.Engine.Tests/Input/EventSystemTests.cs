@@ -353,4 +353,40 @@ public class EventSystemTests
         canvas.Add(go, new(0, 0), new(100, 100), depth);
         return canvas;
     }
+
+    [Fact]
+    public void A_pressed_object_destroyed_afterwards_is_let_go_of_by_the_pointer()
+    {
+        using var f = new InputFixture();
+        var events = f.Input.EventSystem;
+        var gone = TapAndDestroy(f, events);
+        f.Step(2);
+        Assert.Null(events.PointerData.PointerPressRaycast.GameObject);
+        Assert.Null(events.PointerData.PointerCurrentRaycast.GameObject);
+        Assert.Null(events.PointerData.PointerEnter);
+        Assert.Empty(events.PointerData.Hovered);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        // Not even kept for a double click: nothing reaches the closed screen's button any more.
+        Assert.False(gone.TryGetTarget(out _));
+    }
+
+    // A button on a canvas of its own, tapped (the pointer stays over it) and then destroyed with its canvas gone.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<GameObject> TapAndDestroy(InputFixture f, EventSystem events)
+    {
+        var canvas = new TestRaycaster();
+        var button = new GameObject("Closing");
+        button.AddComponent<PressHandler>();
+        canvas.Add(button, new(0, 0), new(100, 100), 1);
+        events.AddRaycaster(canvas);
+        f.Script.Tap(new(50, 50));
+        f.Run();
+        Assert.Same(button, events.PointerData.PointerPressRaycast.GameObject);
+        EngineObject.Destroy(button);
+        events.RemoveRaycaster(canvas);
+        f.Step();
+        return new WeakReference<GameObject>(button);
+    }
 }

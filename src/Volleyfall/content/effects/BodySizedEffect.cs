@@ -21,7 +21,7 @@ public enum BodyAnchor
 /// the body's bounds and scales its particle systems (shape, size, speed) from <see cref="ReferenceHeight"/> to the
 /// body's size, so a goblin and a cyclops both stand in their own fog.
 /// </summary>
-public sealed class BodySizedEffect : Component
+public sealed class BodySizedEffect : Component, IReusableEffect
 {
     public BodyAnchor Anchor { get; set; }
 
@@ -31,8 +31,48 @@ public sealed class BodySizedEffect : Component
     /// <summary>The scale it applied (1 until it started).</summary>
     public float AppliedScale { get; private set; } = 1f;
 
-    protected override void Start()
+    // The template's values, so a kept effect can be fitted to the next body as a new one is.
+    private ParticleSystem[]? systems;
+    private (float Radius, FloatRange Size, FloatRange Speed, Vector3 Velocity)[] made = [];
+    private Vector3 madeLocalPosition;
+    private bool refit;
+
+    protected override void Start() => Fit();
+
+    // A kept effect put on the next body: fitted when it wakes there, where a new one would be fitted when it starts.
+    protected override void OnEnable()
     {
+        if (!refit)
+            return;
+        refit = false;
+        Fit();
+    }
+
+    /// <summary>Back to the template's placement and sizes (the effect pool parks it for another body).</summary>
+    public void ResetForReuse()
+    {
+        if (systems is null)
+            return;
+        Transform.LocalPosition = madeLocalPosition;
+        for (int i = 0; i < systems.Length; i++)
+        {
+            var s = systems[i];
+            (s.ShapeRadius, s.StartSize, s.StartSpeed, s.VelocityOverLifetime) = made[i];
+        }
+        AppliedScale = 1f;
+        refit = true;
+    }
+
+    private void Fit()
+    {
+        if (systems is null)
+        {
+            systems = GetComponentsInChildren<ParticleSystem>(true);
+            made = new (float, FloatRange, FloatRange, Vector3)[systems.Length];
+            for (int i = 0; i < systems.Length; i++)
+                made[i] = (systems[i].ShapeRadius, systems[i].StartSize, systems[i].StartSpeed, systems[i].VelocityOverLifetime);
+            madeLocalPosition = Transform.LocalPosition;
+        }
         var body = GetComponentInParent<PaintingObjects>(true);
         if (body is null)
             return;
@@ -56,7 +96,7 @@ public sealed class BodySizedEffect : Component
         // how tall it lies.
         float scale = MathF.Max(size.Y, MathF.Max(size.X, size.Z)) / ReferenceHeight;
         AppliedScale = scale;
-        foreach (var s in GetComponentsInChildren<ParticleSystem>(true))
+        foreach (var s in systems)
         {
             s.ShapeRadius *= scale;
             s.StartSize = Scaled(s.StartSize, scale);

@@ -64,6 +64,10 @@ public static class SideEffectBuilder
     {
         var fx = root.AddComponent<PoisonEffect>();
         fx.poisonExplosionEffect = s.PoisonBurst;
+        if (s.PoisonBurst is { } burst)
+            EffectObjectPool.For(root.World).Reserve(burst, PoisonEffect.MostBursts);
+        if (s.PoisonFog is { } fog)
+            EffectObjectPool.For(root.World).Warm(fog);
         fx.poisonFogEffect = s.PoisonFog;
         return fx;
     }
