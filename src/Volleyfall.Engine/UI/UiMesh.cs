@@ -16,14 +16,20 @@ public sealed class UiMesh
 
     public int TriangleCount => Indices.Count / 3;
 
+    /// <summary>The largest alpha of any vertex: a mesh whose every vertex is clear paints nothing.</summary>
+    public float MaxAlpha { get; private set; }
+
     public void Clear()
     {
         Vertices.Clear();
         Indices.Clear();
+        MaxAlpha = 0f;
     }
 
     public int AddVertex(Vector2 position, Color color, Vector2 uv)
     {
+        if (color.A > MaxAlpha)
+            MaxAlpha = color.A;
         Vertices.Add(new UiVertex(position, color, uv));
         return Vertices.Count - 1;
     }

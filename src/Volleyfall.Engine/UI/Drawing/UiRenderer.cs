@@ -61,7 +61,7 @@ public static class UiRenderer
         for (int i = firstDrawn; i < Items.Count; i++)
         {
             var it = Items[i];
-            if (it.Alpha <= 0f)
+            if (PaintsNothing(it))
                 continue;
             if (it.Clipped != scissor || (it.Clipped && it.Clip != clip))
             {
@@ -109,6 +109,30 @@ public static class UiRenderer
             return false;
         return !it.Clipped || Holds(it.Clip.X, it.Clip.Y, it.Clip.XMax, it.Clip.YMax, width, height);
     }
+
+    /// <summary>
+    /// Whether every vertex of the item goes out with an alpha that rounds to 0: blending leaves each pixel as it was,
+    /// so drawing it is only work (the input surface over the whole screen is such a graphic).
+    /// </summary>
+    internal static bool PaintsNothing(in DrawItem it)
+    {
+        float a = it.Alpha;
+        if (a <= 0f)
+            return true;
+        if (it.Graphic is not Text text)
+            return Clear(it.Graphic.GetMesh().MaxAlpha * a);
+        // The shadow and outline copies take the glyph's alpha times their own, never more than the glyph's.
+        var glyphs = text.Layout.Glyphs;
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            if (!Clear(glyphs[i].Color.A * a))
+                return false;
+        }
+        return true;
+    }
+
+    // What rounds to 0 when drawn leaves the pixel alone.
+    private static bool Clear(float alpha) => alpha * 255f + 0.5f < 1f;
 
     // What rounds to 255 when drawn is opaque.
     private static bool Opaque(float alpha) => alpha * 255f + 0.5f >= 255f;
