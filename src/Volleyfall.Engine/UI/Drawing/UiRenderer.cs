@@ -58,11 +58,25 @@ public static class UiRenderer
         LastHidden = firstDrawn;
         bool scissor = false;
         var clip = default(Rect);
+        TextBakes.BeginFrame();
         for (int i = firstDrawn; i < Items.Count; i++)
         {
             var it = Items[i];
             if (PaintsNothing(it))
                 continue;
+            var plan = TextBakes.Plan.Direct;
+            if (it.Graphic is Text baked && TextBakes.Wanted(baked))
+            {
+                plan = TextBakes.Prepare(baked, it.Alpha);
+                if (plan == TextBakes.Plan.Bake)
+                {
+                    // Baking draws into the text's own target, which a scissor would cut.
+                    if (scissor)
+                        Raylib.EndScissorMode();
+                    scissor = false;
+                    plan = TextBakes.Render(baked) ? TextBakes.Plan.Ready : TextBakes.Plan.Direct;
+                }
+            }
             if (it.Clipped != scissor || (it.Clipped && it.Clip != clip))
             {
                 if (scissor)
@@ -75,7 +89,9 @@ public static class UiRenderer
                     Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
                 }
             }
-            if (it.Graphic is Text text)
+            if (plan == TextBakes.Plan.Ready)
+                TextBakes.Draw((Text)it.Graphic);
+            else if (it.Graphic is Text text)
                 DrawText(text, it.Alpha);
             else
                 DrawMesh(it.Graphic, it.Alpha);
@@ -188,13 +204,25 @@ public static class UiRenderer
 
     private static void DrawText(Text text, float alpha)
     {
-        var layout = text.Layout;
-        var glyphs = layout.Glyphs;
+        var glyphs = text.Layout.Glyphs;
         if (glyphs.Count == 0)
             return;
         var m = text.RectTransform.LocalToScreen;
+        var font = FontOf(text, m, out int atlasSize);
+        DrawGlyphPasses(text, font, atlasSize, m, alpha);
+    }
+
+    /// <summary>The atlas a text is drawn from at the scale <paramref name="m"/> puts it on screen.</summary>
+    internal static Font FontOf(Text text, Matrix3x2 m, out int atlasSize)
+    {
         float pixelsPerUnit = new Vector2(m.M11, m.M12).Length();
-        var font = UiDrawResources.Atlas(text.Font, layout.ResolvedFontSize * pixelsPerUnit, out int atlasSize);
+        return UiDrawResources.Atlas(text.Font, text.Layout.ResolvedFontSize * pixelsPerUnit, out atlasSize);
+    }
+
+    /// <summary>The text's shadow, outline and face, in that order, through <paramref name="m"/>.</summary>
+    internal static void DrawGlyphPasses(Text text, Font font, int atlasSize, Matrix3x2 m, float alpha)
+    {
+        var glyphs = text.Layout.Glyphs;
         Rlgl.SetTexture(font.Texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.SetTexture(font.Texture.Id);
@@ -215,7 +243,33 @@ public static class UiRenderer
         Rlgl.SetTexture(0);
     }
 
-    private static unsafe void DrawGlyphs(Font font, int atlasSize, IReadOnlyList<PositionedGlyph> glyphs, Matrix3x2 m,
+    /// <summary>The box of the glyphs' quads in the text's local units (y up), before any pass offset.</summary>
+    internal static (Vector2 Min, Vector2 Max) GlyphBounds(Font font, int atlasSize, IReadOnlyList<PositionedGlyph> glyphs)
+    {
+        float pad = font.GlyphPadding;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            var (x0, yTop, w, h) = Quad(font, atlasSize, g, pad, out _, out _);
+            min = Vector2.Min(min, new Vector2(x0, yTop - h));
+            max = Vector2.Max(max, new Vector2(x0 + w, yTop));
+        }
+        return (min, max);
+    }
+
+    // A glyph's quad (left, top, width, height in local units, y up) and its atlas rectangle.
+    private static unsafe (float X0, float YTop, float W, float H) Quad(Font font, int atlasSize, in PositionedGlyph g, float pad, out Rectangle rec, out GlyphInfo info)
+    {
+        int index = Raylib.GetGlyphIndex(font, g.Codepoint);
+        rec = font.Recs[index];
+        info = font.Glyphs[index];
+        float k = g.Size / atlasSize;
+        return (g.X + (info.OffsetX - pad) * k, g.LineTop - (info.OffsetY - pad) * k, (rec.Width + 2 * pad) * k, (rec.Height + 2 * pad) * k);
+    }
+
+    internal static unsafe void DrawGlyphs(Font font, int atlasSize, IReadOnlyList<PositionedGlyph> glyphs, Matrix3x2 m,
         Vector2 offset, CoreColor fixedColor, float alpha, bool useFixed)
     {
         float pad = font.GlyphPadding;
