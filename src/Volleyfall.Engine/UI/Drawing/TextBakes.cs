@@ -29,7 +29,6 @@ internal static class TextBakes
 
     private static readonly Dictionary<Text, Bake> Bakes = new(ReferenceEqualityComparer.Instance);
     private static readonly List<Text> Idle = new();
-    private static nint window;
     private static int frame;
 
     /// <summary>Bakes alive now.</summary>
@@ -44,17 +43,13 @@ internal static class TextBakes
     public static bool Wanted(Text text) =>
         (text.OutlineWidth > 0f && text.OutlineColor.A > 0f) || (text.ShadowOffset != Vector2.Zero && text.ShadowColor.A > 0f);
 
-    /// <summary>Called once per drawn frame, before the first text: ages the bakes and drops those of a closed window.</summary>
-    public static unsafe void BeginFrame()
+    /// <summary>Called once per drawn frame, before the first text: ages the bakes, and drops them all in a new window.</summary>
+    public static void BeginFrame(bool sameWindow)
     {
         frame++;
-        nint current = (nint)Raylib.GetWindowHandle();
-        if (current != window)
-        {
-            // A new GL context: the old one's textures are gone with it, and their names mean nothing here.
+        // A new GL context: the old one's targets are gone with it, and their names mean nothing here.
+        if (!sameWindow)
             Bakes.Clear();
-            window = current;
-        }
         if (frame % IdleFrames != 0)
             return;
         Idle.Clear();
@@ -128,7 +123,11 @@ internal static class TextBakes
         return true;
     }
 
-    /// <summary>Draws the bake <see cref="Prepare"/> readied, at the text's place this frame.</summary>
+    /// <summary>
+    /// Draws the bake <see cref="Prepare"/> readied, at the text's place this frame, in premultiplied blending
+    /// (<see cref="BlendMode.AlphaPremultiply"/>), which the caller keeps on across neighbouring bakes: every change of
+    /// blend mode sends the batch off.
+    /// </summary>
     public static void Draw(Text text)
     {
         var bake = Bakes[text];
@@ -138,7 +137,6 @@ internal static class TextBakes
         // Render targets are stored bottom row first: the bake's top row is the texture's last.
         float u1 = (float)bake.Width / t.Width;
         float v0 = 1f, v1 = 1f - (float)bake.Height / t.Height;
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.SetTexture(t.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.SetTexture(t.Id);
@@ -153,7 +151,6 @@ internal static class TextBakes
         Rlgl.Vertex2f(x1, y0);
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Raylib.EndBlendMode();
         Drawn++;
     }
 

@@ -12,6 +12,22 @@ internal static class UiDrawResources
     private static readonly Dictionary<(UiFont, int), Font> Atlases = new();
     private static readonly Dictionary<UiTexture, (Texture2D Texture, int Version)> Textures = new(ReferenceEqualityComparer.Instance);
     private static int[]? codepoints;
+    private static nint window;
+
+    /// <summary>
+    /// Forgets the GPU copies when the window (and with it the GL context) is not the one they were made in: its
+    /// textures went with it, and their names may mean something else in the new one. Call before drawing.
+    /// </summary>
+    public static unsafe bool KeepForWindow()
+    {
+        nint current = (nint)Raylib.GetWindowHandle();
+        if (current == window)
+            return true;
+        window = current;
+        Atlases.Clear();
+        Textures.Clear();
+        return false;
+    }
 
     /// <summary>The atlas size a text of <paramref name="pixelSize"/> on screen is drawn from.</summary>
     public static int AtlasSizeFor(float pixelSize)

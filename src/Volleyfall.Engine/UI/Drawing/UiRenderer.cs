@@ -58,7 +58,8 @@ public static class UiRenderer
         LastHidden = firstDrawn;
         bool scissor = false;
         var clip = default(Rect);
-        TextBakes.BeginFrame();
+        bool premultiplied = false;
+        TextBakes.BeginFrame(UiDrawResources.KeepForWindow());
         for (int i = firstDrawn; i < Items.Count; i++)
         {
             var it = Items[i];
@@ -70,10 +71,13 @@ public static class UiRenderer
                 plan = TextBakes.Prepare(baked, it.Alpha);
                 if (plan == TextBakes.Plan.Bake)
                 {
-                    // Baking draws into the text's own target, which a scissor would cut.
+                    // Baking draws into the text's own target, which a scissor would cut, with blending of its own.
                     if (scissor)
                         Raylib.EndScissorMode();
                     scissor = false;
+                    if (premultiplied)
+                        Raylib.EndBlendMode();
+                    premultiplied = false;
                     plan = TextBakes.Render(baked) ? TextBakes.Plan.Ready : TextBakes.Plan.Direct;
                 }
             }
@@ -89,6 +93,14 @@ public static class UiRenderer
                     Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
                 }
             }
+            if ((plan == TextBakes.Plan.Ready) != premultiplied)
+            {
+                premultiplied = !premultiplied;
+                if (premultiplied)
+                    Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                else
+                    Raylib.EndBlendMode();
+            }
             if (plan == TextBakes.Plan.Ready)
                 TextBakes.Draw((Text)it.Graphic);
             else if (it.Graphic is Text text)
@@ -96,6 +108,8 @@ public static class UiRenderer
             else
                 DrawMesh(it.Graphic, it.Alpha);
         }
+        if (premultiplied)
+            Raylib.EndBlendMode();
         if (scissor)
             Raylib.EndScissorMode();
         Items.Clear();
