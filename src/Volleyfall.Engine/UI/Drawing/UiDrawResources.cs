@@ -56,6 +56,8 @@ internal static class UiDrawResources
     {
         if (tex is null)
             return Rlgl.GetTextureIdDefault();
+        if (DrawsFromGpu(tex))
+            return tex.GpuTexture;
         if (Textures.TryGetValue(tex, out var entry) && entry.Version == tex.Version)
             return entry.Texture.Id;
         if (entry.Texture.Id != 0)
@@ -70,6 +72,12 @@ internal static class UiDrawResources
         Textures[tex] = (t, tex.Version);
         return t.Id;
     }
+
+    /// <summary>Whether <paramref name="tex"/> is drawn from the GPU texture it was made from (untouched since).</summary>
+    public static bool DrawsFromGpu(UiTexture tex) => tex.GpuTexture != 0 && tex.Version == 0;
+
+    /// <summary>Whether texture coordinates of <paramref name="tex"/> (v down from the top) are to be turned over when drawn.</summary>
+    public static bool Flipped(UiTexture? tex) => tex is not null && DrawsFromGpu(tex) && tex.GpuBottomRowFirst;
 
     private static int[] MakeCodepoints()
     {

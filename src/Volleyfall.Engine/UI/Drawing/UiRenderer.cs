@@ -180,7 +180,9 @@ public static class UiRenderer
             return;
         var m = g.RectTransform.LocalToScreen;
         float gray = g.GrayscaleAmount;
-        uint tex = UiDrawResources.Texture(g.MainTexture);
+        var main = g.MainTexture;
+        uint tex = UiDrawResources.Texture(main);
+        bool flip = UiDrawResources.Flipped(main);
         Rlgl.SetTexture(tex);
         Rlgl.Begin((int)DrawMode.Triangles);
         // Begin starts a new draw with the default texture when the mode changes; set ours again on it.
@@ -192,15 +194,15 @@ public static class UiRenderer
             Rlgl.CheckRenderBatchLimit(3);
             // Counter-clockwise in canvas space stays front-facing: the y flip to screen and Raylib's
             // top-down projection cancel out.
-            Emit(verts[idx[i]], m, alpha, gray);
-            Emit(verts[idx[i + 1]], m, alpha, gray);
-            Emit(verts[idx[i + 2]], m, alpha, gray);
+            Emit(verts[idx[i]], m, alpha, gray, flip);
+            Emit(verts[idx[i + 1]], m, alpha, gray, flip);
+            Emit(verts[idx[i + 2]], m, alpha, gray, flip);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Emit(in UiVertex v, Matrix3x2 m, float alpha, float gray)
+    private static void Emit(in UiVertex v, Matrix3x2 m, float alpha, float gray, bool flip)
     {
         var p = Vector2.Transform(v.Position, m);
         var c = v.Color;
@@ -210,7 +212,8 @@ public static class UiRenderer
             c = new CoreColor(c.R + (l - c.R) * gray, c.G + (l - c.G) * gray, c.B + (l - c.B) * gray, c.A);
         }
         Rlgl.Color4ub(B(c.R), B(c.G), B(c.B), B(c.A * alpha));
-        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        // A render target's rows run bottom up.
+        Rlgl.TexCoord2f(v.Uv.X, flip ? 1f - v.Uv.Y : v.Uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
