@@ -47,6 +47,9 @@ public static class UiRenderer
         return false;
     }
 
+    /// <summary>Texts drawn from their bakes (one quad in place of their passes) since the process started.</summary>
+    public static long TextsDrawnFromBakes => TextBakes.Drawn;
+
     /// <summary>Graphics the last <see cref="Draw"/> left out because an opaque full-screen image lay over them.</summary>
     public static int LastHidden { get; private set; }
 
