@@ -50,6 +50,9 @@ public static class UiRenderer
     /// <summary>Texts drawn from their bakes (one quad in place of their passes) since the process started.</summary>
     public static long TextsDrawnFromBakes => TextBakes.Drawn;
 
+    /// <summary>Draws what lies under opaque faces all the same (to show that leaving it out changes no pixel).</summary>
+    internal static bool DrawUnderOpaqueFaces { get; set; }
+
     /// <summary>Graphics the last <see cref="Draw"/> left out because an opaque full-screen image lay over them.</summary>
     public static int LastHidden { get; private set; }
 
@@ -192,8 +195,20 @@ public static class UiRenderer
         Rlgl.SetTexture(tex);
         var verts = mesh.Vertices;
         var idx = mesh.Indices;
+        // What lies under an opaque face (the middle of its shadow and border) would only be painted over.
+        int skipFrom = -1, skipTo = -1;
+        if (mesh.HiddenCount > 0 && Opaque(mesh.FaceAlpha * alpha) && !DrawUnderOpaqueFaces)
+        {
+            skipFrom = mesh.HiddenStart;
+            skipTo = mesh.HiddenStart + mesh.HiddenCount;
+        }
         for (int i = 0; i + 2 < idx.Count; i += 3)
         {
+            if (i == skipFrom)
+            {
+                i = skipTo - 3;
+                continue;
+            }
             Rlgl.CheckRenderBatchLimit(3);
             // Counter-clockwise in canvas space stays front-facing: the y flip to screen and Raylib's
             // top-down projection cancel out.
