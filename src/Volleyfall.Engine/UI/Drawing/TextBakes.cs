@@ -30,6 +30,7 @@ internal static class TextBakes
     private static readonly Dictionary<Text, Bake> Bakes = new(ReferenceEqualityComparer.Instance);
     private static readonly List<Text> Idle = new();
     private static int frame;
+    private static int generation;
 
     /// <summary>Bakes alive now.</summary>
     public static int Count => Bakes.Count;
@@ -44,12 +45,16 @@ internal static class TextBakes
         (text.OutlineWidth > 0f && text.OutlineColor.A > 0f) || (text.ShadowOffset != Vector2.Zero && text.ShadowColor.A > 0f);
 
     /// <summary>Called once per drawn frame, before the first text: ages the bakes, and drops them all in a new window.</summary>
-    public static void BeginFrame(bool sameWindow)
+    public static void BeginFrame()
     {
         frame++;
         // A new GL context: the old one's targets are gone with it, and their names mean nothing here.
-        if (!sameWindow)
+        UiDrawResources.KeepForWindow();
+        if (generation != UiDrawResources.Generation)
+        {
             Bakes.Clear();
+            generation = UiDrawResources.Generation;
+        }
         if (frame % IdleFrames != 0)
             return;
         Idle.Clear();

@@ -14,19 +14,22 @@ internal static class UiDrawResources
     private static int[]? codepoints;
     private static nint window;
 
+    /// <summary>Moves on each time the GPU copies are forgotten for a new window; what keeps GPU objects of its own compares it.</summary>
+    public static int Generation { get; private set; }
+
     /// <summary>
     /// Forgets the GPU copies when the window (and with it the GL context) is not the one they were made in: its
-    /// textures went with it, and their names may mean something else in the new one. Call before drawing.
+    /// textures went with it, and their names may mean something else in the new one.
     /// </summary>
-    public static unsafe bool KeepForWindow()
+    public static unsafe void KeepForWindow()
     {
         nint current = (nint)Raylib.GetWindowHandle();
         if (current == window)
-            return true;
+            return;
         window = current;
         Atlases.Clear();
         Textures.Clear();
-        return false;
+        Generation++;
     }
 
     /// <summary>The atlas size a text of <paramref name="pixelSize"/> on screen is drawn from.</summary>
@@ -43,6 +46,7 @@ internal static class UiDrawResources
     public static Font Atlas(UiFont font, float pixelSize, out int atlasSize)
     {
         atlasSize = AtlasSizeFor(pixelSize);
+        KeepForWindow();
         if (Atlases.TryGetValue((font, atlasSize), out var f))
             return f;
         var cps = codepoints ??= MakeCodepoints();
@@ -58,6 +62,7 @@ internal static class UiDrawResources
             return Rlgl.GetTextureIdDefault();
         if (DrawsFromGpu(tex))
             return tex.GpuTexture;
+        KeepForWindow();
         if (Textures.TryGetValue(tex, out var entry) && entry.Version == tex.Version)
             return entry.Texture.Id;
         if (entry.Texture.Id != 0)

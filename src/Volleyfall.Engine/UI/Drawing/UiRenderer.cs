@@ -65,7 +65,7 @@ public static class UiRenderer
         bool scissor = false;
         var clip = default(Rect);
         bool premultiplied = false;
-        TextBakes.BeginFrame(UiDrawResources.KeepForWindow());
+        TextBakes.BeginFrame();
         for (int i = firstDrawn; i < Items.Count; i++)
         {
             var it = Items[i];
