@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Volleyfall.Engine.UI.Drawing;
@@ -13,20 +14,29 @@ internal static class UiDrawResources
     private static readonly Dictionary<UiTexture, (Texture2D Texture, int Version)> Textures = new(ReferenceEqualityComparer.Instance);
     private static int[]? codepoints;
     private static nint window;
+    private static double windowOpened = double.NaN;
 
     /// <summary>Moves on each time the GPU copies are forgotten for a new window; what keeps GPU objects of its own compares it.</summary>
     public static int Generation { get; private set; }
 
     /// <summary>
     /// Forgets the GPU copies when the window (and with it the GL context) is not the one they were made in: its
-    /// textures went with it, and their names may mean something else in the new one.
+    /// textures went with it, and their names may mean something else in the new one. A new window may get the old
+    /// one's handle, so the moment it opened tells them apart too (raylib's clock starts with each window).
     /// </summary>
     public static unsafe void KeepForWindow()
     {
         nint current = (nint)Raylib.GetWindowHandle();
-        if (current == window)
+        long before = Stopwatch.GetTimestamp();
+        double clock = Raylib.GetTime();
+        long after = Stopwatch.GetTimestamp();
+        double opened = (before + after) * 0.5 / Stopwatch.Frequency - clock;
+        // Only a reading not held up between the two clocks says anything; windows open far more than 10 ms apart.
+        bool clean = after - before < Stopwatch.Frequency / 2000;
+        if (current == window && (!clean || Math.Abs(opened - windowOpened) < 0.01))
             return;
         window = current;
+        windowOpened = opened;
         Atlases.Clear();
         Textures.Clear();
         Generation++;
