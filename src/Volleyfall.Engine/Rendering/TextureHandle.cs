@@ -45,8 +45,14 @@ public sealed class TextureHandle
         Raylib.DrawTexturePro(target.Texture, source, new Rectangle(x, y, width, height), System.Numerics.Vector2.Zero, 0f, tintBytes);
     }
 
+    /// <summary>Runs just before the texture is freed, while it can still be read.</summary>
+    internal Action? Releasing { get; set; }
+
     internal void Release()
     {
+        if (target.Id != 0)
+            Releasing?.Invoke();
+        Releasing = null;
         if (target.Id != 0)
             Raylib.UnloadRenderTexture(target);
         target = default;

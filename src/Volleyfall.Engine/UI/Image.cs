@@ -150,21 +150,54 @@ public sealed class Image : Graphic
 
         var poly = UiGeometry.Outline;
         float radius = sprite is null ? cornerRadius : 0f;
-        if (shadowSoftness > 0f && shadowColor.A > 0f)
+        var top = gradientTop ?? Color;
+        bool shadowed = shadowSoftness > 0f && shadowColor.A > 0f;
+        bool bordered = borderWidth > 0f && sprite is null;
+        var inner = new Rect(rect.X + borderWidth, rect.Y + borderWidth, rect.Width - 2 * borderWidth, rect.Height - 2 * borderWidth);
+        // A plain whole face paints over the middle of the shadow and the border under it: those parts are kept
+        // apart in the mesh, so the drawer can leave them out while the face is opaque.
+        bool cut = (shadowed || bordered) && sprite is null && (type != ImageType.Filled || fillAmount >= 1f)
+            && (!bordered || (inner.Width > 0f && inner.Height > 0f));
+        var face = UiGeometry.FaceOutline;
+        if (cut)
+        {
+            if (bordered)
+                UiGeometry.RoundedRect(inner, MathF.Max(0f, radius - borderWidth), face);
+            else
+                UiGeometry.RoundedRect(rect, radius, face);
+        }
+        var shadow = new UiGeometry.Shade(shadowColor, shadowColor, null, rect);
+        var border = new UiGeometry.Shade(borderColor, borderColor, null, rect);
+        if (shadowed)
         {
             var sr = new Rect(rect.X + shadowOffset.X + shadowSoftness * 0.5f, rect.Y + shadowOffset.Y + shadowSoftness * 0.5f,
                 rect.Width - shadowSoftness, rect.Height - shadowSoftness);
             UiGeometry.RoundedRect(sr, radius, poly);
-            var shadow = new UiGeometry.Shade(shadowColor, shadowColor, null, rect);
-            UiGeometry.AddShape(mesh, poly, rect, fill, shadow, shadowSoftness);
+            if (cut)
+                UiGeometry.AddCutByFace(mesh, poly, rect, shadow, shadowSoftness, face, UiGeometry.InsideA);
+            else
+                UiGeometry.AddShape(mesh, poly, rect, fill, shadow, shadowSoftness);
         }
-
-        var top = gradientTop ?? Color;
-        if (borderWidth > 0f && sprite is null)
+        if (bordered)
         {
             UiGeometry.RoundedRect(rect, radius, poly);
-            UiGeometry.AddShape(mesh, poly, rect, fill, new UiGeometry.Shade(borderColor, borderColor, null, rect), feather);
-            var inner = new Rect(rect.X + borderWidth, rect.Y + borderWidth, rect.Width - 2 * borderWidth, rect.Height - 2 * borderWidth);
+            if (cut)
+                UiGeometry.AddCutByFace(mesh, poly, rect, border, feather, face, UiGeometry.InsideB);
+            else
+                UiGeometry.AddShape(mesh, poly, rect, fill, border, feather);
+        }
+        if (cut)
+        {
+            // Under the face, in the order they were drawn: the shadow, then the border over it.
+            int hidden = mesh.Indices.Count;
+            if (shadowed)
+                UiGeometry.AddHidden(mesh, UiGeometry.InsideA, rect, shadow);
+            if (bordered)
+                UiGeometry.AddHidden(mesh, UiGeometry.InsideB, rect, border);
+            mesh.MarkHiddenUnderFace(hidden, MathF.Min(Color.A, top.A));
+        }
+        if (bordered)
+        {
             if (inner.Width > 0f && inner.Height > 0f)
             {
                 UiGeometry.RoundedRect(inner, MathF.Max(0f, radius - borderWidth), poly);

@@ -17,6 +17,9 @@ public sealed class TextLayout
     private Vector2 laidSize;
     private bool valid;
 
+    /// <summary>Moves on whenever the glyphs change (a new layout or a shift), so a drawer can keep what it made of them.</summary>
+    public int Version { get; private set; }
+
     /// <summary>The glyphs of the last layout, in reading order.</summary>
     public IReadOnlyList<PositionedGlyph> Glyphs => glyphs;
 
@@ -93,6 +96,7 @@ public sealed class TextLayout
         // The rect moved but kept its size: move the glyphs instead of laying out again.
         var d = rect.Min - laidMin;
         laidMin = rect.Min;
+        Version++;
         for (int i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];
@@ -185,6 +189,7 @@ public sealed class TextLayout
 
     private void Place(in TextSettings s, float size, Rect rect)
     {
+        Version++;
         glyphs.Clear();
         ResolvedFontSize = size;
         var font = s.Font;

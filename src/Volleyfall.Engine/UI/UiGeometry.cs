@@ -12,8 +12,21 @@ internal static class UiGeometry
     [ThreadStatic] private static List<Vector2>? scratchA;
     [ThreadStatic] private static List<Vector2>? scratchB;
     [ThreadStatic] private static List<Vector2>? outline;
+    [ThreadStatic] private static List<Vector2>? faceOutline;
+    [ThreadStatic] private static List<Vector2>? rest;
+    [ThreadStatic] private static List<Vector2>? piece;
+    [ThreadStatic] private static List<Vector2>? insideA;
+    [ThreadStatic] private static List<Vector2>? insideB;
 
     public static List<Vector2> Outline => outline ??= new List<Vector2>(64);
+
+    /// <summary>A second outline, for the face a layer under it is cut by.</summary>
+    public static List<Vector2> FaceOutline => faceOutline ??= new List<Vector2>(64);
+
+    /// <summary>Room for the inside pieces of two layers cut by a face.</summary>
+    public static List<Vector2> InsideA => insideA ??= new List<Vector2>(64);
+
+    public static List<Vector2> InsideB => insideB ??= new List<Vector2>(64);
 
     /// <summary>A counter-clockwise rounded rectangle (a plain one when the radius is zero).</summary>
     public static void RoundedRect(Rect r, float radius, List<Vector2> into)
@@ -136,6 +149,61 @@ internal static class UiGeometry
         }
     }
 
+    /// <summary>
+    /// A one-colour convex polygon with its rim, the polygon split along the edges of the convex <paramref name="face"/>
+    /// (which is drawn over it later): the pieces outside the face go into the mesh at once, the piece inside is kept
+    /// in <paramref name="inside"/> for <see cref="AddHidden"/>. Together they cover what the whole polygon covers.
+    /// </summary>
+    public static void AddCutByFace(UiMesh mesh, List<Vector2> poly, Rect rect, in Shade shade, float feather, List<Vector2> face, List<Vector2> inside)
+    {
+        inside.Clear();
+        int n = poly.Count;
+        if (n < 3)
+            return;
+        int first = mesh.Vertices.Count;
+        for (int i = 0; i < n; i++)
+            mesh.AddVertex(poly[i], shade.At(poly[i], rect), shade.Uv(poly[i], rect));
+        AddRim(mesh, poly, rect, shade, feather, first);
+        var r = rest ??= new List<Vector2>(64);
+        var p = piece ??= new List<Vector2>(64);
+        r.Clear();
+        r.AddRange(poly);
+        int m = face.Count;
+        for (int e = 0; e < m && r.Count >= 3; e++)
+        {
+            var a = face[e];
+            var b = face[(e + 1) % m];
+            // Left of a counter-clockwise edge is inside.
+            var inward = new Vector2(-(b.Y - a.Y), b.X - a.X);
+            if (inward.LengthSquared() < 1e-12f)
+                continue;
+            float d = Vector2.Dot(inward, a);
+            ClipHalfPlane(r, -inward, -d, p);
+            if (p.Count >= 3)
+                AddFan(mesh, p, rect, shade);
+            ClipHalfPlane(r, inward, d, p);
+            r.Clear();
+            r.AddRange(p);
+        }
+        inside.AddRange(r);
+    }
+
+    /// <summary>The inside piece <see cref="AddCutByFace"/> kept, as a fan.</summary>
+    public static void AddHidden(UiMesh mesh, List<Vector2> inside, Rect rect, in Shade shade)
+    {
+        if (inside.Count >= 3)
+            AddFan(mesh, inside, rect, shade);
+    }
+
+    private static void AddFan(UiMesh mesh, List<Vector2> poly, Rect rect, in Shade shade)
+    {
+        int first = mesh.Vertices.Count;
+        for (int i = 0; i < poly.Count; i++)
+            mesh.AddVertex(poly[i], shade.At(poly[i], rect), shade.Uv(poly[i], rect));
+        for (int i = 1; i + 1 < poly.Count; i++)
+            mesh.AddTriangle(first, first + i, first + i + 1);
+    }
+
     /// <summary>A fan over a convex polygon, plus a rim fading to transparent outward.</summary>
     public static void AddConvex(UiMesh mesh, List<Vector2> poly, Rect rect, in Shade shade, float feather)
     {
@@ -147,8 +215,15 @@ internal static class UiGeometry
             mesh.AddVertex(poly[i], shade.At(poly[i], rect), shade.Uv(poly[i], rect));
         for (int i = 1; i + 1 < n; i++)
             mesh.AddTriangle(first, first + i, first + i + 1);
+        AddRim(mesh, poly, rect, shade, feather, first);
+    }
+
+    // The soft rim outside the polygon whose vertices start at mesh vertex <paramref name="first"/>.
+    private static void AddRim(UiMesh mesh, List<Vector2> poly, Rect rect, in Shade shade, float feather, int first)
+    {
         if (feather <= 0f)
             return;
+        int n = poly.Count;
         int outer = mesh.Vertices.Count;
         for (int i = 0; i < n; i++)
         {

@@ -16,14 +16,41 @@ public sealed class UiMesh
 
     public int TriangleCount => Indices.Count / 3;
 
+    /// <summary>The largest alpha of any vertex: a mesh whose every vertex is clear paints nothing.</summary>
+    public float MaxAlpha { get; private set; }
+
+    /// <summary>
+    /// Indices (a whole number of triangles) of what lies under the mesh's own face: drawn only while the face is
+    /// see-through, since an opaque face paints over every pixel of it.
+    /// </summary>
+    public int HiddenStart { get; private set; }
+
+    public int HiddenCount { get; private set; }
+
+    /// <summary>The least alpha of the face over <see cref="HiddenStart"/>..; with the alpha it is drawn at, what decides.</summary>
+    public float FaceAlpha { get; private set; }
+
     public void Clear()
     {
         Vertices.Clear();
         Indices.Clear();
+        MaxAlpha = 0f;
+        HiddenStart = HiddenCount = 0;
+        FaceAlpha = 0f;
+    }
+
+    /// <summary>Marks the triangles from index <paramref name="start"/> to the end so far as lying under a face of <paramref name="faceAlpha"/> added next.</summary>
+    public void MarkHiddenUnderFace(int start, float faceAlpha)
+    {
+        HiddenStart = start;
+        HiddenCount = Indices.Count - start;
+        FaceAlpha = faceAlpha;
     }
 
     public int AddVertex(Vector2 position, Color color, Vector2 uv)
     {
+        if (color.A > MaxAlpha)
+            MaxAlpha = color.A;
         Vertices.Add(new UiVertex(position, color, uv));
         return Vertices.Count - 1;
     }

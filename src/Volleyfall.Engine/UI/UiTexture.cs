@@ -4,17 +4,34 @@ namespace Volleyfall.Engine.UI;
 
 /// <summary>
 /// Pixels for UI sprites, kept on the CPU (RGBA, top row first) so the UI works without a GPU; the window's
-/// drawer uploads them on first use and again whenever <see cref="Version"/> changes.
+/// drawer uploads them on first use and again whenever <see cref="Version"/> changes. A texture made from one the
+/// GPU already holds (a model icon) is drawn from that one while nobody changes it, and its pixels are read back
+/// only when first asked for.
 /// </summary>
 public sealed class UiTexture
 {
+    private byte[]? pixels;
+    private Action<byte[]>? readBack;
+
     public UiTexture(int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
+        pixels = new byte[width * height * 4];
+    }
+
+    /// <summary>A texture over GPU texture <paramref name="gpuTexture"/>; <paramref name="readBack"/> fills the pixels (top row first) when they are first asked for.</summary>
+    internal UiTexture(int width, int height, uint gpuTexture, bool bottomRowFirst, Action<byte[]> readBack)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        Width = width;
+        Height = height;
+        GpuTexture = gpuTexture;
+        GpuBottomRowFirst = bottomRowFirst;
+        this.readBack = readBack;
     }
 
     public int Width { get; }
@@ -22,7 +39,33 @@ public sealed class UiTexture
     public int Height { get; }
 
     /// <summary>RGBA bytes, row by row from the top.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels
+    {
+        get
+        {
+            if (pixels is null)
+            {
+                var read = new byte[Width * Height * 4];
+                readBack!(read);
+                readBack = null;
+                pixels = read;
+            }
+            return pixels;
+        }
+    }
+
+    /// <summary>The GPU texture to draw while <see cref="Version"/> is 0 (0: none, upload the pixels).</summary>
+    internal uint GpuTexture { get; private set; }
+
+    /// <summary>Whether <see cref="GpuTexture"/> holds the picture bottom row first, as render targets do.</summary>
+    internal bool GpuBottomRowFirst { get; }
+
+    /// <summary>Reads the pixels and stops drawing from the GPU texture, which is about to go.</summary>
+    internal void DetachGpu()
+    {
+        _ = Pixels;
+        GpuTexture = 0;
+    }
 
     /// <summary>Bumped by <see cref="MarkChanged"/>; the drawer re-uploads when it moves.</summary>
     public int Version { get; private set; }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Volleyfall.Engine.UI.Drawing;
@@ -12,6 +13,34 @@ internal static class UiDrawResources
     private static readonly Dictionary<(UiFont, int), Font> Atlases = new();
     private static readonly Dictionary<UiTexture, (Texture2D Texture, int Version)> Textures = new(ReferenceEqualityComparer.Instance);
     private static int[]? codepoints;
+    private static nint window;
+    private static double windowOpened = double.NaN;
+
+    /// <summary>Moves on each time the GPU copies are forgotten for a new window; what keeps GPU objects of its own compares it.</summary>
+    public static int Generation { get; private set; }
+
+    /// <summary>
+    /// Forgets the GPU copies when the window (and with it the GL context) is not the one they were made in: its
+    /// textures went with it, and their names may mean something else in the new one. A new window may get the old
+    /// one's handle, so the moment it opened tells them apart too (raylib's clock starts with each window).
+    /// </summary>
+    public static unsafe void KeepForWindow()
+    {
+        nint current = (nint)Raylib.GetWindowHandle();
+        long before = Stopwatch.GetTimestamp();
+        double clock = Raylib.GetTime();
+        long after = Stopwatch.GetTimestamp();
+        double opened = (before + after) * 0.5 / Stopwatch.Frequency - clock;
+        // Only a reading not held up between the two clocks says anything; windows open far more than 10 ms apart.
+        bool clean = after - before < Stopwatch.Frequency / 2000;
+        if (current == window && (!clean || Math.Abs(opened - windowOpened) < 0.01))
+            return;
+        window = current;
+        windowOpened = opened;
+        Atlases.Clear();
+        Textures.Clear();
+        Generation++;
+    }
 
     /// <summary>The atlas size a text of <paramref name="pixelSize"/> on screen is drawn from.</summary>
     public static int AtlasSizeFor(float pixelSize)
@@ -27,6 +56,7 @@ internal static class UiDrawResources
     public static Font Atlas(UiFont font, float pixelSize, out int atlasSize)
     {
         atlasSize = AtlasSizeFor(pixelSize);
+        KeepForWindow();
         if (Atlases.TryGetValue((font, atlasSize), out var f))
             return f;
         var cps = codepoints ??= MakeCodepoints();
@@ -40,6 +70,9 @@ internal static class UiDrawResources
     {
         if (tex is null)
             return Rlgl.GetTextureIdDefault();
+        if (DrawsFromGpu(tex))
+            return tex.GpuTexture;
+        KeepForWindow();
         if (Textures.TryGetValue(tex, out var entry) && entry.Version == tex.Version)
             return entry.Texture.Id;
         if (entry.Texture.Id != 0)
@@ -54,6 +87,12 @@ internal static class UiDrawResources
         Textures[tex] = (t, tex.Version);
         return t.Id;
     }
+
+    /// <summary>Whether <paramref name="tex"/> is drawn from the GPU texture it was made from (untouched since).</summary>
+    public static bool DrawsFromGpu(UiTexture tex) => tex.GpuTexture != 0 && tex.Version == 0;
+
+    /// <summary>Whether texture coordinates of <paramref name="tex"/> (v down from the top) are to be turned over when drawn.</summary>
+    public static bool Flipped(UiTexture? tex) => tex is not null && DrawsFromGpu(tex) && tex.GpuBottomRowFirst;
 
     private static int[] MakeCodepoints()
     {

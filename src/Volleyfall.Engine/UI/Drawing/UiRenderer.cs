@@ -47,6 +47,12 @@ public static class UiRenderer
         return false;
     }
 
+    /// <summary>Texts drawn from their bakes (one quad in place of their passes) since the process started.</summary>
+    public static long TextsDrawnFromBakes => TextBakes.Drawn;
+
+    /// <summary>Draws what lies under opaque faces all the same (to show that leaving it out changes no pixel).</summary>
+    internal static bool DrawUnderOpaqueFaces { get; set; }
+
     /// <summary>Graphics the last <see cref="Draw"/> left out because an opaque full-screen image lay over them.</summary>
     public static int LastHidden { get; private set; }
 
@@ -58,11 +64,29 @@ public static class UiRenderer
         LastHidden = firstDrawn;
         bool scissor = false;
         var clip = default(Rect);
+        bool premultiplied = false;
+        TextBakes.BeginFrame();
         for (int i = firstDrawn; i < Items.Count; i++)
         {
             var it = Items[i];
-            if (it.Alpha <= 0f)
+            if (PaintsNothing(it))
                 continue;
+            var plan = TextBakes.Plan.Direct;
+            if (it.Graphic is Text baked && TextBakes.Wanted(baked))
+            {
+                plan = TextBakes.Prepare(baked, it.Alpha);
+                if (plan == TextBakes.Plan.Bake)
+                {
+                    // Baking draws into the text's own target, which a scissor would cut, with blending of its own.
+                    if (scissor)
+                        Raylib.EndScissorMode();
+                    scissor = false;
+                    if (premultiplied)
+                        Raylib.EndBlendMode();
+                    premultiplied = false;
+                    plan = TextBakes.Render(baked) ? TextBakes.Plan.Ready : TextBakes.Plan.Direct;
+                }
+            }
             if (it.Clipped != scissor || (it.Clipped && it.Clip != clip))
             {
                 if (scissor)
@@ -75,11 +99,23 @@ public static class UiRenderer
                     Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
                 }
             }
-            if (it.Graphic is Text text)
+            if ((plan == TextBakes.Plan.Ready) != premultiplied)
+            {
+                premultiplied = !premultiplied;
+                if (premultiplied)
+                    Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                else
+                    Raylib.EndBlendMode();
+            }
+            if (plan == TextBakes.Plan.Ready)
+                TextBakes.Draw((Text)it.Graphic);
+            else if (it.Graphic is Text text)
                 DrawText(text, it.Alpha);
             else
                 DrawMesh(it.Graphic, it.Alpha);
         }
+        if (premultiplied)
+            Raylib.EndBlendMode();
         if (scissor)
             Raylib.EndScissorMode();
         Items.Clear();
@@ -110,6 +146,30 @@ public static class UiRenderer
         return !it.Clipped || Holds(it.Clip.X, it.Clip.Y, it.Clip.XMax, it.Clip.YMax, width, height);
     }
 
+    /// <summary>
+    /// Whether every vertex of the item goes out with an alpha that rounds to 0: blending leaves each pixel as it was,
+    /// so drawing it is only work (the input surface over the whole screen is such a graphic).
+    /// </summary>
+    internal static bool PaintsNothing(in DrawItem it)
+    {
+        float a = it.Alpha;
+        if (a <= 0f)
+            return true;
+        if (it.Graphic is not Text text)
+            return Clear(it.Graphic.GetMesh().MaxAlpha * a);
+        // The shadow and outline copies take the glyph's alpha times their own, never more than the glyph's.
+        var glyphs = text.Layout.Glyphs;
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            if (!Clear(glyphs[i].Color.A * a))
+                return false;
+        }
+        return true;
+    }
+
+    // What rounds to 0 when drawn leaves the pixel alone.
+    private static bool Clear(float alpha) => alpha * 255f + 0.5f < 1f;
+
     // What rounds to 255 when drawn is opaque.
     private static bool Opaque(float alpha) => alpha * 255f + 0.5f >= 255f;
 
@@ -126,27 +186,41 @@ public static class UiRenderer
             return;
         var m = g.RectTransform.LocalToScreen;
         float gray = g.GrayscaleAmount;
-        uint tex = UiDrawResources.Texture(g.MainTexture);
+        var main = g.MainTexture;
+        uint tex = UiDrawResources.Texture(main);
+        bool flip = UiDrawResources.Flipped(main);
         Rlgl.SetTexture(tex);
         Rlgl.Begin((int)DrawMode.Triangles);
         // Begin starts a new draw with the default texture when the mode changes; set ours again on it.
         Rlgl.SetTexture(tex);
         var verts = mesh.Vertices;
         var idx = mesh.Indices;
+        // What lies under an opaque face (the middle of its shadow and border) would only be painted over.
+        int skipFrom = -1, skipTo = -1;
+        if (mesh.HiddenCount > 0 && Opaque(mesh.FaceAlpha * alpha) && !DrawUnderOpaqueFaces)
+        {
+            skipFrom = mesh.HiddenStart;
+            skipTo = mesh.HiddenStart + mesh.HiddenCount;
+        }
         for (int i = 0; i + 2 < idx.Count; i += 3)
         {
+            if (i == skipFrom)
+            {
+                i = skipTo - 3;
+                continue;
+            }
             Rlgl.CheckRenderBatchLimit(3);
             // Counter-clockwise in canvas space stays front-facing: the y flip to screen and Raylib's
             // top-down projection cancel out.
-            Emit(verts[idx[i]], m, alpha, gray);
-            Emit(verts[idx[i + 1]], m, alpha, gray);
-            Emit(verts[idx[i + 2]], m, alpha, gray);
+            Emit(verts[idx[i]], m, alpha, gray, flip);
+            Emit(verts[idx[i + 1]], m, alpha, gray, flip);
+            Emit(verts[idx[i + 2]], m, alpha, gray, flip);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Emit(in UiVertex v, Matrix3x2 m, float alpha, float gray)
+    private static void Emit(in UiVertex v, Matrix3x2 m, float alpha, float gray, bool flip)
     {
         var p = Vector2.Transform(v.Position, m);
         var c = v.Color;
@@ -156,7 +230,8 @@ public static class UiRenderer
             c = new CoreColor(c.R + (l - c.R) * gray, c.G + (l - c.G) * gray, c.B + (l - c.B) * gray, c.A);
         }
         Rlgl.Color4ub(B(c.R), B(c.G), B(c.B), B(c.A * alpha));
-        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        // A render target's rows run bottom up.
+        Rlgl.TexCoord2f(v.Uv.X, flip ? 1f - v.Uv.Y : v.Uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
@@ -164,13 +239,25 @@ public static class UiRenderer
 
     private static void DrawText(Text text, float alpha)
     {
-        var layout = text.Layout;
-        var glyphs = layout.Glyphs;
+        var glyphs = text.Layout.Glyphs;
         if (glyphs.Count == 0)
             return;
         var m = text.RectTransform.LocalToScreen;
+        var font = FontOf(text, m, out int atlasSize);
+        DrawGlyphPasses(text, font, atlasSize, m, alpha);
+    }
+
+    /// <summary>The atlas a text is drawn from at the scale <paramref name="m"/> puts it on screen.</summary>
+    internal static Font FontOf(Text text, Matrix3x2 m, out int atlasSize)
+    {
         float pixelsPerUnit = new Vector2(m.M11, m.M12).Length();
-        var font = UiDrawResources.Atlas(text.Font, layout.ResolvedFontSize * pixelsPerUnit, out int atlasSize);
+        return UiDrawResources.Atlas(text.Font, text.Layout.ResolvedFontSize * pixelsPerUnit, out atlasSize);
+    }
+
+    /// <summary>The text's shadow, outline and face, in that order, through <paramref name="m"/>.</summary>
+    internal static void DrawGlyphPasses(Text text, Font font, int atlasSize, Matrix3x2 m, float alpha)
+    {
+        var glyphs = text.Layout.Glyphs;
         Rlgl.SetTexture(font.Texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.SetTexture(font.Texture.Id);
@@ -191,7 +278,33 @@ public static class UiRenderer
         Rlgl.SetTexture(0);
     }
 
-    private static unsafe void DrawGlyphs(Font font, int atlasSize, IReadOnlyList<PositionedGlyph> glyphs, Matrix3x2 m,
+    /// <summary>The box of the glyphs' quads in the text's local units (y up), before any pass offset.</summary>
+    internal static (Vector2 Min, Vector2 Max) GlyphBounds(Font font, int atlasSize, IReadOnlyList<PositionedGlyph> glyphs)
+    {
+        float pad = font.GlyphPadding;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            var (x0, yTop, w, h) = Quad(font, atlasSize, g, pad, out _, out _);
+            min = Vector2.Min(min, new Vector2(x0, yTop - h));
+            max = Vector2.Max(max, new Vector2(x0 + w, yTop));
+        }
+        return (min, max);
+    }
+
+    // A glyph's quad (left, top, width, height in local units, y up) and its atlas rectangle.
+    private static unsafe (float X0, float YTop, float W, float H) Quad(Font font, int atlasSize, in PositionedGlyph g, float pad, out Rectangle rec, out GlyphInfo info)
+    {
+        int index = Raylib.GetGlyphIndex(font, g.Codepoint);
+        rec = font.Recs[index];
+        info = font.Glyphs[index];
+        float k = g.Size / atlasSize;
+        return (g.X + (info.OffsetX - pad) * k, g.LineTop - (info.OffsetY - pad) * k, (rec.Width + 2 * pad) * k, (rec.Height + 2 * pad) * k);
+    }
+
+    internal static unsafe void DrawGlyphs(Font font, int atlasSize, IReadOnlyList<PositionedGlyph> glyphs, Matrix3x2 m,
         Vector2 offset, CoreColor fixedColor, float alpha, bool useFixed)
     {
         float pad = font.GlyphPadding;
