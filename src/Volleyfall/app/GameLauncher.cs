@@ -133,7 +133,7 @@ public static class GameLauncher
             };
             var game = new GameSetUp(world, options, stderr);
             var window = options.Headless ? null : new WindowHost();
-            int? refusal = window is null ? game.Run() : StartupWindow.OpenBeside(world, window, hostOptions, game);
+            int? refusal = window is null ? game.Run() : StartupWindow.OpenBeside(world, window, hostOptions, game.Run);
             if (refusal is int refused)
                 return refused;
             input = game.Input;

@@ -15,16 +15,17 @@ internal static class StartupWindow
     private const string LogTag = "Volleyfall";
 
     /// <summary>
-    /// Runs <paramref name="game"/>'s set-up on a worker (with <paramref name="world"/> current there too) and opens
+    /// Runs <paramref name="setUp"/> on a worker (with <paramref name="world"/> current there too) and opens
     /// <paramref name="window"/> meanwhile. Null when both are ready; otherwise the exit code, with the window closed
     /// again: the set-up's own (its reason already written), or <see cref="GameLauncher.Failed"/> when no window opened.
     /// </summary>
-    public static int? OpenBeside(GameWorld world, WindowHost window, HostOptions hostOptions, GameLauncher.GameSetUp game)
+    public static int? OpenBeside(GameWorld world, WindowHost window, HostOptions hostOptions, Func<int?> setUp)
     {
-        var setUp = Task.Factory.StartNew(() =>
+        // A thread of its own: the world stays current on it until it ends, and no pool thread keeps it.
+        var beside = Task.Factory.StartNew(() =>
         {
             world.MakeCurrent();
-            return game.Run();
+            return setUp();
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
         bool opened = false;
@@ -42,7 +43,7 @@ internal static class StartupWindow
         try
         {
             // A set-up that threw throws here, on the launcher's thread, as it would have without the window beside it.
-            problem = setUp.GetAwaiter().GetResult();
+            problem = beside.GetAwaiter().GetResult();
         }
         catch
         {

@@ -47,6 +47,9 @@ public static class StartupWork
         pictures ??= Task.Run(() => RunAll(UiShapes.DrawAhead(), NoProgress.Instance));
     }
 
+    /// <summary>The start-up's preparation of every model and sound; null until <see cref="Begin()"/>.</summary>
+    internal static Task? Preparation => preparation;
+
     /// <summary>
     /// The main scene's preparation as the splash's load waits for it. In a window the start-up's workers are already
     /// building every model and sound: the scene is built at once and those keep going beside the first frames (the
