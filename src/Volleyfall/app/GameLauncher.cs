@@ -45,13 +45,25 @@ public static class GameLauncher
 
     public static int Run(GameOptions options, TextWriter stderr, TextWriter? stdout = null)
     {
-        // A window's first level needs the art kit, the sounds and the music, and its window the GL driver: their
-        // workers start before anything else.
+        // A window's first level needs the art kit, the sounds and the music: their workers start before anything else,
+        // and nothing stops for a collection until the main scene is up.
         if (!options.Headless)
         {
+            StartupCollections.Hold();
             StartupWork.Begin();
-            GlDriverPreload.Begin();
         }
+        try
+        {
+            return RunGame(options, stderr, stdout);
+        }
+        finally
+        {
+            StartupCollections.Release();
+        }
+    }
+
+    private static int RunGame(GameOptions options, TextWriter stderr, TextWriter? stdout)
+    {
         string dataDir = DataFolder.Resolve(options.DataDir);
         // One game per data folder, taken before anything in it is touched: two games on one folder would
         // each save their own stale progress over the other's.

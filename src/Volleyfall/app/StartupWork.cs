@@ -27,6 +27,7 @@ public static class StartupWork
     public static void Begin(GameWorld world)
     {
         var phases = StartupPhases.Install(world);
+        StartupCollections.ReleaseAfterSplash(world, SplashSceneBuilder.Splash);
         // Weapon and skin icons are rendered from the models in the frames after the first level shows; until then
         // only those asked for (the bar's) are rendered.
         world.AddSystem(new IconBaker(world) { StartWhen = () => phases.Of(StartupPhases.FirstLevelFrame) is not null });
