@@ -54,6 +54,18 @@ public sealed class WindowHost
         this.guessSoftwareRenderer = guessSoftwareRenderer;
     }
 
+    /// <summary>
+    /// A host whose display check and renderer guess (each its own connection to the X server) start now on a worker,
+    /// for a launcher that has other work to do before it opens the window; <see cref="Open"/> takes their answers.
+    /// </summary>
+    public static WindowHost ProbeAhead()
+    {
+        var display = Task.Run(DisplayProbe.FindProblem);
+        // The guess needs a display; where there is none the check above says so and no window opens.
+        var software = display.ContinueWith(static d => d.Result is null && RendererProbe.GuessSoftware(), TaskScheduler.Default);
+        return new WindowHost(() => display.GetAwaiter().GetResult(), () => software.GetAwaiter().GetResult());
+    }
+
     /// <summary>The window's input source while <see cref="Run"/> runs; null before and after.</summary>
     public IInputSource? Input { get; private set; }
 

@@ -47,14 +47,17 @@ public static class GameLauncher
     {
         // A window's first level needs the art kit, the sounds and the music: their workers start before anything else,
         // and nothing stops for a collection until the main scene is up.
+        WindowHost? window = null;
         if (!options.Headless)
         {
             StartupCollections.Hold();
             StartupWork.Begin();
+            // The display is checked beside the data folder's lock and the log, before the window needs the answer.
+            window = WindowHost.ProbeAhead();
         }
         try
         {
-            return RunGame(options, stderr, stdout);
+            return RunGame(options, stderr, stdout, window);
         }
         finally
         {
@@ -62,7 +65,7 @@ public static class GameLauncher
         }
     }
 
-    private static int RunGame(GameOptions options, TextWriter stderr, TextWriter? stdout)
+    private static int RunGame(GameOptions options, TextWriter stderr, TextWriter? stdout, WindowHost? window)
     {
         string dataDir = DataFolder.Resolve(options.DataDir);
         // One game per data folder, taken before anything in it is touched: two games on one folder would
@@ -144,7 +147,6 @@ public static class GameLauncher
                 AttachInput = (_, source) => input!.SetSource(scripted is not null ? scripted : DesktopControls.Attach(world, source, new RaylibGamepad())),
             };
             var game = new GameSetUp(world, options, stderr);
-            var window = options.Headless ? null : new WindowHost();
             int? refusal = window is null ? game.Run() : StartupWindow.OpenBeside(world, window, hostOptions, game.Run);
             if (refusal is int refused)
                 return refused;
