@@ -48,7 +48,7 @@ public sealed class SceneManager
         var op = Queue(name);
         var def = definitions[name];
         var reporter = new ProgressReporter(op);
-        op.work = Task.Run(() => def.Prepare(reporter));
+        op.work = def.PrepareAsync(reporter);
         return op;
     }
 

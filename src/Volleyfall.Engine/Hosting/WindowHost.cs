@@ -28,6 +28,8 @@ public sealed class WindowHost
 
     private readonly Func<string?> findDisplayProblem;
     private readonly Func<bool> guessSoftwareRenderer;
+    private long openStart;
+    private Thread? warmup;
     private bool fullscreenToggleRequested;
     private bool rendererFailing;
     private int windowedWidth;
@@ -52,37 +54,81 @@ public sealed class WindowHost
         this.guessSoftwareRenderer = guessSoftwareRenderer;
     }
 
+    /// <summary>
+    /// A host whose display check and renderer guess (each its own connection to the X server) start now on a worker,
+    /// for a launcher that has other work to do before it opens the window; <see cref="Open"/> takes their answers.
+    /// </summary>
+    public static WindowHost ProbeAhead()
+    {
+        var display = Task.Run(DisplayProbe.FindProblem);
+        // The guess needs a display; where there is none the check above says so and no window opens.
+        var software = display.ContinueWith(static d => d.Result is null && RendererProbe.GuessSoftware(), TaskScheduler.Default);
+        return new WindowHost(() => display.GetAwaiter().GetResult(), () => software.GetAwaiter().GetResult());
+    }
+
     /// <summary>The window's input source while <see cref="Run"/> runs; null before and after.</summary>
     public IInputSource? Input { get; private set; }
 
     /// <summary>Frames ticked and drawn by the last run.</summary>
     public int FramesDrawn { get; private set; }
 
-    /// <summary>From entering <see cref="Run"/> to the end of the first drawn frame.</summary>
+    /// <summary>From the start of opening the window (<see cref="Open"/>, or <see cref="Run"/> when it opens it) to the end of the first drawn frame.</summary>
     public TimeSpan TimeToFirstFrame { get; private set; }
 
     /// <summary>Mean time between frame ends after the first (includes the pacing wait).</summary>
     public TimeSpan MeanFrameTime { get; private set; }
 
-    /// <summary>Opens the window, runs frames until quit, closes it and shuts the world down. Returns the exit code.</summary>
+    /// <summary>Whether <see cref="Open"/> has opened the window that the next <see cref="Run"/> draws in.</summary>
+    public bool IsOpen { get; private set; }
+
+    /// <summary>
+    /// Opens the window, runs frames until quit, closes it and shuts the world down. Returns the exit code. A window
+    /// already opened with <see cref="Open"/> is used as it is.
+    /// </summary>
     public int Run(GameWorld world, HostOptions options)
     {
-        long runStart = Stopwatch.GetTimestamp();
-        // Compiles the game while the window opens and the first level loads, instead of in their first frames.
-        var warmup = BackgroundCompiler.Start(BackgroundCompiler.GameAssemblies());
         world.MakeCurrent();
         world.IsHeadless = false;
         world.Scenes.Deterministic = false;
         FramesDrawn = 0;
         TimeToFirstFrame = TimeSpan.Zero;
         MeanFrameTime = TimeSpan.Zero;
+        if (!IsOpen && !Open(options))
+        {
+            world.Shutdown();
+            return ExitFailed;
+        }
+
+        try
+        {
+            return Loop(world, options, openStart, warmup!);
+        }
+        finally
+        {
+            Input = null;
+            Close();
+        }
+    }
+
+    /// <summary>
+    /// Opens the window and its GL context on the calling thread, which must be the one that later calls
+    /// <see cref="Run"/>. Needs no world: the game may still be setting itself up on another thread meanwhile (the
+    /// lines logged here go to the calling thread's world, or the global log). False when no window could be opened;
+    /// the log says why.
+    /// </summary>
+    public bool Open(HostOptions options)
+    {
+        if (IsOpen)
+            return true;
+        openStart = Stopwatch.GetTimestamp();
+        // Compiles the game while the window opens and the first level loads, instead of in their first frames.
+        warmup ??= BackgroundCompiler.Start(BackgroundCompiler.GameAssemblies());
 
         string? problem = CheckScreenshotPath(options.ScreenshotPath) ?? findDisplayProblem();
         if (problem is not null)
         {
             Log.Error(Tag, problem);
-            world.Shutdown();
-            return ExitFailed;
+            return false;
         }
 
         RaylibLog.Install();
@@ -96,8 +142,7 @@ public sealed class WindowHost
         if (!Raylib.IsWindowReady())
         {
             Log.Error(Tag, "The window could not be created (the raylib lines above say why). Pass --headless to run without a window.");
-            world.Shutdown();
-            return ExitFailed;
+            return false;
         }
         if (ReportRenderer(options.AntiAliasing, guessedSoftware))
         {
@@ -110,21 +155,21 @@ public sealed class WindowHost
             if (!Raylib.IsWindowReady())
             {
                 Log.Error(Tag, "The window could not be opened again without multisampling (the raylib lines above say why).");
-                world.Shutdown();
-                return ExitFailed;
+                return false;
             }
             Log.Info(Tag, $"Window opened again without anti-aliasing for '{RendererName}'.");
         }
+        IsOpen = true;
+        return true;
+    }
 
-        try
-        {
-            return Loop(world, options, runStart, warmup);
-        }
-        finally
-        {
-            Input = null;
-            Raylib.CloseWindow();
-        }
+    /// <summary>Closes a window opened with <see cref="Open"/> that no <see cref="Run"/> will use (the game could not start).</summary>
+    public void Close()
+    {
+        if (!IsOpen)
+            return;
+        IsOpen = false;
+        Raylib.CloseWindow();
     }
 
     /// <summary>GL_RENDERER of the last window ("llvmpipe (LLVM …)" on Mesa's software rasteriser); null before one opened.</summary>

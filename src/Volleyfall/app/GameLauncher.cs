@@ -45,6 +45,28 @@ public static class GameLauncher
 
     public static int Run(GameOptions options, TextWriter stderr, TextWriter? stdout = null)
     {
+        // A window's first level needs the art kit, the sounds and the music: their workers start before anything else,
+        // and nothing stops for a collection until the main scene is up.
+        WindowHost? window = null;
+        if (!options.Headless)
+        {
+            StartupCollections.Hold();
+            StartupWork.Begin();
+            // The display is checked beside the data folder's lock and the log, before the window needs the answer.
+            window = WindowHost.ProbeAhead();
+        }
+        try
+        {
+            return RunGame(options, stderr, stdout, window);
+        }
+        finally
+        {
+            StartupCollections.Release();
+        }
+    }
+
+    private static int RunGame(GameOptions options, TextWriter stderr, TextWriter? stdout, WindowHost? window)
+    {
         string dataDir = DataFolder.Resolve(options.DataDir);
         // One game per data folder, taken before anything in it is touched: two games on one folder would
         // each save their own stale progress over the other's.
@@ -61,35 +83,6 @@ public static class GameLauncher
         }
         // Ours alone now: what a killed or failed write left behind can go.
         int strays = AtomicFile.RemoveStrays(dataDir);
-
-        // Shipped content is checked before anything runs: a broken level names its file and field.
-        IReadOnlyList<LevelTemplateFile> levelFiles;
-        try
-        {
-            levelFiles = LevelCatalogueLoader.LoadShipped();
-        }
-        catch (LevelContentException e)
-        {
-            // Like a wrong option: the input the game was started with is refused, file and field named.
-            foreach (var line in e.Problems)
-                stderr.WriteLine($"volleyfall: {line}");
-            return Usage;
-        }
-
-        // Checked again here (the option check ran on the same file a moment ago, but it may have changed since).
-        RemoteConfig? remote = null;
-        if (options.RemoteConfigPath is { } remotePath)
-        {
-            try
-            {
-                remote = RemoteConfig.Load(remotePath);
-            }
-            catch (FormatException e)
-            {
-                stderr.WriteLine($"volleyfall: --remote-config: {e.Message}");
-                return Usage;
-            }
-        }
 
         bool seedFromClock = options.Seed is null;
         int seed = options.Seed ?? unchecked((int)DateTime.UtcNow.Ticks);
@@ -140,16 +133,101 @@ public static class GameLauncher
 
             // Later services (remote tuning, development switches) read what the command line asked for.
             world.SetService(options);
+            SettingsStore.For(world);
+            InputSystem? input = null;
+            ScriptedInputSource? scripted = null;
+            var hostOptions = new HostOptions
+            {
+                // The showroom's grid is wide: it gets a landscape window, the game keeps its portrait default.
+                Width = options.Showroom ? ShowroomScene.WindowWidth : new HostOptions().Width,
+                Height = options.Showroom ? ShowroomScene.WindowHeight : new HostOptions().Height,
+                MaxFrames = options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+                AntiAliasing = WindowSettings.AntiAliasing(world, options),
+                AttachInput = (_, source) => input!.SetSource(scripted is not null ? scripted : DesktopControls.Attach(world, source, new RaylibGamepad())),
+            };
+            var game = new GameSetUp(world, options, stderr);
+            int? refusal = window is null ? game.Run() : StartupWindow.OpenBeside(world, window, hostOptions, game.Run);
+            if (refusal is int refused)
+                return refused;
+            input = game.Input;
+            scripted = game.Scripted;
+
+            using var signals = QuitOnSignals(world);
+            int code = RunHost(world, hostOptions, window);
+            if (options.Bench == "play" && game.PlayBench is not null)
+                (stdout ?? Console.Out).WriteLine(game.PlayBench.Line());
+            if (options.Bench == "play" && game.PlayBench is not null)
+                (stdout ?? Console.Out).WriteLine(game.PlayBench.CollectionLine());
+            if (game.Report is not null && options.ReportPath is { } reportPath && !WriteReport(game.Report, reportPath, stderr))
+                return Failed;
+            return code;
+        }
+        finally
+        {
+            // The normal quit path (OnApplicationQuit, settings saved, trace flushed) even if the host threw.
+            world.Shutdown();
+            trace?.Dispose();
+            fileLog?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The game's side of the start-up, after the world and its log exist: the shipped levels and the remote tuning
+    /// checked, the services and scenes registered, the splash asked for, the bot and the run's watchers attached.
+    /// In a window it runs on a worker while the window opens (<see cref="StartupWindow"/>).
+    /// </summary>
+    internal sealed class GameSetUp(GameWorld world, GameOptions options, TextWriter stderr)
+    {
+        public InputSystem? Input { get; private set; }
+
+        public ScriptedInputSource? Scripted { get; private set; }
+
+        public PlayReport? Report { get; private set; }
+
+        public PlayBench? PlayBench { get; private set; }
+
+        /// <summary>Sets the game up; null when it is ready, else the exit code of a refused start (the reason written to the error stream).</summary>
+        public int? Run()
+        {
+            // Shipped content is checked before anything runs: a broken level names its file and field.
+            IReadOnlyList<LevelTemplateFile> levelFiles;
+            try
+            {
+                levelFiles = LevelCatalogueLoader.LoadShipped();
+            }
+            catch (LevelContentException e)
+            {
+                // Like a wrong option: the input the game was started with is refused, file and field named.
+                foreach (var line in e.Problems)
+                    stderr.WriteLine($"volleyfall: {line}");
+                return Usage;
+            }
+
+            // Checked again here (the option check ran on the same file a moment ago, but it may have changed since).
+            RemoteConfig? remote = null;
+            if (options.RemoteConfigPath is { } remotePath)
+            {
+                try
+                {
+                    remote = RemoteConfig.Load(remotePath);
+                }
+                catch (FormatException e)
+                {
+                    stderr.WriteLine($"volleyfall: --remote-config: {e.Message}");
+                    return Usage;
+                }
+            }
+
             world.SetService(new LevelFiles(levelFiles));
             if (remote is not null)
             {
                 world.SetService(remote);
                 Log.Info(LogTag, $"Remote config {options.RemoteConfigPath}: {remote.Count} values");
             }
-            SettingsStore.For(world);
             TraceModels.Register(world);
             // Counting from the first trigger on, so the report sees the first level start.
-            var report = options.ReportPath is not null ? PlayReport.For(world) : null;
+            Report = options.ReportPath is not null ? PlayReport.For(world) : null;
             MainSceneBuilder.Register(world);
             ShowroomScene.Register(world);
             if (!options.Headless)
@@ -167,50 +245,25 @@ public static class GameLauncher
             // The splash loads the main scene behind its progress bar.
             world.Scenes.LoadScene(options.Showroom ? ShowroomScene.Name : Volleyfall.Content.Ui.SplashSceneBuilder.Splash);
 
-            var input = InputSystem.For(world);
+            Input = InputSystem.For(world);
             // The bot plays through scripted input in place of the host's; the window still draws.
-            ScriptedInputSource? scripted = options.Autoplay ? new ScriptedInputSource(Volleyfall.Engine.UI.UiSystem.For(world)) : null;
-            if (scripted is not null)
+            Scripted = options.Autoplay ? new ScriptedInputSource(Volleyfall.Engine.UI.UiSystem.For(world)) : null;
+            if (Scripted is not null)
             {
                 // The headless host attaches no source of its own.
-                input.SetSource(scripted);
-                world.AddSystem(new AutoplayBot(world, scripted));
+                Input.SetSource(Scripted);
+                world.AddSystem(new AutoplayBot(world, Scripted));
             }
             if (options.ShotsDir is { } shotsDir && !options.Headless)
                 world.AddSystem(new MomentCapture(world, shotsDir));
             if (options.Levels is int limit)
                 world.AddSystem(new AutoplayLevelLimit(world, limit));
-            var playBench = PlayBench.Attach(world, options);
+            PlayBench = PlayBench.Attach(world, options);
             if (options.Census)
                 world.AddSystem(new LevelCensus(world));
             if (options.Headless)
                 world.AddSystem(new RunSpeed(world));
-            var hostOptions = new HostOptions
-            {
-                // The showroom's grid is wide: it gets a landscape window, the game keeps its portrait default.
-                Width = options.Showroom ? ShowroomScene.WindowWidth : new HostOptions().Width,
-                Height = options.Showroom ? ShowroomScene.WindowHeight : new HostOptions().Height,
-                MaxFrames = options.Frames,
-                ScreenshotPath = options.ScreenshotPath,
-                AntiAliasing = WindowSettings.AntiAliasing(world, options),
-                AttachInput = (_, source) => input.SetSource(scripted is not null ? scripted : DesktopControls.Attach(world, source, new RaylibGamepad())),
-            };
-            using var signals = QuitOnSignals(world);
-            int code = RunHost(world, hostOptions, options.Headless);
-            if (options.Bench == "play" && playBench is not null)
-                (stdout ?? Console.Out).WriteLine(playBench.Line());
-            if (options.Bench == "play" && playBench is not null)
-                (stdout ?? Console.Out).WriteLine(playBench.CollectionLine());
-            if (report is not null && options.ReportPath is { } reportPath && !WriteReport(report, reportPath, stderr))
-                return Failed;
-            return code;
-        }
-        finally
-        {
-            // The normal quit path (OnApplicationQuit, settings saved, trace flushed) even if the host threw.
-            world.Shutdown();
-            trace?.Dispose();
-            fileLog?.Dispose();
+            return null;
         }
     }
 
@@ -229,16 +282,16 @@ public static class GameLauncher
         }
     }
 
-    private static int RunHost(GameWorld world, HostOptions hostOptions, bool headless)
+    private static int RunHost(GameWorld world, HostOptions hostOptions, WindowHost? window)
     {
         try
         {
-            return headless ? new HeadlessHost().Run(world, hostOptions) : new WindowHost().Run(world, hostOptions);
+            return window is null ? new HeadlessHost().Run(world, hostOptions) : window.Run(world, hostOptions);
         }
         catch (Exception e)
         {
             // A host that cannot start (no display, no GPU) is a clear line, not a stack trace.
-            Log.Error(LogTag, $"{(headless ? "Headless" : "Window")} host failed: {e.GetBaseException().Message}");
+            Log.Error(LogTag, $"{(window is null ? "Headless" : "Window")} host failed: {e.GetBaseException().Message}");
             return Failed;
         }
     }

@@ -21,7 +21,7 @@ public static class MainSceneBuilder
 
     public static void Register(GameWorld world)
     {
-        world.Scenes.Register(new SceneDefinition(MainScene, (scene, _) => BuildMain(scene), Prepare));
+        world.Scenes.Register(SceneDefinition.WithPreparationTask(MainScene, (scene, _) => BuildMain(scene), StartupWork.PrepareMainScene));
         SplashSceneBuilder.Register(world);
     }
 

@@ -7,11 +7,11 @@ namespace Volleyfall.App;
 
 /// <summary>
 /// Start-up work that runs beside the window instead of in front of the first level. From the moment the game knows
-/// it will open a window, a worker synthesises the music loop, another builds what the splash would otherwise wait
-/// for (every model of the art kit and every sound), a third draws the UI's pictures and a fourth compiles the level
-/// set-up's code, while the main thread opens the window and draws the splash. Nothing is skipped: the splash still
-/// waits for the models and sounds before the main scene; it just finds them done. The icon baking waits until the
-/// first level is on screen.
+/// it will open a window, a worker synthesises the music loop, another builds every model of the art kit and every
+/// sound, a third draws the UI's pictures and a fourth compiles the level set-up's code, while the main thread opens
+/// the window and draws the splash. Nothing is skipped, but the splash does not wait for it: the main scene is built
+/// as soon as the splash has been shown, and the first level, set up at least 0.2 s later, finds the models done (one
+/// still being built is waited for, never built twice). The icon baking waits until the first level is on screen.
 /// </summary>
 public static class StartupWork
 {
@@ -27,6 +27,7 @@ public static class StartupWork
     public static void Begin(GameWorld world)
     {
         var phases = StartupPhases.Install(world);
+        StartupCollections.ReleaseAfterSplash(world, SplashSceneBuilder.Splash);
         // Weapon and skin icons are rendered from the models in the frames after the first level shows; until then
         // only those asked for (the bar's) are rendered.
         world.AddSystem(new IconBaker(world) { StartWhen = () => phases.Of(StartupPhases.FirstLevelFrame) is not null });
@@ -46,6 +47,18 @@ public static class StartupWork
         // The UI's pictures are drawn pixel by pixel; the scene build would otherwise draw them on the main thread.
         pictures ??= Task.Run(() => RunAll(UiShapes.DrawAhead(), NoProgress.Instance));
     }
+
+    /// <summary>The start-up's preparation of every model and sound; null until <see cref="Begin()"/>.</summary>
+    internal static Task? Preparation => preparation;
+
+    /// <summary>
+    /// The main scene's preparation as the splash's load waits for it. In a window the start-up's workers are already
+    /// building every model and sound: the scene is built at once and those keep going beside the first frames (the
+    /// shared caches hand a model still being built to whoever asks for it when it is done, so nothing is built twice
+    /// or missed). Elsewhere (headless, tests) the load prepares everything itself, as before.
+    /// </summary>
+    public static Task<object?> PrepareMainScene(IProgress<float> progress) =>
+        preparation is not null ? Task.FromResult<object?>(null) : Task.Run(() => MainSceneBuilder.Prepare(progress));
 
     /// <summary>Starts the music synthesis on a worker (once per process); the sound catalogue hands out the same clip.</summary>
     public static void BeginMusic() => music ??= Task.Run(() => SoundCatalogue.Get(SoundIds.Music));

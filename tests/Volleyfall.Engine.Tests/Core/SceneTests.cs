@@ -151,4 +151,55 @@ public class SceneTests
         Assert.Null(GameObject.Find("InA"));
         Assert.NotNull(GameObject.Find("InB"));
     }
+
+    [Fact]
+    public void A_scene_prepared_by_its_own_task_is_built_the_frame_it_is_asked_for_once_that_task_is_done_and_waits_while_it_is_not()
+    {
+        using var world = new GameWorld(1);
+        var pending = new TaskCompletionSource<object?>();
+        var tasks = new Queue<Task<object?>>([Task.FromResult<object?>("ready"), pending.Task]);
+        var builtFrom = new List<object?>();
+        world.Scenes.Register(SceneDefinition.WithPreparationTask("Main", (_, data) => builtFrom.Add(data), _ => tasks.Dequeue()));
+
+        // Finished already: no worker round trip, the scene is there at the end of this very frame.
+        var first = world.Scenes.LoadSceneAsync("Main");
+        world.Tick(0.02);
+        Assert.True(first.IsDone);
+        Assert.Equal(new object?[] { "ready" }, builtFrom);
+
+        // Still running: the load waits for it, frame after frame, and builds from what it gives.
+        var second = world.Scenes.LoadSceneAsync("Main");
+        for (int i = 0; i < 3; i++)
+            world.Tick(0.02);
+        Assert.False(second.IsDone);
+        pending.SetResult("late");
+        world.Tick(0.02);
+        Assert.True(second.IsDone);
+        Assert.Equal(new object?[] { "ready", "late" }, builtFrom);
+    }
+
+    [Fact]
+    public void A_plain_load_waits_for_the_preparation_task_and_a_throwing_one_is_logged_like_a_failed_preparation()
+    {
+        using var world = new GameWorld(1);
+        var log = new MemoryLogSink();
+        world.Logger.AddSink(log);
+        var builtFrom = new List<object?>();
+        world.Scenes.Register(SceneDefinition.WithPreparationTask("Slow", (_, data) => builtFrom.Add(data), _ => Task.Run(async () =>
+        {
+            await Task.Delay(50);
+            return (object?)"slow data";
+        })));
+        world.Scenes.Register(SceneDefinition.WithPreparationTask("Broken", (_, data) => builtFrom.Add(data), _ => throw new InvalidOperationException("no data")));
+
+        world.Scenes.LoadScene("Slow");
+        world.Tick(0.02);
+        Assert.Equal(new object?[] { "slow data" }, builtFrom);
+
+        var op = world.Scenes.LoadSceneAsync("Broken");
+        world.Tick(0.02);
+        Assert.True(op.IsDone);
+        Assert.Equal(new object?[] { "slow data", null }, builtFrom);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("Broken") && e.Text.Contains("no data"));
+    }
 }
