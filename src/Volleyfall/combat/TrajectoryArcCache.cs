@@ -26,9 +26,14 @@ public sealed class TrajectoryArcCache
     public TrajectoryArcCache(GameWorld world)
     {
         this.world = world;
-        // The key comparer is made on the first lookup: make it with the cache, during set-up.
-        _ = arcs.ContainsKey(default);
-        _ = hits.ContainsKey(default);
+        // The key comparer is made on the first lookup, and every table call compiles on its first use: go through
+        // them all once with the cache, during set-up, and not in the frame of the first throw.
+        arcs[default] = [];
+        _ = arcs.TryGetValue(default, out _);
+        arcs.Clear();
+        hits[default] = default;
+        _ = hits.TryGetValue(default, out _);
+        hits.Clear();
     }
 
     public static TrajectoryArcCache For(GameWorld world) => world.GetOrAddService(static w => new TrajectoryArcCache(w));

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Volleyfall.Engine.Core;
+using Volleyfall.Engine.Rendering;
+using Volleyfall.Engine.Rendering.Lines;
+
+namespace Volleyfall.combat;
+
+/// <summary>
+/// Draws what a volley shows for the first time (every weapon kind's meshes as a volley draws them, in one instanced
+/// run; the arcs' hit markers; a trajectory line) once, while the level is being set up: the meshes are uploaded, the
+/// graphics driver builds its shader variants and the line code is compiled then, not in the frame after the first
+/// throw. The copies are plain renderers (no collider, no body, no game component), a ten-thousandth of their size in
+/// front of the camera, and live one drawn frame.
+/// </summary>
+public sealed class FirstDrawRehearsal
+{
+    /// <summary>Copies of each part, enough for the renderer to draw them as one instanced run, as a volley's are.</summary>
+    public const int CopiesPerPart = 8;
+
+    private const float Scale = 1e-4f;
+    private const float Distance = 2f;
+
+    private readonly List<GameObject> staged = new();
+    private int framesShown = -1;
+
+    /// <summary>Objects on stage now (for tests).</summary>
+    public int StagedCount => staged.Count;
+
+    public bool IsDone => framesShown >= 1 && staged.Count == 0;
+
+    /// <summary>
+    /// Puts the copies in front of <paramref name="camera"/>: the parts of the first instance of every ring in
+    /// <paramref name="rings"/> and, for trajectory items, their line and hit marker.
+    /// </summary>
+    public void Stage(Camera camera, IEnumerable<Queue<GameObject>> rings)
+    {
+        var ct = camera.Transform;
+        var at = ct.Position + ct.Forward * Distance;
+        var root = new GameObject("FirstDrawRehearsal");
+        root.Transform.Position = at;
+        root.Transform.LocalScale = new Vector3(Scale);
+        staged.Add(root);
+        foreach (var ring in rings)
+        {
+            if (ring.Count == 0)
+                continue;
+            var first = ring.Peek();
+            if (!first)
+                continue;
+            CopyParts(first, root);
+            var arc = first.GetComponent<TrajectoryController>();
+            if (arc is null)
+                continue;
+            if (arc.hitGOClone is { } marker && marker)
+                CopyParts(marker, root);
+            if (arc.line is { } line)
+                CopyLine(line, root, at, ct.Forward);
+        }
+        framesShown = 0;
+    }
+
+    /// <summary>Called once a frame after staging: the copies go once a frame has drawn them.</summary>
+    public void FrameDrawn()
+    {
+        if (framesShown < 0 || staged.Count == 0)
+            return;
+        if (++framesShown < 1)
+            return;
+        foreach (var go in staged)
+            EngineObject.Destroy(go);
+        staged.Clear();
+    }
+
+    private static void CopyParts(GameObject source, GameObject root)
+    {
+        foreach (var part in source.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            if (part.Mesh is null || part.SharedMaterial is null)
+                continue;
+            for (int i = 0; i < CopiesPerPart; i++)
+            {
+                var copy = new GameObject("Rehearsal part");
+                copy.Layer = part.GameObject.Layer;
+                copy.Transform.SetParent(root.Transform, false);
+                var r = copy.AddComponent<MeshRenderer>();
+                r.Mesh = part.Mesh;
+                r.SharedMaterial = part.SharedMaterial;
+            }
+        }
+    }
+
+    private static void CopyLine(LineRenderer source, GameObject root, Vector3 at, Vector3 forward)
+    {
+        var copy = new GameObject("Rehearsal line");
+        copy.Layer = source.GameObject.Layer;
+        copy.Transform.SetParent(root.Transform, false);
+        var l = copy.AddComponent<LineRenderer>();
+        l.UseWorldSpace = true;
+        l.StartWidth = source.StartWidth;
+        l.EndWidth = source.EndWidth;
+        l.WidthCurve = source.WidthCurve;
+        l.WidthMultiplier = source.WidthMultiplier * Scale;
+        l.StartColor = source.StartColor;
+        l.EndColor = source.EndColor;
+        l.ColorGradient = source.ColorGradient;
+        l.BlendMode = source.BlendMode;
+        var up = Vector3.UnitY * Scale;
+        l.SetPositions([at, at + up + forward * Scale, at + 2f * up], 3);
+    }
+}
