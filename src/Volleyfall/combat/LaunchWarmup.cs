@@ -26,13 +26,56 @@ public static class LaunchWarmup
             {
                 var ft = f.FieldType;
                 if (ft.IsConstructedGenericType && !ft.ContainsGenericParameters && seen.Add(ft))
+                {
                     n += PrepareClosed(ft);
+                    MakeComparers(ft);
+                }
             }
         }
         return n;
     }
 
+    // A table keyed by a struct makes the key's comparer on its first lookup, in a static constructor that compiling
+    // does not run: make it here. Making one runs no game code.
+    private static void MakeComparers(Type type)
+    {
+        foreach (var arg in type.GenericTypeArguments)
+        {
+            if (!arg.IsValueType || arg.ContainsGenericParameters)
+                continue;
+            try
+            {
+                _ = typeof(EqualityComparer<>).MakeGenericType(arg).GetProperty(nameof(EqualityComparer<int>.Default))?.GetValue(null);
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or TargetInvocationException)
+            {
+                // Left to its first lookup, as before.
+            }
+        }
+    }
+
     private static int PrepareClosed(Type type)
+    {
+        int n = 0;
+        // And their enumerators and views (a table walked once a step), closed over the same arguments.
+        foreach (var nested in type.GetGenericTypeDefinition().GetNestedTypes(Declared))
+        {
+            if (nested.IsGenericTypeDefinition && nested.GetGenericArguments().Length == type.GenericTypeArguments.Length)
+            {
+                try
+                {
+                    n += PrepareMethods(nested.MakeGenericType(type.GenericTypeArguments));
+                }
+                catch (ArgumentException)
+                {
+                    // Constraints the arguments do not meet: not a view of this table.
+                }
+            }
+        }
+        return n + PrepareMethods(type);
+    }
+
+    private static int PrepareMethods(Type type)
     {
         int n = 0;
         var instantiation = Array.ConvertAll(type.GenericTypeArguments, static a => a.TypeHandle);

@@ -361,6 +361,12 @@ public sealed class WeaponPooler : Component
             // The containers they go through are generic, which the pass above leaves alone.
             types.Add(typeof(Volleyfall.framework.PlayStats));
             types.Add(typeof(Volleyfall.Engine.Rendering.Particles.ParticleWorld));
+            // The physics layer's own tables too (contact pairs by collider pair), which a volley's first touches fill.
+            foreach (var t in typeof(PhysicsWorld).Assembly.GetTypes())
+            {
+                if (t.Namespace == typeof(PhysicsWorld).Namespace)
+                    types.Add(t);
+            }
             return n + LaunchWarmup.PrepareContainers(types);
         });
     }
