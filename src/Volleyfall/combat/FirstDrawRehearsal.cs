@@ -55,6 +55,7 @@ public sealed class FirstDrawRehearsal
                 CopyParts(marker, root);
             if (arc.line is { } line)
                 CopyLine(line, root, at, ct.Forward);
+            RehearseArc(arc, root, at, ct.Forward);
         }
         framesShown = 0;
     }
@@ -87,6 +88,24 @@ public sealed class FirstDrawRehearsal
                 r.SharedMaterial = part.SharedMaterial;
             }
         }
+    }
+
+    // The first arc of a run also runs the arcs' hit search (the physics' ray queries) for the first time: one search
+    // along a throw from the stage, by a controller that is never switched on, so it has no marker, line or frame calls.
+    private static void RehearseArc(TrajectoryController source, GameObject root, Vector3 at, Vector3 forward)
+    {
+        var go = new GameObject("Rehearsal arc");
+        go.SetActive(false);
+        go.Transform.SetParent(root.Transform, false);
+        var arc = go.AddComponent<TrajectoryController>();
+        arc.resolution = source.resolution;
+        arc.linecastResolution = source.linecastResolution;
+        arc.yLimit = source.yLimit;
+        arc.canHit = source.canHit;
+        arc.g = -Volleyfall.Engine.Physics.Physics.Gravity.Y;
+        arc.calculatePos = at;
+        arc.velocity = forward * 10f + Vector3.UnitY * 5f;
+        arc.CalculateLineArray();
     }
 
     private static void CopyLine(LineRenderer source, GameObject root, Vector3 at, Vector3 forward)
