@@ -26,6 +26,9 @@ public sealed class FirstDrawRehearsal
     /// <summary>Objects on stage now (for tests).</summary>
     public int StagedCount => staged.Count;
 
+    /// <summary>Renderers the last staging put on the stage: mesh copies and lines.</summary>
+    public int Copies { get; private set; }
+
     public bool IsDone => framesShown >= 1 && staged.Count == 0;
 
     /// <summary>
@@ -47,14 +50,17 @@ public sealed class FirstDrawRehearsal
             var first = ring.Peek();
             if (!first)
                 continue;
-            CopyParts(first, root);
+            Copies += CopyParts(first, root);
             var arc = first.GetComponent<TrajectoryController>();
             if (arc is null)
                 continue;
             if (arc.hitGOClone is { } marker && marker)
-                CopyParts(marker, root);
+                Copies += CopyParts(marker, root);
             if (arc.line is { } line)
+            {
                 CopyLine(line, root, at, ct.Forward);
+                Copies++;
+            }
             RehearseArc(arc, root, at, ct.Forward);
         }
         framesShown = 0;
@@ -72,8 +78,9 @@ public sealed class FirstDrawRehearsal
         staged.Clear();
     }
 
-    private static void CopyParts(GameObject source, GameObject root)
+    private static int CopyParts(GameObject source, GameObject root)
     {
+        int n = 0;
         foreach (var part in source.GetComponentsInChildren<MeshRenderer>(true))
         {
             if (part.Mesh is null || part.SharedMaterial is null)
@@ -86,8 +93,10 @@ public sealed class FirstDrawRehearsal
                 var r = copy.AddComponent<MeshRenderer>();
                 r.Mesh = part.Mesh;
                 r.SharedMaterial = part.SharedMaterial;
+                n++;
             }
         }
+        return n;
     }
 
     // The first arc of a run also runs the arcs' hit search (the physics' ray queries) for the first time: one search

@@ -96,6 +96,7 @@ public sealed class WeaponPooler : Component
             return;
         rehearsal = new FirstDrawRehearsal();
         rehearsal.Stage(camera, Rings());
+        Log.Info(LogTag, $"Drawing what a volley shows once, hidden, in frame {GameObject.World.Clock.FrameCount}: {rehearsal.Copies} renderers.");
     }
 
     private IEnumerable<Queue<GameObject>> Rings()

@@ -56,7 +56,9 @@ public sealed class FirstLaunchDrawTests
             Assert.NotEmpty(shown);
             foreach (var mesh in shown)
                 Assert.True(stage.Count(r => ReferenceEquals(r.Mesh, mesh)) >= FirstDrawRehearsal.CopiesPerPart, "a volley's mesh is not rehearsed");
-            Assert.Contains(EngineObject.FindObjectsOfType<LineRenderer>(), l => l.GameObject.Name == "Rehearsal line" && l.PositionCount >= 2);
+            var lines = EngineObject.FindObjectsOfType<LineRenderer>().Where(l => l.GameObject.Name == "Rehearsal line").ToList();
+            Assert.Contains(lines, l => l.PositionCount >= 2);
+            Assert.Equal(rehearsal.Copies, stage.Count + lines.Count);
 
             // Nothing on the stage is a body or plays: plain renderers, a ten-thousandth of their size.
             foreach (var r in stage)
