@@ -9,7 +9,7 @@ namespace Volleyfall.combat;
 /// Draws what a volley shows for the first time (every weapon kind's meshes as a volley draws them, in one instanced
 /// run; the arcs' hit markers; a trajectory line) once, while the level is being set up: the meshes are uploaded, the
 /// graphics driver builds its shader variants and the line code is compiled then, not in the frame after the first
-/// throw. The copies are plain renderers (no collider, no body, no game component), a ten-thousandth of their size in
+/// throw. The stage holds as many renderers as a full spread volley, so the renderer's lists have room for one. The copies are plain renderers (no collider, no body, no game component), a ten-thousandth of their size in
 /// front of the camera, and live one drawn frame.
 /// </summary>
 public sealed class FirstDrawRehearsal
@@ -20,7 +20,11 @@ public sealed class FirstDrawRehearsal
     private const float Scale = 1e-4f;
     private const float Distance = 2f;
 
+    /// <summary>Renderers a full volley shows at once once spread: every weapon and every arc's hit marker.</summary>
+    public const int VolleyRenderers = 2 * (WeaponPooler.MaxClones + 1);
+
     private readonly List<GameObject> staged = new();
+    private MeshRenderer? padding;
     private int framesShown = -1;
 
     /// <summary>Objects on stage now (for tests).</summary>
@@ -63,6 +67,10 @@ public sealed class FirstDrawRehearsal
             }
             RehearseArc(arc, root, at, ct.Forward);
         }
+        // A spread volley draws every weapon and marker at once: the stage holds as many, so the renderers' lists
+        // have room for them from now on.
+        if (padding is not null && Copies < VolleyRenderers)
+            Copies += Copy(padding, root, VolleyRenderers - Copies);
         framesShown = 0;
     }
 
@@ -78,25 +86,31 @@ public sealed class FirstDrawRehearsal
         staged.Clear();
     }
 
-    private static int CopyParts(GameObject source, GameObject root)
+    private int CopyParts(GameObject source, GameObject root)
     {
         int n = 0;
         foreach (var part in source.GetComponentsInChildren<MeshRenderer>(true))
         {
             if (part.Mesh is null || part.SharedMaterial is null)
                 continue;
-            for (int i = 0; i < CopiesPerPart; i++)
-            {
-                var copy = new GameObject("Rehearsal part");
-                copy.Layer = part.GameObject.Layer;
-                copy.Transform.SetParent(root.Transform, false);
-                var r = copy.AddComponent<MeshRenderer>();
-                r.Mesh = part.Mesh;
-                r.SharedMaterial = part.SharedMaterial;
-                n++;
-            }
+            padding ??= part;
+            n += Copy(part, root, CopiesPerPart);
         }
         return n;
+    }
+
+    private static int Copy(MeshRenderer part, GameObject root, int copies)
+    {
+        for (int i = 0; i < copies; i++)
+        {
+            var copy = new GameObject("Rehearsal part");
+            copy.Layer = part.GameObject.Layer;
+            copy.Transform.SetParent(root.Transform, false);
+            var r = copy.AddComponent<MeshRenderer>();
+            r.Mesh = part.Mesh;
+            r.SharedMaterial = part.SharedMaterial;
+        }
+        return copies;
     }
 
     // The first arc of a run also runs the arcs' hit search (the physics' ray queries) for the first time: one search

@@ -20,7 +20,9 @@ public sealed class TrajectoryArcCache
     private readonly GameWorld world;
     // A frame rarely sees more than a few launch states; the tables start with room for them so a first volley adds nothing.
     private readonly Dictionary<ArcKey, Vector3[]> arcs = new(16);
-    private readonly Dictionary<ArcKey, HitResult> hits = new(16);
+    // Every flying weapon's marker asks for a hit search too, and a spread volley's weapons each fly their own arc: a
+    // frame may ask for one per weapon of a full volley.
+    private readonly Dictionary<ArcKey, HitResult> hits = new(2 * (WeaponPooler.MaxClones + 1));
     private int frame = -1;
 
     public TrajectoryArcCache(GameWorld world)

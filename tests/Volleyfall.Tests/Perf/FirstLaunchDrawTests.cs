@@ -59,6 +59,8 @@ public sealed class FirstLaunchDrawTests
             var lines = EngineObject.FindObjectsOfType<LineRenderer>().Where(l => l.GameObject.Name == "Rehearsal line").ToList();
             Assert.Contains(lines, l => l.PositionCount >= 2);
             Assert.Equal(rehearsal.Copies, stage.Count + lines.Count);
+            // As many as a full spread volley shows at once, weapons and markers.
+            Assert.True(stage.Count >= FirstDrawRehearsal.VolleyRenderers - lines.Count, $"{stage.Count} renderers on the stage");
 
             // Nothing on the stage is a body or plays: plain renderers, a ten-thousandth of their size.
             foreach (var r in stage)
