@@ -25,7 +25,8 @@ public sealed class ScriptedInputSource : IInputSource
 
     private readonly record struct Step(StepKind Kind, Vector2 Position = default, Key Key = Key.None, string? Text = null);
 
-    private readonly Queue<Step> steps = new();
+    // Room for a long drag's steps from the start, so the first one queued in play grows nothing.
+    private readonly Queue<Step> steps = new(128);
     private readonly HashSet<Key> heldKeys = new();
     private readonly StringBuilder pendingText = new();
     private int queuedFrames;

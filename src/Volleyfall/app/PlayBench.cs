@@ -91,6 +91,9 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
 
     public double LaunchWorstMs { get; private set; }
 
+    /// <summary>The slowest tick of a launch frame alone: what the launch costs, without the frame's draw and swap.</summary>
+    public double LaunchTickWorstMs { get; private set; }
+
     public long LaunchBytes { get; private set; }
 
     /// <summary>Frames before the first level was on screen, and the slowest of them.</summary>
@@ -165,6 +168,10 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
             LaunchBytes += bytes;
             if (ms > LaunchWorstMs)
                 LaunchWorstMs = ms;
+            // A host that does not mark the tick's end leaves the whole frame under it.
+            double tickMs = Stopwatch.GetElapsedTime(frameStart, tickEnd >= frameStart ? tickEnd : end).TotalMilliseconds;
+            if (tickMs > LaunchTickWorstMs)
+                LaunchTickWorstMs = tickMs;
         }
         // Boot and level set-up build things, and so do the frames that fill the weapon pools behind the first
         // level's intro; only frames of a level in play count.
@@ -225,7 +232,7 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
         }
         double perFrame = SteadyFrames > 0 ? Math.Ceiling((double)SteadyBytes / SteadyFrames) : 0;
         double rss = Environment.WorkingSet / (1024.0 * 1024.0);
-        return new Figures(LevelsCompleted, played, median, p99, worst, over16, over33, LaunchWorstMs, (long)perFrame, rss, BootFrames, BootWorstMs);
+        return new Figures(LevelsCompleted, played, median, p99, worst, over16, over33, LaunchWorstMs, LaunchTickWorstMs, (long)perFrame, rss, BootFrames, BootWorstMs);
     }
 
     /// <summary>The bench's one line.</summary>
@@ -233,7 +240,7 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
     {
         var f = Summarise();
         return string.Create(CultureInfo.InvariantCulture,
-            $"bench play levels={f.Levels} frames={f.Frames} median_ms={f.MedianMs:0.00} p99_ms={f.P99Ms:0.00} worst_ms={f.WorstMs:0.00} over_16_7={f.Over16} over_33={f.Over33} launch_worst_ms={f.LaunchWorstMs:0.00} alloc_bytes_per_frame={f.AllocBytesPerFrame} rss_mb={f.RssMb:0} boot_frames={f.BootFrames} boot_worst_ms={f.BootWorstMs:0.00}");
+            $"bench play levels={f.Levels} frames={f.Frames} median_ms={f.MedianMs:0.00} p99_ms={f.P99Ms:0.00} worst_ms={f.WorstMs:0.00} over_16_7={f.Over16} over_33={f.Over33} launch_worst_ms={f.LaunchWorstMs:0.00} launch_tick_worst_ms={f.LaunchTickWorstMs:0.00} alloc_bytes_per_frame={f.AllocBytesPerFrame} rss_mb={f.RssMb:0} boot_frames={f.BootFrames} boot_worst_ms={f.BootWorstMs:0.00}");
     }
 
     /// <summary>
@@ -255,6 +262,7 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
         w.WriteNumber("over16_7", f.Over16);
         w.WriteNumber("over33", f.Over33);
         w.WriteNumber("launchWorstMs", Math.Round(f.LaunchWorstMs, 2));
+        w.WriteNumber("launchTickWorstMs", Math.Round(f.LaunchTickWorstMs, 2));
         w.WriteNumber("allocBytesPerFrame", f.AllocBytesPerFrame);
         w.WriteNumber("rssMb", Math.Round(f.RssMb, 0));
         w.WriteNumber("bootFrames", f.BootFrames);
@@ -290,5 +298,5 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
 
     private readonly record struct FrameRow(int Frame, float Ms, float TickMs, float DrawMs, float SwapMs, long Bytes, bool Launch, bool Setup, int Gc, float GcMs);
 
-    public readonly record struct Figures(int Levels, int Frames, double MedianMs, double P99Ms, double WorstMs, int Over16, int Over33, double LaunchWorstMs, long AllocBytesPerFrame, double RssMb, int BootFrames, double BootWorstMs);
+    public readonly record struct Figures(int Levels, int Frames, double MedianMs, double P99Ms, double WorstMs, int Over16, int Over33, double LaunchWorstMs, double LaunchTickWorstMs, long AllocBytesPerFrame, double RssMb, int BootFrames, double BootWorstMs);
 }

@@ -20,15 +20,22 @@ public sealed class TrajectoryArcCache
     private readonly GameWorld world;
     // A frame rarely sees more than a few launch states; the tables start with room for them so a first volley adds nothing.
     private readonly Dictionary<ArcKey, Vector3[]> arcs = new(16);
-    private readonly Dictionary<ArcKey, HitResult> hits = new(16);
+    // Every flying weapon's marker asks for a hit search too, and a spread volley's weapons each fly their own arc: a
+    // frame may ask for one per weapon of a full volley.
+    private readonly Dictionary<ArcKey, HitResult> hits = new(2 * (WeaponPooler.MaxClones + 1));
     private int frame = -1;
 
     public TrajectoryArcCache(GameWorld world)
     {
         this.world = world;
-        // The key comparer is made on the first lookup: make it with the cache, during set-up.
-        _ = arcs.ContainsKey(default);
-        _ = hits.ContainsKey(default);
+        // The key comparer is made on the first lookup, and every table call compiles on its first use: go through
+        // them all once with the cache, during set-up, and not in the frame of the first throw.
+        arcs[default] = [];
+        _ = arcs.TryGetValue(default, out _);
+        arcs.Clear();
+        hits[default] = default;
+        _ = hits.TryGetValue(default, out _);
+        hits.Clear();
     }
 
     public static TrajectoryArcCache For(GameWorld world) => world.GetOrAddService(static w => new TrajectoryArcCache(w));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Physics;
+using Volleyfall.Engine.Rendering;
 
 namespace Volleyfall.combat;
 
@@ -70,9 +71,40 @@ public sealed class WeaponPooler : Component
             GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
         if (!building)
+        {
+            RehearseFirstDraw();
             return;
+        }
         BuildSome(InstancesPerFrame);
         sliceYoung = true;
+    }
+
+    private FirstDrawRehearsal? rehearsal;
+
+    /// <summary>The one-frame drawing of what a volley shows, in a window once the pools are full; null before and headless.</summary>
+    public FirstDrawRehearsal? Rehearsal => rehearsal;
+
+    // A window draws the volley's meshes, markers and lines once before the first throw needs them (nothing to draw headless).
+    private void RehearseFirstDraw()
+    {
+        if (rehearsal is not null)
+        {
+            rehearsal.FrameDrawn();
+            return;
+        }
+        if (!IsBuilt || GameObject.World.IsHeadless || Camera.Main is not { } camera)
+            return;
+        rehearsal = new FirstDrawRehearsal();
+        rehearsal.Stage(camera, Rings());
+        Log.Info(LogTag, $"Drawing what a volley shows once, hidden, in frame {GameObject.World.Clock.FrameCount}: {rehearsal.Copies} renderers.");
+    }
+
+    private IEnumerable<Queue<GameObject>> Rings()
+    {
+        foreach (var queue in poolDictionary.Values)
+            yield return queue;
+        foreach (var queue in itemDictionary.Values)
+            yield return queue;
     }
 
     protected override void OnDestroy()
@@ -326,7 +358,17 @@ public sealed class WeaponPooler : Component
                         types.Add(t);
                 }
             }
-            return CodeWarmup.Prepare(types);
+            int n = CodeWarmup.Prepare(types);
+            // The containers they go through are generic, which the pass above leaves alone.
+            types.Add(typeof(Volleyfall.framework.PlayStats));
+            types.Add(typeof(Volleyfall.Engine.Rendering.Particles.ParticleWorld));
+            // The physics layer's own tables too (contact pairs by collider pair), which a volley's first touches fill.
+            foreach (var t in typeof(PhysicsWorld).Assembly.GetTypes())
+            {
+                if (t.Namespace == typeof(PhysicsWorld).Namespace)
+                    types.Add(t);
+            }
+            return n + LaunchWarmup.PrepareContainers(types);
         });
     }
 
