@@ -128,8 +128,11 @@ public sealed class ReactionEffect : SingletonComponent<ReactionEffect>
             PlayStats.For(GameObject.World).Count(PlayStatKeys.Rating, text);
             Log.Info(LogTag, "Shot rating: " + text);
         }
-        StartCoroutine(ShowRoutine());
+        StartCoroutineUnheld(ShowRoutine());
     }
+
+    // Shared by overlapping showings: a wait's length is read when it is yielded.
+    private readonly WaitForSeconds wait = new(0f);
 
     private IEnumerator ShowRoutine()
     {
@@ -143,13 +146,13 @@ public sealed class ReactionEffect : SingletonComponent<ReactionEffect>
         }
         var t = _txtTransform?.Transform;
         t?.DOScale(totalScale, d);
-        yield return new WaitForSeconds(d);
+        yield return wait.For(d);
         t?.DOScale(minScale, d);
         if (starEffect is not null && starEffect)
             starEffect.SetActive(true);
-        yield return new WaitForSeconds(d);
+        yield return wait.For(d);
         t?.DOScale(scale, 0.2f);
-        yield return new WaitForSeconds(0.2f);
+        yield return wait.For(0.2f);
         color = color with { A = 0f };
         txt?.DOColor(color, 0.2f);
     }

@@ -64,11 +64,22 @@ public sealed class CoinAnimationManager : SingletonComponent<CoinAnimationManag
     }
 
     /// <summary>Shows max(<paramref name="coins"/>, 0) in the counter.</summary>
+    private int shownCoins;
+    private string? shownCoinsText;
+
     public void SetCoinsText(int coins)
     {
         coins = Math.Max(coins, 0);
         if (coinsText is not null && coinsText)
-            coinsText.Value = coins.ToString("N0", CultureInfo.InvariantCulture);
+        {
+            // A burst lands coin by coin, and a balance shown again is not formatted again.
+            if (coins != shownCoins || shownCoinsText is null)
+            {
+                shownCoins = coins;
+                shownCoinsText = coins.ToString("N0", CultureInfo.InvariantCulture);
+            }
+            coinsText.Value = shownCoinsText;
+        }
         else
             GameManager.ShowCoins?.Invoke(coins);
     }
@@ -99,7 +110,7 @@ public sealed class CoinAnimationManager : SingletonComponent<CoinAnimationManag
         numCoinsAnimating += count;
         var source = AsRect(fromRect);
         for (int i = 0; i < count; i++)
-            StartCoroutine(CoinRoutine(toCoinAmount, source, explodeForce, startDelay, task));
+            StartCoroutineUnheld(CoinRoutine(toCoinAmount, source, explodeForce, startDelay, task));
         if (SoundManager.Exists())
             SoundManager.Instance!.Play("coins-awarded", false, startDelay, 1f);
     }
@@ -110,10 +121,13 @@ public sealed class CoinAnimationManager : SingletonComponent<CoinAnimationManag
 
     private int PerCoin => Math.Max(1, amountPerCoin);
 
+    // Shared by every coin in flight: a wait's length is read when it is yielded.
+    private readonly WaitForSeconds wait = new(0f);
+
     private IEnumerator CoinRoutine(int toCoinAmount, RectTransform? fromRect, float explodeForce, float startDelay, Action? task)
     {
         if (startDelay > 0f)
-            yield return new WaitForSeconds(startDelay);
+            yield return wait.For(startDelay);
 
         RectTransform? coin = null;
         CoinFlight? flight = null;
@@ -149,7 +163,7 @@ public sealed class CoinAnimationManager : SingletonComponent<CoinAnimationManag
         }
         if (SoundManager.Exists())
             SoundManager.Instance!.Play("coin", false, MathF.Max(0f, duration - 0.1f), 1f);
-        yield return new WaitForSeconds(duration);
+        yield return wait.For(duration);
 
         numCoinsAnimating--;
         animCoinsAmount += PerCoin;
