@@ -86,6 +86,22 @@ public abstract class Component : EngineObject
         return GameObject.world.Coroutines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartCoroutine"/> does, for a caller that keeps no handle to it (it can still be
+    /// stopped by its enumerator or with all of this component's routines). Its record is reused once it ends, so a
+    /// routine started again and again costs no new record each time.
+    /// </summary>
+    public void StartCoroutineUnheld(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (destroyed || !GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Coroutine couldn't be started because the game object '{Name}' is inactive.");
+            return;
+        }
+        GameObject.world.Coroutines.StartUnheld(this, routine);
+    }
+
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is not null)

@@ -16,8 +16,8 @@ public sealed class Coroutine : YieldInstruction
         Routine,
     }
 
-    internal readonly IEnumerator routine;
-    internal readonly Component owner;
+    internal IEnumerator routine;
+    internal Component owner;
     internal WaitKind wait;
     internal double resumeAt;
     internal CustomYieldInstruction? custom;
@@ -29,6 +29,12 @@ public sealed class Coroutine : YieldInstruction
     internal int waiters;
     internal bool done;
 
+    /// <summary>
+    /// Nobody outside the scheduler holds this record (a nested routine, or one started without a handle), so it is
+    /// reused for a later routine once it has ended and no routine waits on it.
+    /// </summary>
+    internal bool reusable;
+
     internal Coroutine(Component owner, IEnumerator routine)
     {
         this.owner = owner;
@@ -37,6 +43,20 @@ public sealed class Coroutine : YieldInstruction
 
     /// <summary>True once the routine ran to its end or was stopped.</summary>
     public bool IsDone => done;
+
+    internal void Reuse(Component owner, IEnumerator routine, Coroutine? parent)
+    {
+        this.owner = owner;
+        this.routine = routine;
+        this.parent = parent;
+        wait = WaitKind.NextFrame;
+        resumeAt = 0;
+        custom = null;
+        awaited = null;
+        lastStepFrame = 0;
+        waiters = 0;
+        done = false;
+    }
 
     internal static Coroutine Finished(Component owner, IEnumerator routine) => new(owner, routine) { done = true };
 }

@@ -7,6 +7,9 @@ public sealed class CoroutineScheduler
 {
     private readonly GameWorld world;
     private readonly List<Coroutine> running = new();
+    // Ended records nobody holds, kept for the next routine started without a handle or nested in another.
+    private readonly Stack<Coroutine> spare = new();
+    private const int MaxSpare = 256;
     private int iterating;
 
     internal CoroutineScheduler(GameWorld world)
@@ -32,6 +35,26 @@ public sealed class CoroutineScheduler
     internal Coroutine Start(Component owner, IEnumerator routine, Coroutine? parent = null)
     {
         var co = new Coroutine(owner, routine) { parent = parent };
+        running.Add(co);
+        Step(co);
+        return co;
+    }
+
+    /// <summary>Starts a routine whose record no caller gets: the record comes from, and goes back to, the spares.</summary>
+    internal void StartUnheld(Component owner, IEnumerator routine) => StartReusable(owner, routine, null);
+
+    private Coroutine StartReusable(Component owner, IEnumerator routine, Coroutine? parent)
+    {
+        Coroutine co;
+        if (spare.Count > 0)
+        {
+            co = spare.Pop();
+            co.Reuse(owner, routine, parent);
+        }
+        else
+        {
+            co = new Coroutine(owner, routine) { parent = parent, reusable = true };
+        }
         running.Add(co);
         Step(co);
         return co;
@@ -84,7 +107,47 @@ public sealed class CoroutineScheduler
         }
         iterating--;
         if (iterating == 0)
-            running.RemoveAll(static c => c.done);
+            RemoveEnded();
+    }
+
+    private void RemoveEnded()
+    {
+        int w = 0;
+        for (int r = 0; r < running.Count; r++)
+        {
+            var co = running[r];
+            if (!co.done)
+            {
+                running[w++] = co;
+                continue;
+            }
+            // A routine still waiting on a stopped one reads it on the next pass: that record is not reused.
+            if (co.reusable && co.waiters == 0)
+                Recycle(co);
+        }
+        running.RemoveRange(w, running.Count - w);
+    }
+
+    private void Recycle(Coroutine co)
+    {
+        if (spare.Count >= MaxSpare)
+            return;
+        co.owner = null!;
+        co.routine = null!;
+        co.parent = null;
+        co.awaited = null;
+        co.custom = null;
+        spare.Push(co);
+    }
+
+    // The routine stops waiting on the one it yielded (resumed, or ended itself).
+    private static void StopWaiting(Coroutine co)
+    {
+        if (co.awaited is { } awaited)
+        {
+            awaited.waiters--;
+            co.awaited = null;
+        }
     }
 
     private static bool Ready(Coroutine co, Coroutine.WaitKind pass, Clock clock)
@@ -146,7 +209,7 @@ public sealed class CoroutineScheduler
             }
             co.lastStepFrame = clock.FrameCount;
             co.custom = null;
-            co.awaited = null;
+            StopWaiting(co);
             switch (co.routine.Current)
             {
                 case null:
@@ -183,7 +246,7 @@ public sealed class CoroutineScheduler
                     other.waiters++;
                     return;
                 case IEnumerator nested:
-                    var child = Start(co.owner, nested, co);
+                    var child = StartReusable(co.owner, nested, co);
                     if (child.done)
                         continue;
                     co.wait = Coroutine.WaitKind.Routine;
@@ -212,6 +275,7 @@ public sealed class CoroutineScheduler
     private void Finish(Coroutine co)
     {
         co.done = true;
+        StopWaiting(co);
         // A nested routine stopped with its parent.
         for (int i = 0; i < running.Count; i++)
         {
@@ -224,8 +288,11 @@ public sealed class CoroutineScheduler
     internal void Clear()
     {
         foreach (var co in running)
+        {
             co.done = true;
+            StopWaiting(co);
+        }
         if (iterating == 0)
-            running.Clear();
+            RemoveEnded();
     }
 }

@@ -5,10 +5,20 @@ public abstract class YieldInstruction
 {
 }
 
-/// <summary>Waits a number of scaled seconds (stalls while the time scale is 0). One instance can be shared by many routines.</summary>
+/// <summary>
+/// Waits a number of scaled seconds (stalls while the time scale is 0). The length is read when a routine yields the
+/// wait, so one instance can be shared by many routines and given a new length with <see cref="For"/> before each yield.
+/// </summary>
 public sealed class WaitForSeconds(float seconds) : YieldInstruction
 {
-    public float Seconds { get; } = seconds;
+    public float Seconds { get; private set; } = seconds;
+
+    /// <summary>Sets the length for the next yield and returns this wait: <c>yield return wait.For(d);</c></summary>
+    public WaitForSeconds For(float seconds)
+    {
+        Seconds = seconds;
+        return this;
+    }
 }
 
 /// <summary>Waits a number of real seconds on the host clock, whatever the time scale.</summary>

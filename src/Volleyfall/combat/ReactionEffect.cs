@@ -126,31 +126,133 @@ public sealed class ReactionEffect : SingletonComponent<ReactionEffect>
             pendingRating = false;
             RatingCount++;
             PlayStats.For(GameObject.World).Count(PlayStatKeys.Rating, text);
-            Log.Info(LogTag, "Shot rating: " + text);
+            Log.Info(LogTag, RatingLine(text));
         }
-        StartCoroutine(ShowRoutine());
+        StartCoroutineUnheld(NextShowing());
     }
 
-    private IEnumerator ShowRoutine()
+    // The log line of each rating text, made the first time: there are a handful of ratings, shown again and again.
+    private readonly Dictionary<string, string> ratingLines = new();
+    private const int MaxRatingLines = 64;
+
+    private string RatingLine(string rating)
     {
-        ShowCount++;
-        duration = (duration - 1f) * 0.5f;
-        float d = duration;
-        if (txt is not null)
+        if (ratingLines.TryGetValue(rating, out var line))
+            return line;
+        line = "Shot rating: " + rating;
+        if (ratingLines.Count < MaxRatingLines)
+            ratingLines[rating] = line;
+        return line;
+    }
+
+    // Shared by overlapping showings: a wait's length is read when it is yielded.
+    private readonly WaitForSeconds wait = new(0f);
+
+    // A showing is a routine object played again: one per showing still on screen, made once.
+    private readonly List<Showing> showings = new();
+
+    // The text's bounce and fade, made once and replayed: each step starts from where the text is, as a new tween would.
+    private Tweener<System.Numerics.Vector3>? scaleTween;
+    private Tweener<Color>? fadeTween;
+
+    private Showing NextShowing()
+    {
+        foreach (var s in showings)
         {
-            txt.Value = Volleyfall.services.LocalizationManager.GetTranslation(text);
-            txt.Color = color;
+            if (!s.Running)
+                return s.Begin();
         }
-        var t = _txtTransform?.Transform;
-        t?.DOScale(totalScale, d);
-        yield return new WaitForSeconds(d);
-        t?.DOScale(minScale, d);
-        if (starEffect is not null && starEffect)
-            starEffect.SetActive(true);
-        yield return new WaitForSeconds(d);
-        t?.DOScale(scale, 0.2f);
-        yield return new WaitForSeconds(0.2f);
-        color = color with { A = 0f };
-        txt?.DOColor(color, 0.2f);
+        var made = new Showing(this);
+        showings.Add(made);
+        return made.Begin();
+    }
+
+    private void ScaleTo(Transform t, float to, float seconds)
+    {
+        if (scaleTween is { } tween && tween.IsActive())
+            tween.ChangeEndValue(new System.Numerics.Vector3(to), seconds, snapStartValue: true);
+        else
+            scaleTween = t.DOScale(to, seconds).SetLink(GameObject).SetAutoKill(false);
+    }
+
+    private void FadeTo(Text target, Color to, float seconds)
+    {
+        if (fadeTween is { } tween && tween.IsActive())
+            tween.ChangeEndValue(to, seconds, snapStartValue: true);
+        else
+            fadeTween = target.DOColor(to, seconds).SetLink(GameObject).SetAutoKill(false);
+    }
+
+    /// <summary>
+    /// One showing: the text grows to the total scale, shrinks to the least with the stars on, settles at its scale
+    /// and fades out.
+    /// </summary>
+    private sealed class Showing(ReactionEffect effect) : IEnumerator
+    {
+        private int step;
+        private float d;
+        private Transform? t;
+
+        public bool Running { get; private set; }
+
+        public object? Current { get; private set; }
+
+        public Showing Begin()
+        {
+            step = 0;
+            Running = true;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            var e = effect;
+            switch (step++)
+            {
+                case 0:
+                    e.ShowCount++;
+                    e.duration = (e.duration - 1f) * 0.5f;
+                    d = e.duration;
+                    if (e.txt is not null)
+                    {
+                        e.txt.Value = Volleyfall.services.LocalizationManager.GetTranslation(e.text);
+                        e.txt.Color = e.color;
+                    }
+                    t = e._txtTransform?.Transform;
+                    if (t is not null)
+                        e.ScaleTo(t, e.totalScale, d);
+                    Current = e.wait.For(d);
+                    return true;
+                case 1:
+                    if (t is not null)
+                        e.ScaleTo(t, e.minScale, d);
+                    if (e.starEffect is not null && e.starEffect)
+                        e.starEffect.SetActive(true);
+                    Current = e.wait.For(d);
+                    return true;
+                case 2:
+                    if (t is not null)
+                        e.ScaleTo(t, e.scale, 0.2f);
+                    Current = e.wait.For(0.2f);
+                    return true;
+                case 3:
+                    e.color = e.color with { A = 0f };
+                    if (e.txt is not null)
+                        e.FadeTo(e.txt, e.color, 0.2f);
+                    return Finish();
+                default:
+                    return Finish();
+            }
+        }
+
+        private bool Finish()
+        {
+            Current = null;
+            t = null;
+            Running = false;
+            return false;
+        }
+
+        public void Reset() => step = 0;
     }
 }

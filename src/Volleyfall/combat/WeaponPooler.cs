@@ -77,6 +77,9 @@ public sealed class WeaponPooler : Component
         }
         BuildSome(InstancesPerFrame);
         sliceYoung = true;
+        // Staged in the frame that finishes the fill, so the copies are made and first drawn among the fill's frames.
+        if (!building)
+            RehearseFirstDraw();
     }
 
     private FirstDrawRehearsal? rehearsal;

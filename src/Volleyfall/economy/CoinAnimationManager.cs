@@ -64,11 +64,22 @@ public sealed class CoinAnimationManager : SingletonComponent<CoinAnimationManag
     }
 
     /// <summary>Shows max(<paramref name="coins"/>, 0) in the counter.</summary>
+    private int shownCoins;
+    private string? shownCoinsText;
+
     public void SetCoinsText(int coins)
     {
         coins = Math.Max(coins, 0);
         if (coinsText is not null && coinsText)
-            coinsText.Value = coins.ToString("N0", CultureInfo.InvariantCulture);
+        {
+            // A burst lands coin by coin, and a balance shown again is not formatted again.
+            if (coins != shownCoins || shownCoinsText is null)
+            {
+                shownCoins = coins;
+                shownCoinsText = coins.ToString("N0", CultureInfo.InvariantCulture);
+            }
+            coinsText.Value = shownCoinsText;
+        }
         else
             GameManager.ShowCoins?.Invoke(coins);
     }
@@ -99,7 +110,7 @@ public sealed class CoinAnimationManager : SingletonComponent<CoinAnimationManag
         numCoinsAnimating += count;
         var source = AsRect(fromRect);
         for (int i = 0; i < count; i++)
-            StartCoroutine(CoinRoutine(toCoinAmount, source, explodeForce, startDelay, task));
+            StartCoroutineUnheld(NextCoin(toCoinAmount, source, explodeForce, startDelay, task));
         if (SoundManager.Exists())
             SoundManager.Instance!.Play("coins-awarded", false, startDelay, 1f);
     }
@@ -110,52 +121,138 @@ public sealed class CoinAnimationManager : SingletonComponent<CoinAnimationManag
 
     private int PerCoin => Math.Max(1, amountPerCoin);
 
-    private IEnumerator CoinRoutine(int toCoinAmount, RectTransform? fromRect, float explodeForce, float startDelay, Action? task)
+    // Shared by every coin in flight: a wait's length is read when it is yielded.
+    private readonly WaitForSeconds wait = new(0f);
+
+    // A coin in flight is a routine object played again: one per coin still flying, made once.
+    private readonly List<CoinSteps> coinSteps = new();
+
+    private CoinSteps NextCoin(int toCoinAmount, RectTransform? fromRect, float explodeForce, float startDelay, Action? task)
     {
-        if (startDelay > 0f)
-            yield return new WaitForSeconds(startDelay);
-
-        RectTransform? coin = null;
-        CoinFlight? flight = null;
-        if (coinPool is not null && animationContainer is not null && animationContainer)
+        foreach (var c in coinSteps)
         {
-            coin = coinPool.GetObject(animationContainer.Transform).GetComponent<RectTransform>();
-            if (coin is not null)
+            if (!c.Running)
+                return c.Begin(toCoinAmount, fromRect, explodeForce, startDelay, task);
+        }
+        var made = new CoinSteps(this);
+        coinSteps.Add(made);
+        return made.Begin(toCoinAmount, fromRect, explodeForce, startDelay, task);
+    }
+
+    /// <summary>
+    /// One coin: after its delay it springs out from where the reward was, flies to the counter, and on landing
+    /// counts its share of the balance into the counter.
+    /// </summary>
+    private sealed class CoinSteps(CoinAnimationManager manager) : IEnumerator
+    {
+        private int step;
+        private int toCoinAmount;
+        private RectTransform? fromRect;
+        private float explodeForce;
+        private float startDelay;
+        private Action? task;
+        private RectTransform? coin;
+        private CoinFlight? flight;
+
+        public bool Running { get; private set; }
+
+        public object? Current { get; private set; }
+
+        public CoinSteps Begin(int toCoinAmount, RectTransform? fromRect, float explodeForce, float startDelay, Action? task)
+        {
+            this.toCoinAmount = toCoinAmount;
+            this.fromRect = fromRect;
+            this.explodeForce = explodeForce;
+            this.startDelay = startDelay;
+            this.task = task;
+            coin = null;
+            flight = null;
+            step = 0;
+            Running = true;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            var m = manager;
+            if (step == 0)
             {
-                flight = CoinFlight.Of(coin, this);
-                flight.Stop();
-                coin.AnchorMin = coin.AnchorMax = coin.Pivot = new Vector2(0.5f, 0.5f);
-                var start = fromRect is not null && fromRect ? InContainer(fromRect) : Vector2.Zero;
-                coin.AnchoredPosition = start;
-                if (fromRect is not null && fromRect)
-                    coin.SizeDelta = fromRect.Rect.Size;
-                var dir = new Vector2(Rng.Range(-1f, 1f), Rng.Range(-1f, 1f));
-                dir = dir.LengthSquared() > 1e-8f ? Vector2.Normalize(dir) : Vector2.UnitY;
-                var end = start + dir * (explodeForce + Rng.Range(0f, explodeForceOffset));
-                float xSeconds = explodeAnimationDuration + Rng.Range(-0.05f, 0.05f);
-                float ySeconds = explodeAnimationDuration + Rng.Range(-0.05f, 0.05f);
-                yield return flight.Scatter(end, xSeconds, ySeconds);
+                step = 1;
+                if (startDelay > 0f)
+                {
+                    Current = m.wait.For(startDelay);
+                    return true;
+                }
             }
+            if (step == 1)
+            {
+                step = 2;
+                if (m.coinPool is not null && m.animationContainer is not null && m.animationContainer)
+                {
+                    coin = m.coinPool.GetObject(m.animationContainer.Transform).GetComponent<RectTransform>();
+                    if (coin is not null)
+                    {
+                        flight = CoinFlight.Of(coin, m);
+                        flight.Stop();
+                        coin.AnchorMin = coin.AnchorMax = coin.Pivot = new Vector2(0.5f, 0.5f);
+                        var start = fromRect is not null && fromRect ? m.InContainer(fromRect) : Vector2.Zero;
+                        coin.AnchoredPosition = start;
+                        if (fromRect is not null && fromRect)
+                            coin.SizeDelta = fromRect.Rect.Size;
+                        var dir = new Vector2(Rng.Range(-1f, 1f), Rng.Range(-1f, 1f));
+                        dir = dir.LengthSquared() > 1e-8f ? Vector2.Normalize(dir) : Vector2.UnitY;
+                        var end = start + dir * (explodeForce + Rng.Range(0f, m.explodeForceOffset));
+                        float xSeconds = m.explodeAnimationDuration + Rng.Range(-0.05f, 0.05f);
+                        float ySeconds = m.explodeAnimationDuration + Rng.Range(-0.05f, 0.05f);
+                        Current = flight.Scatter(end, xSeconds, ySeconds);
+                        return true;
+                    }
+                }
+            }
+            if (step == 2)
+            {
+                step = 3;
+                float duration = m.animationDuration + Rng.Range(-0.1f, 0.1f);
+                if (coin is not null && coin && flight is not null && m.animateToMarker is not null && m.animateToMarker)
+                {
+                    flight.Fly(m.InContainer(m.animateToMarker), m.animateToMarker.Rect.Size, duration);
+                }
+                else if (coin is not null && coin)
+                {
+                    m.ReturnToPool(coin);
+                }
+                if (SoundManager.Exists())
+                    SoundManager.Instance!.Play("coin", false, MathF.Max(0f, duration - 0.1f), 1f);
+                Current = m.wait.For(duration);
+                return true;
+            }
+            if (step == 3)
+            {
+                step = 4;
+                m.numCoinsAnimating--;
+                m.animCoinsAmount += m.PerCoin;
+                int balance = RealBalance(toCoinAmount);
+                m.SetCoinsText(m.numCoinsAnimating == 0 || balance < m.animCoinsAmount ? balance : m.animCoinsAmount);
+                var done = task;
+                Finish();
+                done?.Invoke();
+                return false;
+            }
+            Finish();
+            return false;
         }
 
-        float duration = animationDuration + Rng.Range(-0.1f, 0.1f);
-        if (coin is not null && coin && flight is not null && animateToMarker is not null && animateToMarker)
+        private void Finish()
         {
-            flight.Fly(InContainer(animateToMarker), animateToMarker.Rect.Size, duration);
+            Current = null;
+            fromRect = null;
+            task = null;
+            coin = null;
+            flight = null;
+            Running = false;
         }
-        else if (coin is not null && coin)
-        {
-            ReturnToPool(coin);
-        }
-        if (SoundManager.Exists())
-            SoundManager.Instance!.Play("coin", false, MathF.Max(0f, duration - 0.1f), 1f);
-        yield return new WaitForSeconds(duration);
 
-        numCoinsAnimating--;
-        animCoinsAmount += PerCoin;
-        int balance = RealBalance(toCoinAmount);
-        SetCoinsText(numCoinsAnimating == 0 || balance < animCoinsAmount ? balance : animCoinsAmount);
-        task?.Invoke();
+        public void Reset() => step = 0;
     }
 
     private static int RealBalance(int fallback) => GameManager.Exists() ? GameManager.Instance!.NumCoins : fallback;

@@ -243,8 +243,10 @@ public sealed class PowerupItem : Component, IRewardModelSource
         EventManager.TriggerEvent(GameConstants.GameEvents.POWERUP_BOUGHT, new EventParam { model = model });
         if (AnalyticsManager.Exists())
             AnalyticsManager.Instance!.sendEvent(BoughtEvent, model.type.ToString(), 1f);
-        StartCoroutine(TapAnimation());
+        StartCoroutineUnheld(TapAnimation());
     }
+
+    private static readonly WaitForSeconds TapHalfWait = new(TapHalfSeconds);
 
     private IEnumerator TapAnimation()
     {
@@ -255,9 +257,9 @@ public sealed class PowerupItem : Component, IRewardModelSource
         }
         Transform.DOKill();
         Transform.DOScale(0.85f, TapHalfSeconds).SetLink(GameObject);
-        yield return new WaitForSeconds(TapHalfSeconds);
+        yield return TapHalfWait;
         Transform.DOScale(1f, TapHalfSeconds).SetLink(GameObject);
-        yield return new WaitForSeconds(TapHalfSeconds);
+        yield return TapHalfWait;
         FinishTap();
     }
 

@@ -59,7 +59,7 @@ public sealed class ForceFieldEffector : Component
         if (weapon is null)
             return;
         Energy -= weapon.damage;
-        StartCoroutine(RemoveWeapon(weapon));
+        StartCoroutineUnheld(RemoveWeapon(weapon));
     }
 
     // The weapon is done once it has stuck in the barrier. It is switched off rather than taken off: the pool hands

@@ -33,12 +33,14 @@ public sealed class PushbackEffect : BaseSideEffect
         camera?.Transform.DOShakePosition(duration, strength, vibrato, randomness, true);
         // Timed on the boss rather than on this weapon: a weapon that goes back to its pool within the 2 s would
         // take the routine with it and leave the boss unpushable for the rest of the level.
-        boss.StartCoroutine(ClearFlag(boss));
+        boss.StartCoroutineUnheld(ClearFlag(boss));
     }
+
+    private static readonly WaitForSeconds ClearWait = new(2f);
 
     private static IEnumerator ClearFlag(Boss boss)
     {
-        yield return new WaitForSeconds(2f);
+        yield return ClearWait;
         boss.pushbackEffect = false;
     }
 }

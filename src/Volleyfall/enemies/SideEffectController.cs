@@ -32,7 +32,11 @@ public sealed class SideEffectController : Component
     public Color defaultHealthbarColor = new(1f, 0f, 0f, 1f);
     public float defaultAnimSpeed = 1f;
     public float defaultMovementSpeed;
-    public List<Coroutine> routines = [];
+    // The effect's routines, stopped by their enumerators when it ends: no handle is kept, so their records are reused.
+    public List<IEnumerator> routines = [];
+
+    // One wait for every routine here: its length is read at each yield.
+    private readonly WaitForSeconds wait = new(0f);
     public SideEffectTypes effectType;
     public bool hasSideEffect;
     public bool startSideEffectTimer;
@@ -295,7 +299,11 @@ public sealed class SideEffectController : Component
         Destroy(go);
     }
 
-    private void Run(IEnumerator routine) => routines.Add(StartCoroutine(routine));
+    private void Run(IEnumerator routine)
+    {
+        routines.Add(routine);
+        StartCoroutineUnheld(routine);
+    }
 
     private void RestoreSpeeds()
     {
@@ -317,7 +325,7 @@ public sealed class SideEffectController : Component
             yield break;
         tweens.Add(fill.DOColor(color, fadeInDuration));
         yield return null;
-        yield return new WaitForSeconds(Hold);
+        yield return wait.For(Hold);
         tweens.Add(fill.DOColor(defaultHealthbarColor, fadeOutDuration));
     }
 
@@ -341,7 +349,7 @@ public sealed class SideEffectController : Component
             tweens.Add(DOVirtual.Float(0f, 1f, fadeInDuration, t => SetBodyColor(name, Color.LerpUnclamped(from, to, t))).SetLink(GameObject));
         }
         yield return null;
-        yield return new WaitForSeconds(Hold);
+        yield return wait.For(Hold);
         if (property.IsFloat())
         {
             tweens.Add(DOVirtual.Float(BodyFloat(name), defaultValFloat, fadeOutDuration, v => SetBodyFloat(name, v)).SetLink(GameObject));
@@ -356,13 +364,12 @@ public sealed class SideEffectController : Component
 
     private IEnumerator Damage(int damage, float perSec)
     {
-        var wait = new WaitForSeconds(perSec);
         float end = Time.GameTime + Hold;
         while (true)
         {
             if (bossHealth is null || !bossHealth.ApplyDamageOverTime(damage, GetColorByEffectType(effectType)))
                 yield break;
-            yield return wait;
+            yield return wait.For(perSec);
             damageTimer += perSec;
             // Also bounded by the clock: ticks without an interval must not go on for the rest of the level.
             if (damageTimer >= Hold || Time.GameTime >= end - 1e-4f)
@@ -375,7 +382,7 @@ public sealed class SideEffectController : Component
 
     private IEnumerator Slow(float slowPercentage)
     {
-        yield return new WaitForSeconds(delayDuration);
+        yield return wait.For(delayDuration);
         float factor = 1f - slowPercentage / 100f;
         if (anim is not null)
             anim.Speed = defaultAnimSpeed * factor;
@@ -384,7 +391,7 @@ public sealed class SideEffectController : Component
             bossMovement.speed = slowed;
         if (navMeshAgent is not null && navMeshAgent.Speed != 0f)
             navMeshAgent.Speed = slowed;
-        yield return new WaitForSeconds(stayDuration + fadeOutDuration);
+        yield return wait.For(stayDuration + fadeOutDuration);
         RestoreSpeeds();
     }
 
@@ -398,7 +405,7 @@ public sealed class SideEffectController : Component
         effect.Transform.SetLocalPositionAndRotation(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
         effect.GetComponentInChildren<IMeshFitEffect>(true)?.FitToMesh(part);
         meshEffect = effect;
-        yield return new WaitForSeconds(stayDuration + fadeOutDuration + delayDuration);
+        yield return wait.For(stayDuration + fadeOutDuration + delayDuration);
         pool.Return(effect);
         if (meshEffect == effect)
             meshEffect = null;
@@ -407,7 +414,7 @@ public sealed class SideEffectController : Component
     private IEnumerator PoisonEffect()
     {
         var fog = poisonFogEffect;
-        yield return new WaitForSeconds(fadeInDuration + stayDuration + delayDuration + fadeOutDuration);
+        yield return wait.For(fadeInDuration + stayDuration + delayDuration + fadeOutDuration);
         if (fog is not null && fog)
         {
             fog.stop();
@@ -420,7 +427,7 @@ public sealed class SideEffectController : Component
     private IEnumerator SleepEffect()
     {
         var particles = sleepEffect;
-        yield return new WaitForSeconds(fadeInDuration + stayDuration + delayDuration + fadeOutDuration);
+        yield return wait.For(fadeInDuration + stayDuration + delayDuration + fadeOutDuration);
         if (particles is not null && particles)
         {
             particles.GetComponentInChildren<IEffectPlayer>(true)?.Stop();

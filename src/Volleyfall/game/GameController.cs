@@ -201,20 +201,23 @@ public sealed class GameController : BaseController
         if (game is not null && input is not null && currentLevel <= game.TutorialShowXLevel - 1 && !animFeedback && input.isPointerClick)
         {
             animFeedback = true;
-            StartCoroutine(ShowSwipeHint());
+            StartCoroutineUnheld(ShowSwipeHint());
         }
     }
 
+    private static readonly WaitForSecondsRealtime SwipeHintDelay = new(0.6f);
+    private static readonly WaitForSecondsRealtime SwipeHintShown = new(3f);
+
     private IEnumerator ShowSwipeHint()
     {
-        yield return new WaitForSecondsRealtime(0.6f);
+        yield return SwipeHintDelay;
         SetActive(tutorialContainer, true);
         if (slideToMoveAnim is not null && slideToMoveAnim)
         {
             slideToMoveAnim.GameObject.SetActive(true);
             slideToMoveAnim.SetTrigger("isUp");
         }
-        yield return new WaitForSecondsRealtime(3f);
+        yield return SwipeHintShown;
         if (slideToMoveAnim is not null && slideToMoveAnim)
             slideToMoveAnim.SetTrigger("isDown");
     }

@@ -53,8 +53,9 @@ public sealed class CoinBurstAllocationTests(ITestOutputHelper output)
         Assert.Equal(tweens, DOTween.TotalActiveTweens());
         foreach (var picture in coins.animationContainer!.GetComponentsInChildren<CoinFlight>(true))
             Assert.False(picture.GameObject.ActiveInHierarchy);
-        // What is left is each coin's routine and its waits, and the counter's texts; six new tweens a coin cost ~4 kB.
-        Assert.InRange(bytes, 0, 2 * 1024);
+        // What is left is the counter's text for each landing (a new balance each time); the coins' routines, records
+        // and waits are played again (they cost ~120 B a coin), and six new tweens a coin cost ~4 kB.
+        Assert.InRange(bytes, 0, 4 * 48);
     }
 
     private static void Burst(PowerupSceneRig rig, CoinAnimationManager coins, RectTransform from, int add, int amount)

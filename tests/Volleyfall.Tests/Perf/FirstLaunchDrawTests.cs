@@ -27,16 +27,19 @@ public sealed class FirstLaunchDrawTests
             world.IsHeadless = false;
             var physics = PhysicsWorld.Of(world);
             WeaponPooler? pooler = null;
-            int bodies = -1;
+            bool builtBefore = false;
             for (int frame = 0; frame < 600 && pooler?.Rehearsal is null; frame++)
             {
                 pooler = WeaponPooler.Instance;
-                if (pooler is { IsBuilt: true } && bodies < 0)
-                    bodies = physics.BodiesCreated;
+                builtBefore = pooler is { IsBuilt: true };
                 world.Tick(1 / 60.0);
             }
             var rehearsal = pooler?.Rehearsal;
             Assert.NotNull(rehearsal);
+            // Staged in the frame that finished the fill, among the frames that build things, not in the first one after.
+            Assert.False(builtBefore);
+            Assert.True(pooler!.IsBuilt);
+            int bodies = physics.BodiesCreated;
             Assert.True(rehearsal.StagedCount > 0);
             var stage = EngineObject.FindObjectsOfType<MeshRenderer>().Where(r => r.GameObject.Name == "Rehearsal part").ToList();
 
@@ -68,12 +71,14 @@ public sealed class FirstLaunchDrawTests
                 Assert.DoesNotContain(r.GameObject.GetComponents<Component>(), c => c is not MeshRenderer and not Transform);
                 Assert.True(r.Transform.LossyScale.X <= 1e-3f);
             }
-            Assert.Equal(bodies, physics.BodiesCreated);
+            var root = EngineObject.FindObjectsOfType<Transform>(true).Single(t => t.GameObject.Name == "FirstDrawRehearsal").GameObject;
+            Assert.DoesNotContain(root.GetComponentsInChildren<Component>(true), c => c is Rigidbody or Collider);
 
             // One drawn frame later the stage is gone.
             world.Tick(1 / 60.0);
             world.Tick(1 / 60.0);
             Assert.True(rehearsal.IsDone);
+            Assert.Equal(bodies, physics.BodiesCreated);
             Assert.DoesNotContain(EngineObject.FindObjectsOfType<MeshRenderer>(), r => r.GameObject.Name == "Rehearsal part");
             Assert.DoesNotContain(EngineObject.FindObjectsOfType<LineRenderer>(), l => l.GameObject.Name == "Rehearsal line");
         }
