@@ -54,6 +54,11 @@ public sealed class Rigidbody : Component
 
     internal Vector3 preStepVelocity;
 
+    // The transform's change flag while this body holds it (the first body registered on an object does): a kinematic
+    // body whose flag is down and that has nothing waiting is left out of the sync (a volley's stuck weapons, hundreds).
+    internal Transform.ChangeFlag? changeFlag;
+    internal bool watchesChanges;
+
     // Whether the body had colliders at the last sweep: until it has had none for a whole step, a pair of it may still end.
     internal bool sweptWithShapes;
     internal Vector3 sweptFrom;
