@@ -403,15 +403,13 @@ public sealed partial class PhysicsWorld
             AddComponents(bodyObject);
     }
 
-    // A woken component whose type has none of the call-backs would only run the empty ones: it is left out.
     private void AddComponents(GameObject go)
     {
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {
-            var c = comps[i];
-            if (c is not Transform && c.traits is not { HasContactCalls: false })
-                callTargets.Add(c);
+            if (comps[i] is not Transform)
+                callTargets.Add(comps[i]);
         }
     }
 }
