@@ -5,8 +5,8 @@ using Volleyfall.Engine.Physics;
 namespace Volleyfall.Engine.Tests.Physics;
 
 /// <summary>
-/// Contacts go only to components whose type overrides a call-back; one that has it from a base class, or overrides a
-/// single one of the six, must still get its calls.
+/// Contact call-backs reach a component that has one from a base class or overrides a single one of the six, beside
+/// components that have none.
 /// </summary>
 public class ContactCallTargetTests
 {
