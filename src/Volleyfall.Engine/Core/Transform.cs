@@ -370,6 +370,17 @@ public sealed class Transform : Component
     /// <summary>Set by physics on the transforms it mirrors: a change of one of them tells the world physics has to sync.</summary>
     internal bool physicsWatched;
 
+    /// <summary>
+    /// A flag raised by every change of this transform, for the one follower that hands it over (a body's sync): the follower
+    /// can tell it stood still from the flag alone, without reading the transform.
+    /// </summary>
+    internal sealed class ChangeFlag
+    {
+        internal bool Raised = true;
+    }
+
+    internal ChangeFlag? changeFlag;
+
     private void MarkLocalDirty()
     {
         LocalVersion++;
@@ -383,6 +394,8 @@ public sealed class Transform : Component
         scaleDirty = true;
         if (physicsWatched && GameObject is { } go)
             go.world.PhysicsEpoch++;
+        if (changeFlag is { } flag)
+            flag.Raised = true;
         for (int i = 0; i < children.Count; i++)
             children[i].MarkDirty();
     }

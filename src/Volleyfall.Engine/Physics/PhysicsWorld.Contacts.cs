@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (!rb.IsKinematic || rb.body is null)
+            if (!rb.IsKinematic || rb.body is null || rb.colliderCount == 0)
                 continue;
             var list = rb.colliders;
             for (int j = 0; j < list.Count; j++)

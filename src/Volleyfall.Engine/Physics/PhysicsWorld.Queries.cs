@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld
             // A body without colliders touches nothing and sweeps nothing: a long level's weapons stuck in its bosses,
             // a thousand of them. Its velocity before the step is only read for the contacts it ends, so it is kept
             // until the body has gone a whole step without colliders.
-            bool shaped = rb.colliders.Count != 0;
+            bool shaped = rb.colliderCount != 0;
             if (!shaped && !rb.sweptWithShapes)
                 continue;
             rb.sweptWithShapes = shaped;

@@ -262,6 +262,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             body.AngularVelocity = rb.StoredAngularVelocity;
         }
         ApplyDamping(rb);
+        WatchChanges(rb, t);
         rb.worldIndex = bodies.Count;
         bodies.Add(rb);
         sweepTargetsDirty = true;
@@ -275,6 +276,25 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         }
         scratchColliders.Clear();
     }
+
+    // Hands the body its transform's change flag; a second body on the same object goes without and is always synced.
+    private static void WatchChanges(Rigidbody rb, Transform t)
+    {
+        var flag = rb.changeFlag ??= new Transform.ChangeFlag();
+        flag.Raised = true;
+        rb.watchesChanges = t.changeFlag is null || t.changeFlag == flag;
+        if (rb.watchesChanges)
+            t.changeFlag = flag;
+    }
+
+    /// <summary>
+    /// Whether a sync would do nothing for the body: kinematic, its transform unchanged since the last sync took it (the
+    /// flag is lowered only while the transform's version is the one synced), no move, target or step pose waiting, still,
+    /// and no child colliders whose own moves are checked.
+    /// </summary>
+    private static bool StandsStill(Rigidbody rb) =>
+        rb.watchesChanges && !rb.changeFlag!.Raised && rb.IsKinematic && rb.childColliders == 0 && !rb.moveRequested
+        && !rb.hasTarget && !rb.querySynced && !rb.kinematicMoving;
 
     internal void Unregister(Rigidbody rb)
     {
@@ -294,6 +314,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         body.EndCollide -= onEndCollide;
         Park(rb, body);
         rb.body = null;
+        if (rb.watchesChanges && rb.Transform.changeFlag == rb.changeFlag)
+            rb.Transform.changeFlag = null;
+        rb.watchesChanges = false;
         int idx = rb.worldIndex;
         int last = bodies.Count - 1;
         bodies[idx] = bodies[last];
@@ -753,6 +776,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
+            if (StandsStill(rb))
+                continue;
             var body = rb.body!;
             var t = rb.Transform;
             t.physicsWatched = true;
@@ -793,6 +818,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                     if (!placed)
                         PlaceKinematic(body, rb.targetPosition, rb.targetRotation);
                 }
+                if (rb.watchesChanges)
+                    rb.changeFlag!.Raised = t.Version != rb.syncedVersion;
             }
             else
             {

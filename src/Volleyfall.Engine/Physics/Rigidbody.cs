@@ -33,6 +33,8 @@ public sealed class Rigidbody : Component
     // Kept with the list above so the step can skip it: how many colliders sit on child objects (their
     // transforms can move without this one), and the shape when there is exactly one.
     internal int childColliders;
+    // The list's count, kept beside the other fields the step's loops read: most bodies of a long level have none.
+    internal int colliderCount;
     internal ColliderShape? soleShape;
     internal int worldIndex = -1;
     internal int syncedVersion;
@@ -53,6 +55,11 @@ public sealed class Rigidbody : Component
     internal Quaternion stepRotation = Quaternion.Identity;
 
     internal Vector3 preStepVelocity;
+
+    // The transform's change flag while this body holds it (the first body registered on an object does): a kinematic
+    // body whose flag is down and that has nothing waiting is left out of the sync (a volley's stuck weapons, hundreds).
+    internal Transform.ChangeFlag? changeFlag;
+    internal bool watchesChanges;
 
     // Whether the body had colliders at the last sweep: until it has had none for a whole step, a pair of it may still end.
     internal bool sweptWithShapes;
@@ -328,6 +335,7 @@ public sealed class Rigidbody : Component
                 childColliders++;
         }
         soleShape = colliders.Count == 1 ? colliders[0].shape : null;
+        colliderCount = colliders.Count;
     }
 
     internal Vector3 StoredVelocity => velocity;

@@ -64,7 +64,7 @@ public sealed class WeaponPooler : Component
         // has a few dozen instances to go through and takes a millisecond or two. Compacting it keeps the promoted
         // instances together; left in place they held some ten megabytes more of the process's memory. A slice is a
         // fixed count, so when the collections run does not depend on the clock.
-        if (sliceYoung)
+        if (sliceYoung && !GameObject.World.SkipsInvisibleWork) // no frames to keep smooth in a run that draws nothing
         {
             sliceYoung = false;
             FillCollections++;
