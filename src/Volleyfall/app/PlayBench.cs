@@ -52,6 +52,9 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
     private readonly string? frameLogPath = Environment.GetEnvironmentVariable("VOLLEYFALL_PLAY_FRAMES");
     private FrameRow[] rows = [];
 
+    // Pictures of chosen frames when VOLLEYFALL_PLAY_SHOTS names them ("DIR:frame,frame,…"), to see what a slow frame drew.
+    private readonly (string Dir, int[] Frames)? shotRequest = ParseShots(Environment.GetEnvironmentVariable("VOLLEYFALL_PLAY_SHOTS"));
+
     public PlayBench(GameWorld world)
     {
         this.world = world;
@@ -104,6 +107,8 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
     public void FrameBegin()
     {
         inFrame = true;
+        if (shotRequest is { } shots && Array.IndexOf(shots.Frames, world.Clock.FrameCount + 1) >= 0)
+            ScreenshotRequests.For(world).Request(Path.Combine(shots.Dir, $"frame-{world.Clock.FrameCount + 1}.png"));
         // The first level is set up in the tick of a frame that ends by drawing it: play starts with the next one.
         playingAtStart = started;
         fillingAtStart = PoolsFilling();
@@ -195,6 +200,20 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
         GC.CollectionCount(2) != gen2Start ? 2 : GC.CollectionCount(1) != gen1Start ? 1 : GC.CollectionCount(0) != gen0Start ? 0 : -1;
 
     private static float Ms(long from, long to) => (float)Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
+
+    private static (string, int[])? ParseShots(string? value)
+    {
+        int colon = value?.LastIndexOf(':') ?? -1;
+        if (value is null || colon <= 0)
+            return null;
+        var frames = new List<int>();
+        foreach (var part in value[(colon + 1)..].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame))
+                frames.Add(frame);
+        }
+        return (value[..colon], frames.ToArray());
+    }
 
     private static bool PoolsFilling() => Volleyfall.combat.WeaponPooler.Instance is { IsBuilt: false };
 

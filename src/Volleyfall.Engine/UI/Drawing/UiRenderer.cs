@@ -66,7 +66,17 @@ public static class UiRenderer
         var clip = default(Rect);
         bool premultiplied = false;
         TextBakes.BeginFrame();
-        for (int i = firstDrawn; i < Items.Count; i++)
+        int from = firstDrawn;
+        // A flat full-screen card (the ad's) is the screen cleared to its colour: a clear writes the pixels a blended
+        // quad would, without shading and blending every one of them.
+        if (from < Items.Count && FlatColour(Items[from], width, height) is { } flat && !DrawUnderOpaqueFaces)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.ClearBackground(flat);
+            from++;
+            FlatCoversCleared++;
+        }
+        for (int i = from; i < Items.Count; i++)
         {
             var it = Items[i];
             if (PaintsNothing(it))
@@ -144,6 +154,26 @@ public static class UiRenderer
         if (!Holds(r.X + inset, r.Y + inset, r.XMax - inset, r.YMax - inset, width, height))
             return false;
         return !it.Clipped || Holds(it.Clip.X, it.Clip.Y, it.Clip.XMax, it.Clip.YMax, width, height);
+    }
+
+    /// <summary>Full-screen cards drawn as a clear of their colour since the process started.</summary>
+    public static long FlatCoversCleared { get; private set; }
+
+    /// <summary>
+    /// The colour of an item that covers the screen (<see cref="CoversScreen"/>) in one flat, opaque colour: no
+    /// gradient, border, shadow, grey-out or mask, so every pixel it paints takes exactly that colour. Null otherwise.
+    /// </summary>
+    internal static Raylib_cs.Color? FlatColour(in DrawItem it, int width, int height)
+    {
+        if (it.Clipped || !CoversScreen(it, width, height))
+            return null;
+        var image = (Image)it.Graphic;
+        if (image.GradientTop is not null || image.BorderWidth > 0f || image.GrayscaleAmount > 0f
+            || (image.ShadowSoftness > 0f && image.ShadowColor.A > 0f))
+            return null;
+        var c = image.Color;
+        // The same rounding as the vertices the quad would send.
+        return new Raylib_cs.Color(B(c.R), B(c.G), B(c.B), B(c.A * it.Alpha));
     }
 
     /// <summary>
