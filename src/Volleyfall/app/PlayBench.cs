@@ -32,6 +32,9 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
     private long tickEnd;
     private long drawEnd;
     private long allocStart;
+    private long bakedStart;
+    private long directStart;
+    private long trianglesStart;
     private int gen0Start;
     private int gen1Start;
     private int gen2Start;
@@ -113,6 +116,9 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
         playingAtStart = started;
         fillingAtStart = PoolsFilling();
         volleysAtStart = PlayStats.For(world).Run(PlayStatKeys.Volley, Volleyfall.combat.PlayerCombat.VolleysKey);
+        bakedStart = Volleyfall.Engine.UI.Drawing.UiRenderer.TextsBaked;
+        directStart = Volleyfall.Engine.UI.Drawing.UiRenderer.TextsDrawnDirect;
+        trianglesStart = Volleyfall.Engine.UI.Drawing.UiRenderer.TrianglesSent;
         allocStart = GC.GetAllocatedBytesForCurrentThread();
         gen0Start = GC.CollectionCount(0);
         gen1Start = GC.CollectionCount(1);
@@ -159,7 +165,10 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
             long ticked = tickEnd >= frameStart ? tickEnd : end;
             long drawn = drawEnd >= ticked ? drawEnd : end;
             rows[count - 1] = new FrameRow(world.Clock.FrameCount, (float)ms, Ms(frameStart, ticked), Ms(ticked, drawn), Ms(drawn, end),
-                bytes, launch, framesSinceSetup < SetupFrames || fillingAtStart, gc, (float)pauseMs);
+                bytes, launch, framesSinceSetup < SetupFrames || fillingAtStart, gc, (float)pauseMs,
+                Volleyfall.Engine.UI.Drawing.UiRenderer.LastDrawn, (int)(Volleyfall.Engine.UI.Drawing.UiRenderer.TextsDrawnDirect - directStart),
+                (int)(Volleyfall.Engine.UI.Drawing.UiRenderer.TextsBaked - bakedStart),
+                (int)(Volleyfall.Engine.UI.Drawing.UiRenderer.TrianglesSent - trianglesStart));
         }
         if (ms > 33.0 && ++slowLogged <= 20)
             Log.Info(LogTag, $"Frame {world.Clock.FrameCount} took {ms:0.0} ms{(launch ? " (launch)" : "")}{(framesSinceSetup < SetupFrames ? " (level set-up)" : "")}");
@@ -302,11 +311,11 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
         try
         {
             using var file = new StreamWriter(path);
-            file.WriteLine("frame,ms,tick_ms,draw_ms,swap_ms,bytes,launch,setup,gc,gc_ms");
+            file.WriteLine("frame,ms,tick_ms,draw_ms,swap_ms,bytes,launch,setup,gc,gc_ms,ui_drawn,texts_direct,texts_baked,ui_triangles");
             for (int i = 0; i < count; i++)
             {
                 var r = rows[i];
-                file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Frame},{r.Ms:0.00},{r.TickMs:0.00},{r.DrawMs:0.00},{r.SwapMs:0.00},{r.Bytes},{(r.Launch ? 1 : 0)},{(r.Setup ? 1 : 0)},{r.Gc},{r.GcMs:0.00}"));
+                file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Frame},{r.Ms:0.00},{r.TickMs:0.00},{r.DrawMs:0.00},{r.SwapMs:0.00},{r.Bytes},{(r.Launch ? 1 : 0)},{(r.Setup ? 1 : 0)},{r.Gc},{r.GcMs:0.00},{r.UiDrawn},{r.TextsDirect},{r.TextsBaked},{r.UiTriangles}"));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -315,7 +324,7 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
         }
     }
 
-    private readonly record struct FrameRow(int Frame, float Ms, float TickMs, float DrawMs, float SwapMs, long Bytes, bool Launch, bool Setup, int Gc, float GcMs);
+    private readonly record struct FrameRow(int Frame, float Ms, float TickMs, float DrawMs, float SwapMs, long Bytes, bool Launch, bool Setup, int Gc, float GcMs, int UiDrawn, int TextsDirect, int TextsBaked, int UiTriangles);
 
     public readonly record struct Figures(int Levels, int Frames, double MedianMs, double P99Ms, double WorstMs, int Over16, int Over33, double LaunchWorstMs, double LaunchTickWorstMs, long AllocBytesPerFrame, double RssMb, int BootFrames, double BootWorstMs);
 }

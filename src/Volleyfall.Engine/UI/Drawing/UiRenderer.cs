@@ -50,6 +50,17 @@ public static class UiRenderer
     /// <summary>Texts drawn from their bakes (one quad in place of their passes) since the process started.</summary>
     public static long TextsDrawnFromBakes => TextBakes.Drawn;
 
+    /// <summary>Texts baked since the process started, and texts drawn pass by pass.</summary>
+    public static long TextsBaked => TextBakes.Made;
+
+    public static long TextsDrawnDirect { get; private set; }
+
+    /// <summary>Triangles the UI sent to the GPU since the process started (a glyph quad counts two).</summary>
+    public static long TrianglesSent { get; private set; }
+
+    /// <summary>Graphics the last <see cref="Draw"/> drew.</summary>
+    public static int LastDrawn { get; private set; }
+
     /// <summary>Draws what lies under opaque faces all the same (to show that leaving it out changes no pixel).</summary>
     internal static bool DrawUnderOpaqueFaces { get; set; }
 
@@ -62,6 +73,7 @@ public static class UiRenderer
             Prepare(world, width, height);
         preparedFor = null;
         LastHidden = firstDrawn;
+        LastDrawn = Items.Count - firstDrawn;
         bool scissor = false;
         var clip = default(Rect);
         bool premultiplied = false;
@@ -120,7 +132,10 @@ public static class UiRenderer
             if (plan == TextBakes.Plan.Ready)
                 TextBakes.Draw((Text)it.Graphic);
             else if (it.Graphic is Text text)
+            {
+                TextsDrawnDirect++;
                 DrawText(text, it.Alpha);
+            }
             else
                 DrawMesh(it.Graphic, it.Alpha);
         }
@@ -240,6 +255,7 @@ public static class UiRenderer
                 continue;
             }
             Rlgl.CheckRenderBatchLimit(3);
+            TrianglesSent++;
             // Counter-clockwise in canvas space stays front-facing: the y flip to screen and Raylib's
             // top-down projection cancel out.
             Emit(verts[idx[i]], m, alpha, gray, flip);
@@ -353,6 +369,7 @@ public static class UiRenderer
             float u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
             var c = useFixed ? fixedColor.WithAlpha(fixedColor.A * g.Color.A) : g.Color;
             Rlgl.CheckRenderBatchLimit(4);
+            TrianglesSent += 2;
             Rlgl.Color4ub(B(c.R), B(c.G), B(c.B), B(c.A * alpha));
             Corner(m, x0, yTop, u0, v0);
             Corner(m, x0, yTop - h, u0, v1);
