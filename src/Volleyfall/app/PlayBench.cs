@@ -32,6 +32,9 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
     private long tickEnd;
     private long drawEnd;
     private long allocStart;
+    private long bakedStart;
+    private long directStart;
+    private long trianglesStart;
     private int gen0Start;
     private int gen1Start;
     private int gen2Start;
@@ -51,6 +54,9 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
     // Every frame's figures when VOLLEYFALL_PLAY_FRAMES names a file to write them to when the run ends.
     private readonly string? frameLogPath = Environment.GetEnvironmentVariable("VOLLEYFALL_PLAY_FRAMES");
     private FrameRow[] rows = [];
+
+    // Pictures of chosen frames when VOLLEYFALL_PLAY_SHOTS names them ("DIR:frame,frame,…"), to see what a slow frame drew.
+    private readonly (string Dir, int[] Frames)? shotRequest = ParseShots(Environment.GetEnvironmentVariable("VOLLEYFALL_PLAY_SHOTS"));
 
     public PlayBench(GameWorld world)
     {
@@ -104,10 +110,15 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
     public void FrameBegin()
     {
         inFrame = true;
+        if (shotRequest is { } shots && Array.IndexOf(shots.Frames, world.Clock.FrameCount + 1) >= 0)
+            ScreenshotRequests.For(world).Request(Path.Combine(shots.Dir, $"frame-{world.Clock.FrameCount + 1}.png"));
         // The first level is set up in the tick of a frame that ends by drawing it: play starts with the next one.
         playingAtStart = started;
         fillingAtStart = PoolsFilling();
         volleysAtStart = PlayStats.For(world).Run(PlayStatKeys.Volley, Volleyfall.combat.PlayerCombat.VolleysKey);
+        bakedStart = Volleyfall.Engine.UI.Drawing.UiRenderer.TextsBaked;
+        directStart = Volleyfall.Engine.UI.Drawing.UiRenderer.TextsDrawnDirect;
+        trianglesStart = Volleyfall.Engine.UI.Drawing.UiRenderer.TrianglesSent;
         allocStart = GC.GetAllocatedBytesForCurrentThread();
         gen0Start = GC.CollectionCount(0);
         gen1Start = GC.CollectionCount(1);
@@ -154,7 +165,10 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
             long ticked = tickEnd >= frameStart ? tickEnd : end;
             long drawn = drawEnd >= ticked ? drawEnd : end;
             rows[count - 1] = new FrameRow(world.Clock.FrameCount, (float)ms, Ms(frameStart, ticked), Ms(ticked, drawn), Ms(drawn, end),
-                bytes, launch, framesSinceSetup < SetupFrames || fillingAtStart, gc, (float)pauseMs);
+                bytes, launch, framesSinceSetup < SetupFrames || fillingAtStart, gc, (float)pauseMs,
+                Volleyfall.Engine.UI.Drawing.UiRenderer.LastDrawn, (int)(Volleyfall.Engine.UI.Drawing.UiRenderer.TextsDrawnDirect - directStart),
+                (int)(Volleyfall.Engine.UI.Drawing.UiRenderer.TextsBaked - bakedStart),
+                (int)(Volleyfall.Engine.UI.Drawing.UiRenderer.TrianglesSent - trianglesStart));
         }
         if (ms > 33.0 && ++slowLogged <= 20)
             Log.Info(LogTag, $"Frame {world.Clock.FrameCount} took {ms:0.0} ms{(launch ? " (launch)" : "")}{(framesSinceSetup < SetupFrames ? " (level set-up)" : "")}");
@@ -195,6 +209,20 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
         GC.CollectionCount(2) != gen2Start ? 2 : GC.CollectionCount(1) != gen1Start ? 1 : GC.CollectionCount(0) != gen0Start ? 0 : -1;
 
     private static float Ms(long from, long to) => (float)Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
+
+    private static (string, int[])? ParseShots(string? value)
+    {
+        int colon = value?.LastIndexOf(':') ?? -1;
+        if (value is null || colon <= 0)
+            return null;
+        var frames = new List<int>();
+        foreach (var part in value[(colon + 1)..].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame))
+                frames.Add(frame);
+        }
+        return (value[..colon], frames.ToArray());
+    }
 
     private static bool PoolsFilling() => Volleyfall.combat.WeaponPooler.Instance is { IsBuilt: false };
 
@@ -283,11 +311,11 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
         try
         {
             using var file = new StreamWriter(path);
-            file.WriteLine("frame,ms,tick_ms,draw_ms,swap_ms,bytes,launch,setup,gc,gc_ms");
+            file.WriteLine("frame,ms,tick_ms,draw_ms,swap_ms,bytes,launch,setup,gc,gc_ms,ui_drawn,texts_direct,texts_baked,ui_triangles");
             for (int i = 0; i < count; i++)
             {
                 var r = rows[i];
-                file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Frame},{r.Ms:0.00},{r.TickMs:0.00},{r.DrawMs:0.00},{r.SwapMs:0.00},{r.Bytes},{(r.Launch ? 1 : 0)},{(r.Setup ? 1 : 0)},{r.Gc},{r.GcMs:0.00}"));
+                file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Frame},{r.Ms:0.00},{r.TickMs:0.00},{r.DrawMs:0.00},{r.SwapMs:0.00},{r.Bytes},{(r.Launch ? 1 : 0)},{(r.Setup ? 1 : 0)},{r.Gc},{r.GcMs:0.00},{r.UiDrawn},{r.TextsDirect},{r.TextsBaked},{r.UiTriangles}"));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -296,7 +324,7 @@ public sealed class PlayBench : IFrameTimer, IWorldSystem
         }
     }
 
-    private readonly record struct FrameRow(int Frame, float Ms, float TickMs, float DrawMs, float SwapMs, long Bytes, bool Launch, bool Setup, int Gc, float GcMs);
+    private readonly record struct FrameRow(int Frame, float Ms, float TickMs, float DrawMs, float SwapMs, long Bytes, bool Launch, bool Setup, int Gc, float GcMs, int UiDrawn, int TextsDirect, int TextsBaked, int UiTriangles);
 
     public readonly record struct Figures(int Levels, int Frames, double MedianMs, double P99Ms, double WorstMs, int Over16, int Over33, double LaunchWorstMs, double LaunchTickWorstMs, long AllocBytesPerFrame, double RssMb, int BootFrames, double BootWorstMs);
 }

@@ -50,6 +50,17 @@ public static class UiRenderer
     /// <summary>Texts drawn from their bakes (one quad in place of their passes) since the process started.</summary>
     public static long TextsDrawnFromBakes => TextBakes.Drawn;
 
+    /// <summary>Texts baked since the process started, and texts drawn pass by pass.</summary>
+    public static long TextsBaked => TextBakes.Made;
+
+    public static long TextsDrawnDirect { get; private set; }
+
+    /// <summary>Triangles the UI sent to the GPU since the process started (a glyph quad counts two).</summary>
+    public static long TrianglesSent { get; private set; }
+
+    /// <summary>Graphics the last <see cref="Draw"/> drew.</summary>
+    public static int LastDrawn { get; private set; }
+
     /// <summary>Draws what lies under opaque faces all the same (to show that leaving it out changes no pixel).</summary>
     internal static bool DrawUnderOpaqueFaces { get; set; }
 
@@ -62,11 +73,22 @@ public static class UiRenderer
             Prepare(world, width, height);
         preparedFor = null;
         LastHidden = firstDrawn;
+        LastDrawn = Items.Count - firstDrawn;
         bool scissor = false;
         var clip = default(Rect);
         bool premultiplied = false;
         TextBakes.BeginFrame();
-        for (int i = firstDrawn; i < Items.Count; i++)
+        int from = firstDrawn;
+        // A flat full-screen card (the ad's) is the screen cleared to its colour: a clear writes the pixels a blended
+        // quad would, without shading and blending every one of them.
+        if (from < Items.Count && FlatColour(Items[from], width, height) is { } flat && !DrawUnderOpaqueFaces)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.ClearBackground(flat);
+            from++;
+            FlatCoversCleared++;
+        }
+        for (int i = from; i < Items.Count; i++)
         {
             var it = Items[i];
             if (PaintsNothing(it))
@@ -110,7 +132,10 @@ public static class UiRenderer
             if (plan == TextBakes.Plan.Ready)
                 TextBakes.Draw((Text)it.Graphic);
             else if (it.Graphic is Text text)
+            {
+                TextsDrawnDirect++;
                 DrawText(text, it.Alpha);
+            }
             else
                 DrawMesh(it.Graphic, it.Alpha);
         }
@@ -144,6 +169,26 @@ public static class UiRenderer
         if (!Holds(r.X + inset, r.Y + inset, r.XMax - inset, r.YMax - inset, width, height))
             return false;
         return !it.Clipped || Holds(it.Clip.X, it.Clip.Y, it.Clip.XMax, it.Clip.YMax, width, height);
+    }
+
+    /// <summary>Full-screen cards drawn as a clear of their colour since the process started.</summary>
+    public static long FlatCoversCleared { get; private set; }
+
+    /// <summary>
+    /// The colour of an item that covers the screen (<see cref="CoversScreen"/>) in one flat, opaque colour: no
+    /// gradient, border, shadow, grey-out or mask, so every pixel it paints takes exactly that colour. Null otherwise.
+    /// </summary>
+    internal static Raylib_cs.Color? FlatColour(in DrawItem it, int width, int height)
+    {
+        if (it.Clipped || !CoversScreen(it, width, height))
+            return null;
+        var image = (Image)it.Graphic;
+        if (image.GradientTop is not null || image.BorderWidth > 0f || image.GrayscaleAmount > 0f
+            || (image.ShadowSoftness > 0f && image.ShadowColor.A > 0f))
+            return null;
+        var c = image.Color;
+        // The same rounding as the vertices the quad would send.
+        return new Raylib_cs.Color(B(c.R), B(c.G), B(c.B), B(c.A * it.Alpha));
     }
 
     /// <summary>
@@ -210,6 +255,7 @@ public static class UiRenderer
                 continue;
             }
             Rlgl.CheckRenderBatchLimit(3);
+            TrianglesSent++;
             // Counter-clockwise in canvas space stays front-facing: the y flip to screen and Raylib's
             // top-down projection cancel out.
             Emit(verts[idx[i]], m, alpha, gray, flip);
@@ -323,6 +369,7 @@ public static class UiRenderer
             float u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
             var c = useFixed ? fixedColor.WithAlpha(fixedColor.A * g.Color.A) : g.Color;
             Rlgl.CheckRenderBatchLimit(4);
+            TrianglesSent += 2;
             Rlgl.Color4ub(B(c.R), B(c.G), B(c.B), B(c.A * alpha));
             Corner(m, x0, yTop, u0, v0);
             Corner(m, x0, yTop - h, u0, v1);

@@ -13,7 +13,7 @@ namespace Volleyfall.Content.Icons;
 public sealed class IconBaker(GameWorld world) : IWorldSystem
 {
     /// <summary>Milliseconds of icon drawing a frame may take before the rest waits for the next frame (0: one a frame).</summary>
-    public double BudgetMilliseconds { get; init; } = 6;
+    public double BudgetMilliseconds { get; init; } = 4;
 
     /// <summary>Baking waits until this is true (checked once a frame); null bakes from the first frame on. Icons asked for are rendered either way.</summary>
     public Func<bool>? StartWhen { get; init; }
@@ -21,6 +21,7 @@ public sealed class IconBaker(GameWorld world) : IWorldSystem
     private GameIcons? icons;
     private IconRenderer? renderer;
     private long spent;
+    private long dearest;
     private int frames;
     private bool done;
 
@@ -49,10 +50,17 @@ public sealed class IconBaker(GameWorld world) : IWorldSystem
         long start = Stopwatch.GetTimestamp();
         try
         {
-            // At least one a frame, more while the frame's share lasts.
+            // At least one a frame, more while the next still fits in the frame's share: stop before the budget, not
+            // after it, judging the next icon by the dearest one so far.
+            long last = start;
             do
+            {
                 done = !icons!.RenderNext(renderer);
-            while (!done && Stopwatch.GetElapsedTime(start).TotalMilliseconds < BudgetMilliseconds);
+                long now = Stopwatch.GetTimestamp();
+                dearest = Math.Max(dearest, now - last);
+                last = now;
+            }
+            while (!done && Stopwatch.GetElapsedTime(start, last + dearest).TotalMilliseconds <= BudgetMilliseconds);
         }
         catch (InvalidOperationException e)
         {
