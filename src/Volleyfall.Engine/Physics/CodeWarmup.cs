@@ -72,7 +72,12 @@ public static class CodeWarmup
         return n;
     }
 
-    private static int PrepareClosed(Type type)
+    /// <summary>
+    /// Compiles every method and constructor of a closed generic type (a table over our own structs, its enumerator)
+    /// for its arguments; returns how many compiled. Methods the arguments cannot compile on their own are left to
+    /// their first call.
+    /// </summary>
+    public static int PrepareClosed(Type type)
     {
         int n = 0;
         var instantiation = Array.ConvertAll(type.GenericTypeArguments, static a => a.TypeHandle);
@@ -99,9 +104,9 @@ public static class CodeWarmup
             return true;
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or BadImageFormatException or InvalidOperationException
-            or System.Security.VerificationException)
+            or MissingMethodException or System.Security.VerificationException)
         {
-            // An instantiation the method's constraints refuse (a routine over query sinks, not shapes): not on the contact path.
+            // An instantiation the method's constraints refuse (a routine over query sinks, not shapes): it compiles on first call, as before.
             return false;
         }
     }

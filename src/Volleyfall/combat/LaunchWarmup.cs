@@ -64,7 +64,7 @@ public static class LaunchWarmup
             {
                 try
                 {
-                    n += PrepareMethods(nested.MakeGenericType(type.GenericTypeArguments));
+                    n += Volleyfall.Engine.Physics.CodeWarmup.PrepareClosed(nested.MakeGenericType(type.GenericTypeArguments));
                 }
                 catch (ArgumentException)
                 {
@@ -72,40 +72,6 @@ public static class LaunchWarmup
                 }
             }
         }
-        return n + PrepareMethods(type);
-    }
-
-    private static int PrepareMethods(Type type)
-    {
-        int n = 0;
-        var instantiation = Array.ConvertAll(type.GenericTypeArguments, static a => a.TypeHandle);
-        foreach (var m in type.GetMethods(Declared))
-        {
-            if (!m.IsAbstract && !m.IsGenericMethodDefinition && TryPrepare(m, instantiation))
-                n++;
-        }
-        foreach (var c in type.GetConstructors(Declared))
-        {
-            if (TryPrepare(c, instantiation))
-                n++;
-        }
-        return n;
-    }
-
-    private static bool TryPrepare(MethodBase m, RuntimeTypeHandle[] instantiation)
-    {
-        if (m.GetMethodBody() is null)
-            return false;
-        try
-        {
-            RuntimeHelpers.PrepareMethod(m.MethodHandle, instantiation);
-            return true;
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or BadImageFormatException or InvalidOperationException
-            or MissingMethodException or System.Security.VerificationException)
-        {
-            // A method the instantiation cannot compile on its own: it compiles on first call, as before.
-            return false;
-        }
+        return n + Volleyfall.Engine.Physics.CodeWarmup.PrepareClosed(type);
     }
 }
