@@ -44,24 +44,34 @@ public sealed class ShotRatingAllocTests(ITestOutputHelper output)
             }
             ShowAndWatch(null);
             ShowAndWatch(null);
-            long idle = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 60 * 3; i++)
-                world.Tick(Frame);
-            idle = GC.GetAllocatedBytesForCurrentThread() - idle;
+            // The same number of frames without a rating is the control: it must be quiet for the comparison to
+            // mean anything. Something started elsewhere in the process (a worker's job ending on a busy machine) can
+            // land in it once, so the pair is measured again, up to three times; a rating that allocates does so in
+            // every pair.
+            long idle = 0, bytes = 0;
+            for (int attempt = 0; attempt < 3; attempt++)
+            {
+                idle = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 60 * 3; i++)
+                    world.Tick(Frame);
+                idle = GC.GetAllocatedBytesForCurrentThread() - idle;
+
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                ShowAndWatch(null);
+                ShowAndWatch(null);
+                ShowAndWatch(null);
+                bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                output.WriteLine($"three ratings: {bytes} B; the same frames without one: {idle} B");
+                if (idle == 0)
+                    break;
+            }
 
             int shown = effect.ShowCount;
             int rated = effect.RatingCount;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            ShowAndWatch(null);
-            ShowAndWatch(null);
-            ShowAndWatch(null);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            output.WriteLine($"three ratings: {bytes} B; the same frames without one: {idle} B");
-
             var scales = new List<float>();
             ShowAndWatch(scales);
-            Assert.Equal(shown + 4, effect.ShowCount);
-            Assert.Equal(rated + 4, effect.RatingCount);
+            Assert.Equal(shown + 1, effect.ShowCount);
+            Assert.Equal(rated + 1, effect.RatingCount);
             // Up to the total scale, down to the least, settled at its own scale; the text faded out.
             Assert.InRange(scales.Max(), 2.4f, 2.5f);
             Assert.InRange(scales[^1], 1.5f - 1e-3f, 1.5f + 1e-3f);
