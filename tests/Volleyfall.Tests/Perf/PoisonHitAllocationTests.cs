@@ -23,15 +23,7 @@ public sealed class PoisonHitAllocationTests(ITestOutputHelper output)
         try
         {
             using var world = new GameWorld(5);
-            Volleyfall.Tests.Support.HeadlessMainScene.Prepare(world, dir, new KeyValuePair<string, JsonNode?>("starting_weapon_count", 10));
-            world.Scenes.LoadScene(MainSceneBuilder.MainScene);
-            Boss? boss = null;
-            for (int frame = 0; frame < 60 * 30 && (boss is null || WeaponPooler.Instance is not { IsBuilt: true }); frame++)
-            {
-                world.Tick(1 / 60.0);
-                boss = EngineObject.FindObjectOfType<GameController>()?.currentLevelScreen?.levelController?.GetBoss(0)?.GetComponent<Boss>();
-            }
-            Assert.NotNull(boss);
+            var boss = FirstBoss(world, dir);
             var weapons = WeaponPooler.Instance!.poolDictionary[WeaponKeys.Name(WeaponType.poison)].ToArray();
             var poison = weapons[0].GetComponent<PoisonEffect>()!;
             var pool = EffectObjectPool.For(world);
@@ -42,12 +34,12 @@ public sealed class PoisonHitAllocationTests(ITestOutputHelper output)
             // The first hit poisons the boss (its routines and tweens start); the next ones within the second only burst.
             // Making the burst on each hit cost ~4 kB; what is left of this first volley is the boss's list of children
             // growing as the bursts are put on it.
-            poison.ActiveSideEffect(weapons[0].Transform, boss!, 0);
-            Assert.Single(Bursts(boss!));
-            long[] bytes = HitWithAllButTheFirst(weapons, boss!);
+            poison.ActiveSideEffect(weapons[0].Transform, boss, 0);
+            Assert.Single(Bursts(boss));
+            long[] bytes = HitWithAllButTheFirst(weapons, boss);
             output.WriteLine("first volley: " + string.Join(", ", bytes));
             Assert.InRange(bytes.Sum(), 0, 8 * 1024);
-            var playing = Bursts(boss!);
+            var playing = Bursts(boss);
             Assert.Equal(weapons.Length, playing.Count);
             Assert.All(playing, b => Assert.True(b.GetComponent<ParticleSystem>()!.IsPlaying));
             Assert.Equal(0, pool.ParkedCount(poison.poisonExplosionEffect!));
@@ -55,7 +47,7 @@ public sealed class PoisonHitAllocationTests(ITestOutputHelper output)
             // Played out, each burst leaves the boss and waits for the next hit, cleared.
             for (int frame = 0; frame < 90; frame++)
                 world.Tick(1 / 60.0);
-            Assert.Empty(Bursts(boss!));
+            Assert.Empty(Bursts(boss));
             Assert.Equal(reserved, pool.ParkedCount(poison.poisonExplosionEffect!));
             Assert.All(playing, b => Assert.Equal(0, b.GetComponent<ParticleSystem>()!.ParticleCount));
             Assert.All(playing, b => Assert.False(b.ActiveInHierarchy));
@@ -63,18 +55,18 @@ public sealed class PoisonHitAllocationTests(ITestOutputHelper output)
             // The next hit's burst is one of them, placed where the weapon struck and playing again.
             var at = weapons[1].Transform;
             at.Position += new System.Numerics.Vector3(0.5f, 1f, 0f);
-            poison.ActiveSideEffect(at, boss!, 0);
-            var again = Bursts(boss!);
+            poison.ActiveSideEffect(at, boss, 0);
+            var again = Bursts(boss);
             Assert.Single(again);
             Assert.Contains(again[0], playing);
             Assert.True(System.Numerics.Vector3.Distance(at.Position, again[0].Transform.Position) < 1e-4f);
             Assert.True(again[0].GetComponent<ParticleSystem>()!.IsPlaying);
 
             // The second volley: the hit that poisons the boss anew starts its routines; every other one makes nothing.
-            bytes = HitWithAllButTheFirst(weapons, boss!);
+            bytes = HitWithAllButTheFirst(weapons, boss);
             output.WriteLine("second volley: " + string.Join(", ", bytes));
             Assert.All(bytes, b => Assert.Equal(0, b));
-            Assert.Equal(weapons.Length, Bursts(boss!).Count);
+            Assert.Equal(weapons.Length, Bursts(boss).Count);
         }
         finally
         {
@@ -89,18 +81,10 @@ public sealed class PoisonHitAllocationTests(ITestOutputHelper output)
         try
         {
             using var world = new GameWorld(5);
-            Volleyfall.Tests.Support.HeadlessMainScene.Prepare(world, dir, new KeyValuePair<string, JsonNode?>("starting_weapon_count", 10));
-            world.Scenes.LoadScene(MainSceneBuilder.MainScene);
-            Boss? boss = null;
-            for (int frame = 0; frame < 60 * 30 && (boss is null || WeaponPooler.Instance is not { IsBuilt: true }); frame++)
-            {
-                world.Tick(1 / 60.0);
-                boss = EngineObject.FindObjectOfType<GameController>()?.currentLevelScreen?.levelController?.GetBoss(0)?.GetComponent<Boss>();
-            }
-            Assert.NotNull(boss);
+            var boss = FirstBoss(world, dir);
             var weapon = WeaponPooler.Instance!.poolDictionary[WeaponKeys.Name(WeaponType.poison)].Peek();
             var poison = weapon.GetComponent<PoisonEffect>()!;
-            var controller = boss!.GetComponent<SideEffectController>()!;
+            var controller = boss.GetComponent<SideEffectController>()!;
 
             poison.ActiveSideEffect(weapon.Transform, boss, 0);
             world.Tick(1 / 60.0);
@@ -141,24 +125,16 @@ public sealed class PoisonHitAllocationTests(ITestOutputHelper output)
         try
         {
             using var world = new GameWorld(5);
-            Volleyfall.Tests.Support.HeadlessMainScene.Prepare(world, dir, new KeyValuePair<string, JsonNode?>("starting_weapon_count", 10));
-            world.Scenes.LoadScene(MainSceneBuilder.MainScene);
-            Boss? boss = null;
-            for (int frame = 0; frame < 60 * 30 && (boss is null || WeaponPooler.Instance is not { IsBuilt: true }); frame++)
-            {
-                world.Tick(1 / 60.0);
-                boss = EngineObject.FindObjectOfType<GameController>()?.currentLevelScreen?.levelController?.GetBoss(0)?.GetComponent<Boss>();
-            }
-            Assert.NotNull(boss);
+            var boss = FirstBoss(world, dir);
             var weapon = WeaponPooler.Instance!.poolDictionary[WeaponKeys.Name(WeaponType.poison)].Peek();
             var template = weapon.GetComponent<PoisonEffect>()!.poisonFogEffect!;
             var pool = EffectObjectPool.For(world);
             int kept = pool.KeptCount(template);
             Assert.True(kept >= 1);
 
-            weapon.GetComponent<PoisonEffect>()!.ActiveSideEffect(weapon.Transform, boss!, 0);
+            weapon.GetComponent<PoisonEffect>()!.ActiveSideEffect(weapon.Transform, boss, 0);
             world.Tick(1 / 60.0);
-            var controller = boss!.GetComponent<SideEffectController>()!;
+            var controller = boss.GetComponent<SideEffectController>()!;
             var fog = controller.poisonFogEffect!.GameObject;
             // A part breaking away with its effects: the fog goes with it, and the pool lets go of it.
             EngineObject.Destroy(controller.effectContainer!.GameObject);
@@ -177,6 +153,21 @@ public sealed class PoisonHitAllocationTests(ITestOutputHelper output)
         {
             Directory.Delete(dir, true);
         }
+    }
+
+    // The shipped main scene up to its first level's first boss, with the weapon pools full.
+    private static Boss FirstBoss(GameWorld world, string dir)
+    {
+        Volleyfall.Tests.Support.HeadlessMainScene.Prepare(world, dir, new KeyValuePair<string, JsonNode?>("starting_weapon_count", 10));
+        world.Scenes.LoadScene(MainSceneBuilder.MainScene);
+        Boss? boss = null;
+        for (int frame = 0; frame < 60 * 30 && (boss is null || WeaponPooler.Instance is not { IsBuilt: true }); frame++)
+        {
+            world.Tick(1 / 60.0);
+            boss = EngineObject.FindObjectOfType<GameController>()?.currentLevelScreen?.levelController?.GetBoss(0)?.GetComponent<Boss>();
+        }
+        Assert.NotNull(boss);
+        return boss!;
     }
 
     private static long[] HitWithAllButTheFirst(GameObject[] weapons, Boss boss)
