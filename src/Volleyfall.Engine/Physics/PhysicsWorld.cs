@@ -693,7 +693,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         Sync(dt, forStep: true);
         SweepContinuousBodies(dt);
         stepIndex++;
-        jitter.Step(dt, false);
+        StepSimulation(dt);
         // Contacts first: moving a body back out of a wall clears Jitter's contact cache for it.
         GatherContacts();
         GuardContinuousBodies();
@@ -701,6 +701,40 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         DetectKinematicTriggers();
         Dispatch();
     }
+
+    // The length of the last step Jitter ran itself; NaN until the first, so that one always runs in full.
+    private float simulatedStep = float.NaN;
+
+    /// <summary>
+    /// Steps Jitter's world. With every body, island and contact asleep its step would still walk all of the broad phase's
+    /// pair slots (sixteen thousand at least, every step) to offer each pair to the contact search, which turns away
+    /// pairs with no awake side before touching them, and then solve and move nothing: the one thing it changes is its
+    /// tree's update, which prunes pairs a slice at a time. That update alone runs then, so the world is left exactly as
+    /// the full step would leave it. Between levels and waves everything often sleeps.
+    /// </summary>
+    private void StepSimulation(float dt)
+    {
+        if (dt == simulatedStep && AllAsleep())
+        {
+            jitter.DynamicTree.Update(false, dt);
+            SleepingSteps++;
+            return;
+        }
+        simulatedStep = dt;
+        jitter.Step(dt, false);
+    }
+
+    // Waking a body puts its island on the active list at once, so a wake waiting for the next step counts as awake here.
+    private bool AllAsleep()
+    {
+        if (jitter.RigidBodies.ActiveCount != 0 || jitter.Islands.ActiveCount != 0)
+            return false;
+        var raw = jitter.RawData;
+        return raw.ActiveContacts.Length == 0 && raw.ActiveConstraints.Length == 0 && raw.ActiveSmallConstraints.Length == 0;
+    }
+
+    /// <summary>Steps in which everything slept and Jitter's world only updated its broad phase (diagnostics and tests).</summary>
+    public int SleepingSteps { get; private set; }
 
     /// <summary>
     /// A fingerprint of the simulation: every live body's pose and velocities, bit for bit, in the order the bodies
