@@ -714,7 +714,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     /// </summary>
     private void StepSimulation(float dt)
     {
-        if (dt == simulatedStep && AllAsleep())
+        if (dt == simulatedStep && !StepsWhileAsleep && AllAsleep())
         {
             jitter.DynamicTree.Update(false, dt);
             SleepingSteps++;
@@ -732,6 +732,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         var raw = jitter.RawData;
         return raw.ActiveContacts.Length == 0 && raw.ActiveConstraints.Length == 0 && raw.ActiveSmallConstraints.Length == 0;
     }
+
+    /// <summary>Runs Jitter's whole step even while everything sleeps (tests compare the two).</summary>
+    internal bool StepsWhileAsleep { get; set; }
 
     /// <summary>Steps in which everything slept and Jitter's world only updated its broad phase (diagnostics and tests).</summary>
     public int SleepingSteps { get; private set; }
