@@ -266,7 +266,7 @@ public sealed partial class PhysicsWorld
                 SendTrigger(p.A.Collider, p.BodyObjectA, p.B.Collider, kind);
                 SendTrigger(p.B.Collider, p.BodyObjectB, p.A.Collider, kind);
             }
-            else
+            else if (HasContactTargets(p.A.Collider.GameObject, p.BodyObjectA) || HasContactTargets(p.B.Collider.GameObject, p.BodyObjectB))
             {
                 Fill(p, p.ForA, forA: true, kind);
                 Fill(p, p.ForB, forA: false, kind);
@@ -403,13 +403,36 @@ public sealed partial class PhysicsWorld
             AddComponents(bodyObject);
     }
 
+    // Only components with call-backs of their own are called: a weapon's or a boss part's object carries a dozen that have
+    // none, and their empty defaults were most of a contact's cost.
     private void AddComponents(GameObject go)
     {
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Transform)
-                callTargets.Add(comps[i]);
+            var c = comps[i];
+            if ((c.traits ??= ComponentTraits.For(c.GetType())).HasContactCalls)
+                callTargets.Add(c);
         }
+    }
+
+    /// <summary>
+    /// Whether a side of a touching pair has a component that would hear of it. When neither side has one, the pair's
+    /// collision data is not filled in: nobody reads it. Both sides are asked before either is called, as the first side's
+    /// call-backs are the only thing that could give the second one a listener.
+    /// </summary>
+    private static bool HasContactTargets(GameObject go, GameObject? bodyObject) =>
+        (!go.destroyed && AnyContactCalls(go)) || (bodyObject is not null && !ReferenceEquals(bodyObject, go) && !bodyObject.destroyed && AnyContactCalls(bodyObject));
+
+    private static bool AnyContactCalls(GameObject go)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if ((c.traits ??= ComponentTraits.For(c.GetType())).HasContactCalls)
+                return true;
+        }
+        return false;
     }
 }
