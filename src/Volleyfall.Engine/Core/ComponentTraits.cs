@@ -13,21 +13,29 @@ internal sealed class ComponentTraits
     public bool HasFixedUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
 
-    /// <summary>Whether the type has any of the six contact and trigger call-backs of its own or from a base class.</summary>
-    public bool HasContactCalls { get; private init; }
+    /// <summary>
+    /// The contact and trigger call-backs the type has of its own or from a base class, a bit each: collision enter, stay
+    /// and exit, then trigger enter, stay and exit (see <see cref="ContactCall"/>).
+    /// </summary>
+    public int ContactCalls { get; private init; }
+
+    /// <summary>The bit of <see cref="ContactCalls"/> for a call-back: <paramref name="kind"/> 0 enter, 1 stay, 2 exit.</summary>
+    public static int ContactCall(bool trigger, int kind) => 1 << (kind + (trigger ? 3 : 0));
 
     public static ComponentTraits For(Type type) => Cache.GetOrAdd(type, static t => new ComponentTraits
     {
         HasUpdate = Overrides(t, nameof(Component.Update)),
         HasFixedUpdate = Overrides(t, nameof(Component.FixedUpdate)),
         HasLateUpdate = Overrides(t, nameof(Component.LateUpdate)),
-        HasContactCalls = Overrides(t, nameof(Component.OnCollisionEnter), typeof(Collision))
-            || Overrides(t, nameof(Component.OnCollisionStay), typeof(Collision))
-            || Overrides(t, nameof(Component.OnCollisionExit), typeof(Collision))
-            || Overrides(t, nameof(Component.OnTriggerEnter), typeof(Collider))
-            || Overrides(t, nameof(Component.OnTriggerStay), typeof(Collider))
-            || Overrides(t, nameof(Component.OnTriggerExit), typeof(Collider)),
+        ContactCalls = Bit(t, nameof(Component.OnCollisionEnter), typeof(Collision), 0)
+            | Bit(t, nameof(Component.OnCollisionStay), typeof(Collision), 1)
+            | Bit(t, nameof(Component.OnCollisionExit), typeof(Collision), 2)
+            | Bit(t, nameof(Component.OnTriggerEnter), typeof(Collider), 3)
+            | Bit(t, nameof(Component.OnTriggerStay), typeof(Collider), 4)
+            | Bit(t, nameof(Component.OnTriggerExit), typeof(Collider), 5),
     });
+
+    private static int Bit(Type type, string method, Type argument, int bit) => Overrides(type, method, argument) ? 1 << bit : 0;
 
     private static bool Overrides(Type type, string method, Type? argument = null)
     {

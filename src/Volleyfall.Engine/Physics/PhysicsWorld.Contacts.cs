@@ -266,7 +266,8 @@ public sealed partial class PhysicsWorld
                 SendTrigger(p.A.Collider, p.BodyObjectA, p.B.Collider, kind);
                 SendTrigger(p.B.Collider, p.BodyObjectB, p.A.Collider, kind);
             }
-            else if (HasContactTargets(p.A.Collider.GameObject, p.BodyObjectA) || HasContactTargets(p.B.Collider.GameObject, p.BodyObjectB))
+            else if (HasContactTargets(p.A.Collider.GameObject, p.BodyObjectA, ComponentTraits.ContactCall(false, kind))
+                     || HasContactTargets(p.B.Collider.GameObject, p.BodyObjectB, ComponentTraits.ContactCall(false, kind)))
             {
                 Fill(p, p.ForA, forA: true, kind);
                 Fill(p, p.ForB, forA: false, kind);
@@ -333,7 +334,7 @@ public sealed partial class PhysicsWorld
     {
         if (self.destroyed && bodyObject is null)
             return;
-        Collect(self.GameObject, bodyObject);
+        Collect(self.GameObject, bodyObject, ComponentTraits.ContactCall(false, kind));
         for (int i = 0; i < callTargets.Count; i++)
         {
             var c = callTargets[i];
@@ -364,7 +365,7 @@ public sealed partial class PhysicsWorld
 
     private void SendTrigger(Collider self, GameObject? bodyObject, Collider other, byte kind)
     {
-        Collect(self.GameObject, bodyObject);
+        Collect(self.GameObject, bodyObject, ComponentTraits.ContactCall(true, kind));
         for (int i = 0; i < callTargets.Count; i++)
         {
             var c = callTargets[i];
@@ -394,24 +395,24 @@ public sealed partial class PhysicsWorld
     }
 
     // The components are copied first: a call-back may add, remove or destroy components and objects.
-    private void Collect(GameObject go, GameObject? bodyObject)
+    private void Collect(GameObject go, GameObject? bodyObject, int call)
     {
         callTargets.Clear();
         if (!go.destroyed)
-            AddComponents(go);
+            AddComponents(go, call);
         if (bodyObject is not null && !ReferenceEquals(bodyObject, go) && !bodyObject.destroyed)
-            AddComponents(bodyObject);
+            AddComponents(bodyObject, call);
     }
 
-    // Only components with call-backs of their own are called: a weapon's or a boss part's object carries a dozen that have
-    // none, and their empty defaults were most of a contact's cost.
-    private void AddComponents(GameObject go)
+    // Only components that have the call-back are called: a weapon's or a boss part's object carries a dozen that have
+    // none, or only an enter, and their empty defaults were most of a contact's cost.
+    private void AddComponents(GameObject go, int call)
     {
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if ((c.traits ??= ComponentTraits.For(c.GetType())).HasContactCalls)
+            if (((c.traits ??= ComponentTraits.For(c.GetType())).ContactCalls & call) != 0)
                 callTargets.Add(c);
         }
     }
@@ -421,16 +422,17 @@ public sealed partial class PhysicsWorld
     /// collision data is not filled in: nobody reads it. Both sides are asked before either is called, as the first side's
     /// call-backs are the only thing that could give the second one a listener.
     /// </summary>
-    private static bool HasContactTargets(GameObject go, GameObject? bodyObject) =>
-        (!go.destroyed && AnyContactCalls(go)) || (bodyObject is not null && !ReferenceEquals(bodyObject, go) && !bodyObject.destroyed && AnyContactCalls(bodyObject));
+    private static bool HasContactTargets(GameObject go, GameObject? bodyObject, int call) =>
+        (!go.destroyed && AnyContactCalls(go, call))
+        || (bodyObject is not null && !ReferenceEquals(bodyObject, go) && !bodyObject.destroyed && AnyContactCalls(bodyObject, call));
 
-    private static bool AnyContactCalls(GameObject go)
+    private static bool AnyContactCalls(GameObject go, int call)
     {
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if ((c.traits ??= ComponentTraits.For(c.GetType())).HasContactCalls)
+            if (((c.traits ??= ComponentTraits.For(c.GetType())).ContactCalls & call) != 0)
                 return true;
         }
         return false;
