@@ -36,6 +36,12 @@ internal sealed class ColliderShape : RigidBodyShape
     public bool IsTrigger;
     public int Layer;
 
+    /// <summary>
+    /// Room added around the world box while the shape is put back in the broad phase's tree (see
+    /// <c>PhysicsWorld.MoveShapeInPlace</c>); zero at every other time.
+    /// </summary>
+    public float Slack;
+
     // Touching or overlapping pairs this shape is in, kept with the world's pair table so a shape can tell without a walk over it.
     public int PairCount;
 
@@ -94,6 +100,8 @@ internal sealed class ColliderShape : RigidBodyShape
         if (Kind == ShapeKind.Hull)
         {
             base.CalculateBoundingBox(in orientation, in position, out box);
+            if (Slack > 0f)
+                box = new JBoundingBox((Vector3)box.Min - new Vector3(Slack), (Vector3)box.Max + new Vector3(Slack));
             return;
         }
         Quaternion body = orientation;
@@ -115,6 +123,7 @@ internal sealed class ColliderShape : RigidBodyShape
                 extent = Vector3.Abs(Vector3.Transform(new Vector3(0f, HalfLength, 0f), q)) + new Vector3(Radius);
                 break;
         }
+        extent += new Vector3(Slack);
         box = new JBoundingBox(centre - extent, centre + extent);
     }
 

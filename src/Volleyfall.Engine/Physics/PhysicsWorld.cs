@@ -667,11 +667,28 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         var box = shape.WorldBoundingBox;
         // Left its tree box: put it back in the tree now, as a rebuild would, so its new pairs are found before the step.
         if (!nodes[node].ExpandedBox.Contains(in box))
-            jitter.DynamicTree.Update(shape);
+            ReinsertWithRoom(shape);
         // As a rebuild does: the centre of mass follows the shape, and the body stays awake.
         rb.massDirty = true;
         body.SetActivationState(true);
         return true;
+    }
+
+    // Room around a swinging part's box in the tree, metres: a part moves a centimetre or two a step inside its body.
+    private const float SwingRoom = 0.1f;
+
+    /// <summary>
+    /// Puts a shape back in the broad phase's tree with room around it. The tree takes the box it is given as the place
+    /// to hold, and a part swinging inside its body left a box that fits it exactly at the next step, every step. Its box
+    /// is widened only while it is put in and is exact again at once, so contacts and casts, which test the shapes
+    /// themselves wherever the boxes meet, find just what they did; the tree only offers a few more pairs to test.
+    /// </summary>
+    private void ReinsertWithRoom(ColliderShape shape)
+    {
+        shape.Slack = SwingRoom;
+        jitter.DynamicTree.Update(shape);
+        shape.Slack = 0f;
+        shape.UpdateWorldBoundingBox();
     }
 
     // ---- The step -------------------------------------------------------------------------------
@@ -1035,7 +1052,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             shape.UpdateWorldBoundingBox();
             var nodes = tree.Nodes;
             int node = ((IDynamicTreeProxy)shape).NodePtr;
-            if ((uint)node >= (uint)nodes.Length || !nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox))
+            if ((uint)node < (uint)nodes.Length && nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox))
+                continue;
+            if (shape is ColliderShape ours)
+                ReinsertWithRoom(ours);
+            else
                 tree.Update(shape);
         }
         body.SetActivationState(true);

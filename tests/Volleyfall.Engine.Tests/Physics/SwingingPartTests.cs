@@ -71,6 +71,36 @@ public class SwingingPartTests
         Assert.Equal("Arm", hit.Collider.GameObject.Name);
     }
 
+    // The tree holds a moving part with room around it; what touches it and what a ray finds still go by the part itself.
+    [Fact]
+    public void An_arm_edging_towards_a_ball_touches_it_only_when_it_arrives_and_a_ray_beside_it_misses()
+    {
+        using var world = new GameWorld(1);
+        var (shoulder, _) = Boss();
+        // The arm's face is at x 0.1; the ball's near side at 0.155, a few millimetres of travel inside any room.
+        var ball = Kit.Ball("Ball", new Vector3(0.255f, -0.5f, 0f), radius: 0.1f);
+        ball.GetComponent<Rigidbody>()!.UseGravity = false;
+        var probe = ball.GetComponent<Probe>()!;
+        var physics = PhysicsWorld.Of(world);
+        world.RunSteps(2);
+
+        for (int i = 1; i <= 8; i++)
+        {
+            shoulder.Transform.LocalPosition = new Vector3(0.01f * i, 0, 0);
+            world.RunSteps(1);
+            float face = 0.1f + 0.01f * i;
+            if (face < 0.155f)
+                Assert.True(probe.Hits.Count == 0, $"step {i}: touched with the face at {face}");
+            else if (face < 0.165f)
+                Assert.True(probe.Count("enter") == 1, $"step {i}: not touched in the step the face arrived");
+            // A ray 2 cm in front of the face, below the ball: nothing is there.
+            Assert.False(physics.Raycast(new Vector3(face + 0.02f, -0.9f, 5f), -Vector3.UnitZ, out _, 10f), $"step {i}: the ray beside the arm hit something");
+            Assert.True(physics.Raycast(new Vector3(face - 0.02f, -0.9f, 5f), -Vector3.UnitZ, out var inside, 10f) && inside.Collider.GameObject.Name == "Arm",
+                $"step {i}: the ray through the arm missed it");
+        }
+        Assert.Equal("Arm", probe.First("enter").Other);
+    }
+
     [Fact]
     public void Swinging_an_arm_through_the_air_allocates_nothing_a_step()
     {
