@@ -1013,12 +1013,19 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             Vector3 pos = body.Position;
             Quaternion rot = body.Orientation;
             var v = (rb.targetPosition - pos) / dt;
-            var dq = Quaternion.Normalize(rb.targetRotation * Quaternion.Conjugate(rot));
-            if (dq.W < 0f)
-                dq = -dq;
-            float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
-            var axis = new Vector3(dq.X, dq.Y, dq.Z);
-            var w = axis.LengthSquared() > 1e-14f ? Vector3.Normalize(axis) * (angle / dt) : Vector3.Zero;
+            // A body that keeps its turn (a boss walking straight, the weapons riding it): the turn between a rotation and
+            // itself has no axis, so the answer is no spin, without the arc cosine.
+            var w = Vector3.Zero;
+            if (rb.targetRotation != rot)
+            {
+                var dq = Quaternion.Normalize(rb.targetRotation * Quaternion.Conjugate(rot));
+                if (dq.W < 0f)
+                    dq = -dq;
+                float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+                var axis = new Vector3(dq.X, dq.Y, dq.Z);
+                if (axis.LengthSquared() > 1e-14f)
+                    w = Vector3.Normalize(axis) * (angle / dt);
+            }
             body.Velocity = v;
             body.AngularVelocity = w;
             rb.kinematicMoving = true;
