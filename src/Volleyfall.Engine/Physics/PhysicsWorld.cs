@@ -181,9 +181,19 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         if (c.registered || disposed)
             return;
         c.registered = true;
+        LearnContactCalls(c.GameObject);
         c.worldIndex = colliders.Count;
         colliders.Add(c);
         MarkPending(c);
+    }
+
+    // Which call-backs the components beside a collider have is looked up as it comes into the world (once per type), so
+    // the first contact it takes part in does not pay for the lookups.
+    private static void LearnContactCalls(GameObject go)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            _ = (comps[i].traits ??= ComponentTraits.For(comps[i].GetType())).ContactCalls;
     }
 
     internal void Unregister(Collider c)
