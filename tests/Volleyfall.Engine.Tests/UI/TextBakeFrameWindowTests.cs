@@ -185,6 +185,46 @@ public class TextBakeFrameWindowTests
         Assert.Equal(Full(10), triangles[4]);
     }
 
+    [SkippableFact]
+    public void Texts_are_baked_while_the_frame_is_prepared_before_the_scene_is_drawn()
+    {
+        bool ci = Environment.GetEnvironmentVariable("CI") == "true";
+        Skip.If(!ci && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
+
+        using var f = new UiFixture(540, 960);
+        var title = Label(f, "Title", null, new Vector2(0, 300), "LEVEL 3", 90);
+        title.OutlineWidth = 5f;
+        title.OutlineColor = CoreColor.Black;
+        var inPrepare = new long[3];
+        var inDraw = new long[3];
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(540, 960, "Bakes before the scene");
+        try
+        {
+            for (int frame = 0; frame < 3; frame++)
+            {
+                f.Run(1);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+                long made = TextBakes.Made;
+                UiRenderer.Prepare(f.World, 540, 960);
+                inPrepare[frame] = TextBakes.Made - made;
+                made = TextBakes.Made;
+                UiRenderer.Draw(f.World, 540, 960);
+                inDraw[frame] = TextBakes.Made - made;
+                Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        // Held still from the first frame: baked in the second frame's preparation, never among the UI's draws.
+        Assert.Equal([0L, 1, 0], inPrepare);
+        Assert.Equal([0L, 0, 0], inDraw);
+    }
+
     private static Text Label(UiFixture f, string name, Transform? parent, Vector2 position, string value, float size)
     {
         var text = f.Rect(name, parent, position, new Vector2(1000, 160)).GameObject.AddComponent<Text>();

@@ -36,15 +36,49 @@ public static class UiRenderer
             if (canvas.RootCanvas.RenderMode != CanvasRenderMode.WorldSpace)
                 UiSystem.AppendDrawList(canvas, Items);
         }
+        bool covered = false;
         for (int i = Items.Count - 1; i >= 0; i--)
         {
             if (CoversScreen(Items[i], width, height))
             {
                 firstDrawn = i;
-                return true;
+                covered = true;
+                break;
             }
         }
-        return false;
+        planned = false;
+        if (Raylib.IsWindowReady())
+            PlanTexts();
+        return covered;
+    }
+
+    // What each gathered item's text does this frame, decided (and baked) by Prepare when a window is up.
+    private static readonly List<TextBakes.Plan> Plans = new();
+    private static bool planned;
+
+    /// <summary>
+    /// Decides for every text to draw whether it is drawn from its bake, baked now or drawn pass by pass, and renders
+    /// the bakes due. Prepare runs before the 3D scene is drawn: a bake made then switches the GPU to its target while
+    /// the frame holds only the clear, where one made among the UI's draws would wait for the whole scene drawn so
+    /// far on a software renderer.
+    /// </summary>
+    private static void PlanTexts()
+    {
+        TextBakes.BeginFrame();
+        Plans.Clear();
+        for (int i = 0; i < Items.Count; i++)
+        {
+            var plan = TextBakes.Plan.Direct;
+            var it = Items[i];
+            if (i >= firstDrawn && it.Graphic is Text text && TextBakes.Wanted(text) && !PaintsNothing(it))
+            {
+                plan = TextBakes.Prepare(text, it.Alpha);
+                if (plan == TextBakes.Plan.Bake)
+                    plan = TextBakes.Render(text) ? TextBakes.Plan.Ready : TextBakes.Plan.Direct;
+            }
+            Plans.Add(plan);
+        }
+        planned = true;
     }
 
     /// <summary>Texts drawn from their bakes (one quad in place of their passes) since the process started.</summary>
@@ -84,7 +118,10 @@ public static class UiRenderer
         bool scissor = false;
         var clip = default(Rect);
         bool premultiplied = false;
-        TextBakes.BeginFrame();
+        bool wasPlanned = planned;
+        planned = false;
+        if (!wasPlanned)
+            TextBakes.BeginFrame();
         int from = firstDrawn;
         // A flat full-screen card (the ad's) is the screen cleared to its colour: a clear writes the pixels a blended
         // quad would, without shading and blending every one of them.
@@ -100,8 +137,8 @@ public static class UiRenderer
             var it = Items[i];
             if (PaintsNothing(it))
                 continue;
-            var plan = TextBakes.Plan.Direct;
-            if (it.Graphic is Text baked && TextBakes.Wanted(baked))
+            var plan = wasPlanned ? Plans[i] : TextBakes.Plan.Direct;
+            if (!wasPlanned && it.Graphic is Text baked && TextBakes.Wanted(baked))
             {
                 plan = TextBakes.Prepare(baked, it.Alpha);
                 if (plan == TextBakes.Plan.Bake)
