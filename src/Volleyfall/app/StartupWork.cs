@@ -30,7 +30,7 @@ public static class StartupWork
         StartupCollections.ReleaseAfterSplash(world, SplashSceneBuilder.Splash);
         // Weapon and skin icons are rendered from the models in the frames after the first level shows; until then
         // only those asked for (the bar's) are rendered.
-        world.AddSystem(new IconBaker(world) { StartWhen = () => phases.Of(StartupPhases.FirstLevelFrame) is not null });
+        world.AddSystem(new IconBaker(world) { StartWhen = () => phases.Of(StartupPhases.FirstLevelFrame) is not null, SettleFrames = IconBaker.FirstLevelSettleFrames });
         Begin();
         music!.ContinueWith(_ => phases.Mark(StartupPhases.MusicDone), TaskScheduler.Default);
         preparation!.ContinueWith(_ => phases.Mark(StartupPhases.PreparationDone), TaskScheduler.Default);

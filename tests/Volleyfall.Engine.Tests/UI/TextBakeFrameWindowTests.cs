@@ -128,6 +128,103 @@ public class TextBakeFrameWindowTests
         }
     }
 
+    [SkippableFact]
+    public void A_text_in_motion_is_drawn_with_half_its_outline_copies_and_baked_whole_once_it_holds_still()
+    {
+        bool ci = Environment.GetEnvironmentVariable("CI") == "true";
+        Skip.If(!ci && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
+
+        using var f = new UiFixture(540, 960);
+        // Scales in as a popup's card does, then holds still.
+        var growing = Label(f, "Growing", null, new Vector2(0, 300), "MORE WEAPONS", 80);
+        growing.OutlineWidth = 4f;
+        growing.OutlineColor = CoreColor.Black;
+        growing.ShadowOffset = new Vector2(0f, -6f);
+        // Counts up every frame in place: it is not moving, and keeps every copy.
+        var counter = Label(f, "Counter", null, new Vector2(0, -300), "0", 80);
+        counter.OutlineWidth = 4f;
+        counter.OutlineColor = CoreColor.Black;
+        float[] scales = [0.4f, 0.7f, 1.1f, 1f, 1f, 1f];
+        var moving = new long[scales.Length];
+        var baked = new long[scales.Length];
+        var triangles = new long[scales.Length];
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(540, 960, "Moving texts");
+        try
+        {
+            for (int frame = 0; frame < scales.Length; frame++)
+            {
+                growing.Transform.LocalScale = new Vector3(scales[frame], scales[frame], 1f);
+                counter.Value = (frame * 7 % 10).ToString();
+                f.Run(1);
+                long m = UiRenderer.TextsDrawnMoving, b = TextBakes.Made, t = UiRenderer.TrianglesSent;
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+                UiRenderer.Draw(f.World, 540, 960);
+                Raylib.EndDrawing();
+                moving[frame] = UiRenderer.TextsDrawnMoving - m;
+                baked[frame] = TextBakes.Made - b;
+                triangles[frame] = UiRenderer.TrianglesSent - t;
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        // First sight: every pass. Scaling: the growing text alone goes with half the copies. The frame after its last
+        // move it looks as it did the frame before and is baked, with every pass.
+        Assert.Equal([0L, 1, 1, 1, 0, 0], moving);
+        Assert.Equal([0L, 0, 0, 0, 1, 0], baked);
+        // The counter's glyph (outline copies and face) and the growing text's glyphs (shadow, outline copies, face),
+        // two triangles a glyph quad.
+        int growingGlyphs = growing.Layout.Glyphs.Count;
+        long Full(int passes) => 2 * (1 * 9 + growingGlyphs * passes);
+        Assert.Equal(Full(10), triangles[0]);
+        Assert.Equal(Full(1 + 4 + 1), triangles[1]);
+        Assert.Equal(Full(10), triangles[4]);
+    }
+
+    [SkippableFact]
+    public void Texts_are_baked_while_the_frame_is_prepared_before_the_scene_is_drawn()
+    {
+        bool ci = Environment.GetEnvironmentVariable("CI") == "true";
+        Skip.If(!ci && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
+
+        using var f = new UiFixture(540, 960);
+        var title = Label(f, "Title", null, new Vector2(0, 300), "LEVEL 3", 90);
+        title.OutlineWidth = 5f;
+        title.OutlineColor = CoreColor.Black;
+        var inPrepare = new long[3];
+        var inDraw = new long[3];
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(540, 960, "Bakes before the scene");
+        try
+        {
+            for (int frame = 0; frame < 3; frame++)
+            {
+                f.Run(1);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+                long made = TextBakes.Made;
+                UiRenderer.Prepare(f.World, 540, 960);
+                inPrepare[frame] = TextBakes.Made - made;
+                made = TextBakes.Made;
+                UiRenderer.Draw(f.World, 540, 960);
+                inDraw[frame] = TextBakes.Made - made;
+                Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        // Held still from the first frame: baked in the second frame's preparation, never among the UI's draws.
+        Assert.Equal([0L, 1, 0], inPrepare);
+        Assert.Equal([0L, 0, 0], inDraw);
+    }
+
     private static Text Label(UiFixture f, string name, Transform? parent, Vector2 position, string value, float size)
     {
         var text = f.Rect(name, parent, position, new Vector2(1000, 160)).GameObject.AddComponent<Text>();

@@ -42,6 +42,38 @@ public sealed class StartupIconBakingWindowTests
         Assert.Same(asker.Asked, icons.Weapon(ArtKit.WeaponKeys[0]));
     }
 
+    [SkippableFact]
+    public void Baking_waits_its_settle_frames_after_being_let_go()
+    {
+        PresentationWindow.RequireDisplay();
+        const int settle = 4;
+        using var world = new GameWorld(3);
+        FrameRenderer.Install(world);
+        var gate = new Gate();
+        world.AddSystem(gate);
+        var baker = new IconBaker(world) { StartWhen = () => gate.Open, SettleFrames = settle };
+        world.AddSystem(baker);
+        var icons = GameIcons.Of(world);
+        var counts = new Counts(icons);
+        world.AddSystem(counts);
+
+        int code = new WindowHost().Run(world, new HostOptions { Width = 64, Height = 64, MaxFrames = HeldFrames + settle + GameIcons.SetSize + 3, AntiAliasing = AntiAliasing.None });
+
+        Assert.Equal(0, code);
+        // Nothing while held, nothing for the settle frames after the gate opened, then the whole set.
+        Assert.All(counts.PerFrame.Take(HeldFrames + 1 + settle), n => Assert.Equal(0, n));
+        Assert.True(counts.PerFrame[HeldFrames + 1 + settle] > 0, string.Join(",", counts.PerFrame));
+        Assert.True(baker.Done);
+        Assert.Equal(GameIcons.SetSize, icons.Count);
+    }
+
+    private sealed class Counts(GameIcons icons) : IWorldSystem
+    {
+        public List<int> PerFrame { get; } = new();
+
+        public void LateUpdate() => PerFrame.Add(icons.Count);
+    }
+
     // Opens after a few frames, noting the icon count of each frame it was closed (after the askers ran).
     private sealed class Gate : IWorldSystem
     {

@@ -18,6 +18,20 @@ public sealed class IconBaker(GameWorld world) : IWorldSystem
     /// <summary>Baking waits until this is true (checked once a frame); null bakes from the first frame on. Icons asked for are rendered either way.</summary>
     public Func<bool>? StartWhen { get; init; }
 
+    /// <summary>
+    /// Frames baking still waits once <see cref="StartWhen"/> holds: the first frames of the first level start its
+    /// components and fill the weapon pools, and are the dearest of the run already; the icons follow once they are
+    /// over. 0 bakes from the frame it holds.
+    /// </summary>
+    public int SettleFrames { get; init; }
+
+    /// <summary>
+    /// What the game's window waits: the first level's set-up frames and the weapon pools' fill (a slice a frame, some
+    /// forty-five frames), well before input opens a second into the level.
+    /// </summary>
+    public const int FirstLevelSettleFrames = 50;
+
+    private int settled;
     private GameIcons? icons;
     private IconRenderer? renderer;
     private long spent;
@@ -47,6 +61,11 @@ public sealed class IconBaker(GameWorld world) : IWorldSystem
         }
         if (StartWhen is { } ready && !ready())
             return;
+        if (settled < SettleFrames)
+        {
+            settled++;
+            return;
+        }
         long start = Stopwatch.GetTimestamp();
         try
         {
