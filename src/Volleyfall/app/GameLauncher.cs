@@ -102,8 +102,7 @@ public static class GameLauncher
             world.SkipsInvisibleWork = options.Headless && !options.FullHeadless;
             world.IsDevelopmentBuild = options.Dev;
             // The console keeps to the start lines, warnings and errors; the log file has every line.
-            world.Logger.AddSink(new ConsoleLogSink(LogLevel.Warning, [LogTag]));
-            var logGate = new StartupFolder.LogGate();
+            var logGate = new StartupFolder.LogGate(new ConsoleLogSink(LogLevel.Warning, [LogTag]));
             world.Logger.AddSink(logGate);
             if (window is null)
                 taking.Result.OpenLog(logGate);

@@ -9,7 +9,7 @@ namespace Volleyfall.App;
 /// folder made ready, what a killed or failed write left behind removed, and the log file opened. A window takes it on
 /// a worker while its window opens (<see cref="TakeAhead"/>): the first use of the file system costs some twenty
 /// milliseconds that the window need not wait for. The log lines written meanwhile wait in <see cref="LogGate"/> and
-/// reach the file in their order once it is open; a folder another game holds never sees them.
+/// reach the console and the file in their order once the folder is ours; a folder another game holds never sees them.
 /// </summary>
 internal sealed class StartupFolder : IDisposable
 {
@@ -85,17 +85,13 @@ internal sealed class StartupFolder : IDisposable
         return null;
     }
 
-    /// <summary>Sends the lines held by <paramref name="logGate"/>, and every later one, to the log file; without one, says so.</summary>
+    /// <summary>Sends the lines held by <paramref name="logGate"/>, and every later one, to the console and the log file; without a log file, says so.</summary>
     public void OpenLog(LogGate logGate)
     {
-        if (FileLog is { } fileLog)
-        {
-            logGate.Open(fileLog);
-            return;
-        }
-        logGate.Drop();
+        logGate.Open(FileLog);
         // The game still runs; only the log file is missing.
-        Log.Warning(LogTag, $"No log file in {Path}: {LogProblem}");
+        if (FileLog is null)
+            Log.Warning(LogTag, $"No log file in {Path}: {LogProblem}");
     }
 
     public void LogStrays()
@@ -127,41 +123,48 @@ internal sealed class StartupFolder : IDisposable
     }
 
     /// <summary>
-    /// A world's log sink that holds its lines until the log file is open (<see cref="Open"/>), then writes them and
-    /// every later line there; <see cref="Drop"/> forgets them when there is no file to write to.
+    /// A world's log sink that holds its lines until the folder is settled: then they go, in their order, to the
+    /// console and the log file (<see cref="Open"/>), and so does every later line. A folder another game holds drops
+    /// them (<see cref="Drop"/>): the refusal is then all the run says, as when the folder was taken first.
     /// </summary>
-    public sealed class LogGate : ILogSink
+    public sealed class LogGate(ILogSink console) : ILogSink
     {
         private readonly Lock gate = new();
         private List<LogEntry>? held = new();
-        private ILogSink? target;
+        private ILogSink? file;
 
         public void Write(in LogEntry entry)
         {
             lock (gate)
             {
                 if (held is not null)
+                {
                     held.Add(entry);
-                else
-                    target?.Write(entry);
+                    return;
+                }
+                console.Write(entry);
+                file?.Write(entry);
             }
         }
 
-        /// <summary>Writes the held lines to <paramref name="sink"/> and sends it every line from now on.</summary>
-        public void Open(ILogSink sink)
+        /// <summary>Writes the held lines to the console and <paramref name="logFile"/> (none: the console alone), and every later line.</summary>
+        public void Open(ILogSink? logFile)
         {
             lock (gate)
             {
                 if (held is null)
                     return;
+                file = logFile;
                 foreach (var entry in held)
-                    sink.Write(entry);
+                {
+                    console.Write(entry);
+                    file?.Write(entry);
+                }
                 held = null;
-                target = sink;
             }
         }
 
-        /// <summary>Forgets the held lines and every later one.</summary>
+        /// <summary>Forgets the held lines; later ones go to the console alone.</summary>
         public void Drop()
         {
             lock (gate)
