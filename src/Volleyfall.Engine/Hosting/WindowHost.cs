@@ -60,11 +60,21 @@ public sealed class WindowHost
     /// </summary>
     public static WindowHost ProbeAhead()
     {
-        var display = Task.Run(DisplayProbe.FindProblem);
-        // The guess needs a display; where there is none the check above says so and no window opens.
-        var software = display.ContinueWith(static d => d.Result is null && RendererProbe.GuessSoftware(), TaskScheduler.Default);
-        return new WindowHost(() => display.GetAwaiter().GetResult(), () => software.GetAwaiter().GetResult());
+        var probes = WindowPreload.Take();
+        return new WindowHost(() => probes.Display.GetAwaiter().GetResult(), () => probes.Software.GetAwaiter().GetResult());
     }
+
+    /// <summary>
+    /// Starts the display check and the renderer guess on workers, for a launcher that can tell a window is coming
+    /// before it knows its options; the next <see cref="ProbeAhead"/> takes their answers.
+    /// </summary>
+    public static void PrepareAhead() => WindowPreload.Start();
+
+    /// <summary>
+    /// Loads the GL libraries the window will load (Mesa's software driver too when the renderer looks like software)
+    /// on the calling thread, which should be the one that opens the window, while other threads do other work.
+    /// </summary>
+    public static void LoadLibrariesAhead() => WindowPreload.LoadLibraries();
 
     /// <summary>The window's input source while <see cref="Run"/> runs; null before and after.</summary>
     public IInputSource? Input { get; private set; }

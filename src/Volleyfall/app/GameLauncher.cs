@@ -28,7 +28,7 @@ public static class GameLauncher
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         LevelCatalogueLoader.WarmUpInBackground();
-        var outcome = new GameCommandLine().Parse(args);
+        var outcome = StartupWindow.ParseBesideLibraries(args, () => new GameCommandLine().Parse(args));
         if (outcome.Error is not null)
         {
             stderr.WriteLine($"volleyfall: {outcome.Error} Run 'volleyfall --help' for the options.");
@@ -68,26 +68,31 @@ public static class GameLauncher
     private static int RunGame(GameOptions options, TextWriter stderr, TextWriter? stdout, WindowHost? window)
     {
         string dataDir = DataFolder.Resolve(options.DataDir);
-        // One game per data folder, taken before anything in it is touched: two games on one folder would
-        // each save their own stale progress over the other's.
-        using var folderLock = DataFolderLock.TryAcquire(dataDir, out string? lockProblem);
-        if (folderLock is null)
+        // One game per data folder, taken before anything in it is touched: two games on one folder would each save
+        // their own stale progress over the other's. A window takes it beside the window opening.
+        var taking = window is null ? Task.FromResult(StartupFolder.Take(dataDir)) : StartupFolder.TakeAhead(dataDir);
+        try
         {
-            stderr.WriteLine($"volleyfall: {lockProblem}");
-            return Failed;
+            if (window is null && taking.Result.Problem is { } problem)
+            {
+                stderr.WriteLine($"volleyfall: {problem}");
+                return Failed;
+            }
+            return RunGame(options, stderr, stdout, window, taking);
         }
-        if (DataFolder.Prepare(dataDir) is { } problem)
+        finally
         {
-            stderr.WriteLine($"volleyfall: {problem}");
-            return Failed;
+            // The log file and the lock go last, after the world's shutdown has saved.
+            StartupFolder.Release(taking);
         }
-        // Ours alone now: what a killed or failed write left behind can go.
-        int strays = AtomicFile.RemoveStrays(dataDir);
+    }
 
+    private static int RunGame(GameOptions options, TextWriter stderr, TextWriter? stdout, WindowHost? window, Task<StartupFolder> taking)
+    {
         bool seedFromClock = options.Seed is null;
         int seed = options.Seed ?? unchecked((int)DateTime.UtcNow.Ticks);
+        string dataDir = DataFolder.Resolve(options.DataDir);
 
-        FileLogSink? fileLog = null;
         TraceWriter? trace = null;
         using var world = new GameWorld(seed);
         try
@@ -97,17 +102,10 @@ public static class GameLauncher
             world.SkipsInvisibleWork = options.Headless && !options.FullHeadless;
             world.IsDevelopmentBuild = options.Dev;
             // The console keeps to the start lines, warnings and errors; the log file has every line.
-            world.Logger.AddSink(new ConsoleLogSink(LogLevel.Warning, [LogTag]));
-            try
-            {
-                fileLog = new FileLogSink(dataDir);
-                world.Logger.AddSink(fileLog);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // The game still runs; only the log file is missing.
-                Log.Warning(LogTag, $"No log file in {dataDir}: {e.Message}");
-            }
+            var logGate = new StartupFolder.LogGate(new ConsoleLogSink(LogLevel.Warning, [LogTag]));
+            world.Logger.AddSink(logGate);
+            if (window is null)
+                taking.Result.OpenLog(logGate);
             if (options.TracePath is { } tracePath)
             {
                 try
@@ -126,14 +124,17 @@ public static class GameLauncher
 
             Log.Info(LogTag, seedFromClock ? $"Seed {seed} (from the clock; pass --seed {seed} to repeat this run)" : $"Seed {seed}");
             Log.Info(LogTag, $"Data folder {dataDir}");
-            if (strays > 0)
-                Log.Info(LogTag, $"Removed {strays} temporary file(s) left by an earlier run");
+            if (window is null)
+                taking.Result.LogStrays();
             if (options.Dev)
                 Log.Info(LogTag, "Development switches on");
 
             // Later services (remote tuning, development switches) read what the command line asked for.
             world.SetService(options);
-            SettingsStore.For(world);
+            // A window's settings are read once the folder is ours, beside the window opening; the window's own
+            // anti-aliasing setting is read from the folder ahead, as the render bench reads it.
+            if (window is null)
+                SettingsStore.For(world);
             InputSystem? input = null;
             ScriptedInputSource? scripted = null;
             var hostOptions = new HostOptions
@@ -143,11 +144,11 @@ public static class GameLauncher
                 Height = options.Showroom ? ShowroomScene.WindowHeight : new HostOptions().Height,
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
-                AntiAliasing = WindowSettings.AntiAliasing(world, options),
+                AntiAliasing = window is null ? WindowSettings.AntiAliasing(world, options) : WindowSettings.AntiAliasingOfDataFolder(options),
                 AttachInput = (_, source) => input!.SetSource(scripted is not null ? scripted : DesktopControls.Attach(world, source, new RaylibGamepad())),
             };
             var game = new GameSetUp(world, options, stderr);
-            int? refusal = window is null ? game.Run() : StartupWindow.OpenBeside(world, window, hostOptions, game.Run);
+            int? refusal = window is null ? game.Run() : StartupWindow.OpenBeside(world, window, hostOptions, () => StartupFolder.Settle(world, taking, logGate, stderr) ?? game.Run());
             if (refusal is int refused)
                 return refused;
             input = game.Input;
@@ -168,7 +169,6 @@ public static class GameLauncher
             // The normal quit path (OnApplicationQuit, settings saved, trace flushed) even if the host threw.
             world.Shutdown();
             trace?.Dispose();
-            fileLog?.Dispose();
         }
     }
 

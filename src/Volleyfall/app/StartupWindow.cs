@@ -15,6 +15,25 @@ internal static class StartupWindow
     private const string LogTag = "Volleyfall";
 
     /// <summary>
+    /// Parses the command line, and when it asks for a window (read from the raw words: no headless run, no help or
+    /// version), starts the window's display check and loads its GL libraries on this thread while a worker parses.
+    /// Loading Mesa's software driver is a good part of a window's opening; here it costs the window nothing. A command
+    /// line the parse refuses has only loaded libraries.
+    /// </summary>
+    public static T ParseBesideLibraries<T>(IReadOnlyList<string> args, Func<T> parse)
+    {
+        foreach (string arg in args)
+        {
+            if (arg is "--headless" or "--help" or "-h" or "-?" or "--version")
+                return parse();
+        }
+        WindowHost.PrepareAhead();
+        var parsing = Task.Run(parse);
+        WindowHost.LoadLibrariesAhead();
+        return parsing.GetAwaiter().GetResult();
+    }
+
+    /// <summary>
     /// Runs <paramref name="setUp"/> on a worker (with <paramref name="world"/> current there too) and opens
     /// <paramref name="window"/> meanwhile. Null when both are ready; otherwise the exit code, with the window closed
     /// again: the set-up's own (its reason already written), or <see cref="GameLauncher.Failed"/> when no window opened.
