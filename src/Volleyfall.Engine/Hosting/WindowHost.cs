@@ -237,6 +237,7 @@ public sealed class WindowHost
         bool focusPaused = false;
         bool paused = false;
         var timer = world.GetService<IFrameTimer>();
+        var frameTime = new FrameTimeSnap();
 
         while (HostLoop.ShouldRunFrame(world, options, frames))
         {
@@ -276,6 +277,7 @@ public sealed class WindowHost
                     // The time away is not game time.
                     previousTick = Stopwatch.GetTimestamp();
                     frameStart = previousTick;
+                    frameTime.Reset();
                 }
             }
             HostLoop.ApplyWindowState(world, pauseScreen is null ? !paused : focused, minimised);
@@ -295,7 +297,7 @@ public sealed class WindowHost
             }
 
             long now = Stopwatch.GetTimestamp();
-            world.Tick(Stopwatch.GetElapsedTime(previousTick, now).TotalSeconds);
+            world.Tick(frameTime.Next(Stopwatch.GetElapsedTime(previousTick, now).TotalSeconds, world.TargetFrameRate));
             previousTick = now;
             frames++;
             input.Sample();
