@@ -21,7 +21,7 @@ public sealed class BurningWeapons : Component
     private readonly Action<EventParam> onBurning;
 
     // The flames this level put on pooled weapons: the weapons outlive the level, the flames must not.
-    private readonly List<GameObject> lit = new();
+    private readonly List<GameObject> lit = new(WeaponPooler.MaxClones + 1);
 
     public BurningWeapons()
     {
@@ -35,20 +35,24 @@ public sealed class BurningWeapons : Component
     {
         if (flame is null || mark is null)
             throw new InvalidOperationException($"{nameof(BurningWeapons)} on '{Name}' has no flame or mark to put on the weapons.");
+        // A whole volley lights up in the frame a prop catches fire: its flames and marks are made now, with the level,
+        // and kept for the next level that burns (a flame's particles alone are a few kB).
+        var pool = EffectObjectPool.For(GameObject.World);
+        pool.Warm(flame, maxFlames);
+        pool.Warm(mark, Math.Max(0, WeaponPooler.MaxClones + 1 - maxFlames));
     }
 
     protected override void OnEnable() => EventManager.StartListening(GameConstants.ON_BURNING, onBurning);
 
     protected override void OnDisable() => EventManager.StopListening(GameConstants.ON_BURNING, onBurning);
 
-    // The pool would take a flame off only when its weapon is thrown again, maybe many levels on.
+    // The weapon pool would take a flame off only when its weapon is thrown again, maybe many levels on: the flames go
+    // back to the effect pool with the level, at the end of its frame, as destroyed ones would have gone.
     protected override void OnDestroy()
     {
+        var pool = EffectObjectPool.For(GameObject.World);
         foreach (var f in lit)
-        {
-            if (f)
-                Destroy(f);
-        }
+            pool.Return(f);
         lit.Clear();
     }
 
@@ -69,7 +73,7 @@ public sealed class BurningWeapons : Component
             return;
         Lit++;
         PlayStats.For(GameObject.World).Count(PlayStatKeys.Hazard, HazardKeys.BurningWeapon);
-        lit.Add(Instantiate(drawn < maxFlames ? flame! : mark!, w.Transform));
+        lit.Add(EffectObjectPool.For(GameObject.World).Take(drawn < maxFlames ? flame! : mark!, w.Transform));
         drawn++;
     }
 }
