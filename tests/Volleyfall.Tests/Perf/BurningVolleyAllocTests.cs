@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using Volleyfall.App;
 using Volleyfall.combat;
-using Volleyfall.enemies;
 using Volleyfall.enemies.Flammability;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Rendering.Particles;
@@ -12,7 +11,7 @@ namespace Volleyfall.Tests.Perf;
 
 /// <summary>
 /// A barrel catching fire while a volley flies, in the shipped level with barrels: the volley's flames and burn marks
-/// are made with the level and kept, so lighting a volley takes objects that exist (making them there cost ~550 kB for 61 weapons).
+/// are made with the level, so lighting a volley takes objects that exist (making them there cost ~550 kB for 61 weapons).
 /// </summary>
 public sealed class BurningVolleyAllocTests(ITestOutputHelper output)
 {
@@ -22,18 +21,15 @@ public sealed class BurningVolleyAllocTests(ITestOutputHelper output)
     private const long LightingOnly = 8 * 1024;
 
     [Fact]
-    public void A_volley_lit_in_flight_takes_flames_made_with_the_level_and_gives_them_back_with_it()
+    public void A_volley_lit_in_flight_takes_flames_made_with_the_level_and_they_go_with_it()
     {
         string dir = Directory.CreateTempSubdirectory("vf-burn-alloc-").FullName;
         try
         {
             using var world = new GameWorld(5);
             var (level, burning) = BarrelLevel(world, dir);
-            var flame = burning.flame!;
-            var mark = burning.mark!;
-            var pool = EffectObjectPool.For(world);
-            Assert.Equal(burning.maxFlames, pool.ParkedCount(flame));
-            Assert.True(pool.ParkedCount(mark) >= Clones + 1 - burning.maxFlames);
+            Assert.Equal(burning.maxFlames, burning.SpareFlames);
+            Assert.Equal(Clones + 1 - burning.maxFlames, burning.SpareMarks);
 
             var combat = level.GetComponentInChildren<PlayerCombat>(true)!;
             combat.weaponModel = WeaponPooler.Instance!.weaponModels[0];
@@ -70,15 +66,14 @@ public sealed class BurningVolleyAllocTests(ITestOutputHelper output)
                 }
             }
             Assert.Equal(burning.maxFlames, flames);
-            Assert.Equal(0, pool.ParkedCount(flame));
+            Assert.Equal(0, burning.SpareFlames);
             Assert.InRange(lit, 0, LightingOnly);
 
-            // The level goes; its flames leave the pooled weapons and wait for the next level that burns.
+            // The level goes, and its flames with it: the pooled weapons that outlive it carry none.
             EngineObject.Destroy(burning.GameObject);
             for (int frame = 0; frame < 3; frame++)
                 world.Tick(1 / 60.0);
             Assert.All(flying, w => Assert.Null(w ? w.GetComponentInChildren<WeaponFlame>(true) : null));
-            Assert.Equal(burning.maxFlames, pool.ParkedCount(flame));
         }
         finally
         {

@@ -23,6 +23,11 @@ public sealed class BurningWeapons : Component
     // The flames this level put on pooled weapons: the weapons outlive the level, the flames must not.
     private readonly List<GameObject> lit = new(WeaponPooler.MaxClones + 1);
 
+    // A whole volley lights up in the frame a prop catches fire: its flames and marks are made with the level, off
+    // under a holder of their own, and go with it (making them on the fire cost ~9 kB a weapon).
+    private readonly Stack<GameObject> spareFlames = new();
+    private readonly Stack<GameObject> spareMarks = new();
+
     public BurningWeapons()
     {
         onBurning = OnBurning;
@@ -35,24 +40,54 @@ public sealed class BurningWeapons : Component
     {
         if (flame is null || mark is null)
             throw new InvalidOperationException($"{nameof(BurningWeapons)} on '{Name}' has no flame or mark to put on the weapons.");
-        // A whole volley lights up in the frame a prop catches fire: its flames and marks are made now, with the level,
-        // and kept for the next level that burns (a flame's particles alone are a few kB).
-        var pool = EffectObjectPool.For(GameObject.World);
-        pool.Warm(flame, maxFlames);
-        pool.Warm(mark, Math.Max(0, WeaponPooler.MaxClones + 1 - maxFlames));
+        MakeSpares();
+    }
+
+    /// <summary>Flames made ahead and not yet put on a weapon.</summary>
+    internal int SpareFlames => spareFlames.Count;
+
+    /// <summary>Burn marks made ahead and not yet put on a weapon.</summary>
+    internal int SpareMarks => spareMarks.Count;
+
+    // As many as this level's volley has weapons, the lead and its clones; a larger one (a power-up) gets the rest
+    // made as before.
+    private void MakeSpares()
+    {
+        int volley = (GameManager.Exists() ? GameManager.Instance!.weaponCount : 0) + 1;
+        var spares = new GameObject("Weapon flames (spare)");
+        spares.SetActive(false);
+        spares.Transform.SetParent(Transform, false);
+        for (int i = 0; i < Math.Min(maxFlames, volley); i++)
+            spareFlames.Push(flame!.Instantiate(spares.Transform));
+        for (int i = maxFlames; i < volley; i++)
+            spareMarks.Push(mark!.Instantiate(spares.Transform));
+    }
+
+    // A spare one put on the weapon, as a new one would be made there.
+    private static GameObject PutOn(Stack<GameObject> spare, Prefab template, Transform weapon)
+    {
+        while (spare.TryPop(out var go))
+        {
+            if (!go)
+                continue;
+            go.Transform.SetParent(weapon, false);
+            return go;
+        }
+        return template.Instantiate(weapon);
     }
 
     protected override void OnEnable() => EventManager.StartListening(GameConstants.ON_BURNING, onBurning);
 
     protected override void OnDisable() => EventManager.StopListening(GameConstants.ON_BURNING, onBurning);
 
-    // The weapon pool would take a flame off only when its weapon is thrown again, maybe many levels on: the flames go
-    // back to the effect pool with the level, at the end of its frame, as destroyed ones would have gone.
+    // The pool would take a flame off only when its weapon is thrown again, maybe many levels on.
     protected override void OnDestroy()
     {
-        var pool = EffectObjectPool.For(GameObject.World);
         foreach (var f in lit)
-            pool.Return(f);
+        {
+            if (f)
+                Destroy(f);
+        }
         lit.Clear();
     }
 
@@ -73,7 +108,7 @@ public sealed class BurningWeapons : Component
             return;
         Lit++;
         PlayStats.For(GameObject.World).Count(PlayStatKeys.Hazard, HazardKeys.BurningWeapon);
-        lit.Add(EffectObjectPool.For(GameObject.World).Take(drawn < maxFlames ? flame! : mark!, w.Transform));
+        lit.Add(drawn < maxFlames ? PutOn(spareFlames, flame!, w.Transform) : PutOn(spareMarks, mark!, w.Transform));
         drawn++;
     }
 }
