@@ -96,14 +96,21 @@ public sealed class SlimeHealthController : Component
         held = null;
     }
 
+    // A small slime wakes in the frame of the split: its parts are looked through in the list its death fills later.
     private ModelPart? FirstMeshPart()
     {
-        foreach (var p in GetComponentsInChildren<ModelPart>(true))
+        GameObject.GetComponentsInChildren(parts, true);
+        ModelPart? first = null;
+        foreach (var p in parts)
         {
             if (p.mesh is not null)
-                return p;
+            {
+                first = p;
+                break;
+            }
         }
-        return null;
+        parts.Clear();
+        return first;
     }
 
     protected override void Update()
