@@ -41,6 +41,18 @@ public sealed class ShieldHealth : Component
         cameraController ??= FindObjectOfType<ICameraControl>();
     }
 
+    // The broken model, made with the level (building it on the break cost ~10 kB), and the weapons stuck in it.
+    private HeldCopy? heldFracture;
+    private readonly List<IPooledWeapon> stuck = new(WeaponPooler.MaxClones + 1);
+
+    protected override void Start()
+    {
+        if (!IsBroken)
+            heldFracture = new HeldCopy(fractureModel!, LevelTransform ?? Transform);
+    }
+
+    private Transform? LevelTransform => GetComponentInParent<LevelScreen>(true) is { } level ? level.Transform : null;
+
     /// <summary>A weapon hit passes 1.</summary>
     public void SetHealth(int damage) => _health -= damage;
 
@@ -62,11 +74,12 @@ public sealed class ShieldHealth : Component
         timer = 0f;
     }
 
-    private void Break()
+    internal void Break()
     {
         IsBroken = true;
-        var level = GetComponentInParent<LevelScreen>(true);
-        Fracture = fractureModel!.Instantiate(Transform.Position, Transform.Rotation, level is not null ? level.Transform : null);
+        Fracture = heldFracture is not null
+            ? heldFracture.Take(Transform.Position, Transform.Rotation, LevelTransform)
+            : fractureModel!.Instantiate(Transform.Position, Transform.Rotation, LevelTransform);
         // The pieces are as big as the shield was, however the level scaled it.
         Fracture.Transform.LocalScale = Transform.LossyScale;
         foreach (var c in colliders)
@@ -75,8 +88,10 @@ public sealed class ShieldHealth : Component
                 c.Enabled = false;
         }
         mesh!.Hide();
-        foreach (var weapon in GetComponentsInChildren<IPooledWeapon>(true))
+        GameObject.GetComponentsInChildren(stuck, true);
+        foreach (var weapon in stuck)
             weapon.HideStuck();
+        stuck.Clear();
         PlayStats.For(GameObject.World).Count(PlayStatKeys.Broken, "shield");
         Log.Info(LogTag, "Shield broke: " + GameObject.Name);
     }

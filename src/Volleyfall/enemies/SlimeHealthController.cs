@@ -37,8 +37,16 @@ public sealed class SlimeHealthController : Component
     /// <summary>The smaller slime it splits into.</summary>
     public Prefab? selfTemplate;
 
-    private readonly List<IPooledWeapon> stuckWeapons = [];
-    private readonly List<IMeshFitEffect> meshEffects = [];
+    // Room for the volleys a slime takes before it goes: lists filled on its death grow with the level, not on the death.
+    private readonly List<IPooledWeapon> stuckWeapons = new(4 * (WeaponPooler.MaxClones + 1));
+    private readonly List<IMeshFitEffect> meshEffects = new(8);
+    private readonly List<ModelPart> parts = new(16);
+    private readonly List<Collider> childColliders = new(16);
+
+    // The two small slimes of the split, made with the level under a holder that is off, so nothing of them runs,
+    // draws or collides until the split takes them out (building two bosses in the frame of the death cost ~100 kB).
+    private GameObject? held;
+    private readonly GameObject?[] madeChildren = new GameObject?[2];
 
     protected override void Awake()
     {
@@ -54,14 +62,55 @@ public sealed class SlimeHealthController : Component
         effectContainer ??= GetComponentInChildren<EffectContainer>(true);
     }
 
+    protected override void Start()
+    {
+        if (isBoss && selfTemplate is not null && !createChild)
+            MakeChildren();
+    }
+
+    private void MakeChildren()
+    {
+        held = new GameObject(GameObject.Name + " split (held)");
+        held.SetActive(false);
+        held.Transform.SetParent(levelController?.Transform, false);
+        for (int i = 0; i < madeChildren.Length; i++)
+            madeChildren[i] = selfTemplate!.Instantiate(held.Transform);
+    }
+
+    // A held small slime, taken out under the level as a new one would be made there; a new one if it is gone.
+    private GameObject TakeChild(int i, Transform? parent)
+    {
+        var child = madeChildren[i];
+        madeChildren[i] = null;
+        if (child is null || !child)
+            return selfTemplate!.Instantiate(parent);
+        child.Transform.SetParent(parent, false);
+        return child;
+    }
+
+    // Small slimes the split never took (the level ended first) go with the slime.
+    protected override void OnDestroy()
+    {
+        if (held is not null && held)
+            Destroy(held);
+        held = null;
+    }
+
+    // A small slime wakes in the frame of the split: its parts are looked through in the list its death fills later.
     private ModelPart? FirstMeshPart()
     {
-        foreach (var p in GetComponentsInChildren<ModelPart>(true))
+        GameObject.GetComponentsInChildren(parts, true);
+        ModelPart? first = null;
+        foreach (var p in parts)
         {
             if (p.mesh is not null)
-                return p;
+            {
+                first = p;
+                break;
+            }
         }
-        return null;
+        parts.Clear();
+        return first;
     }
 
     protected override void Update()
@@ -72,6 +121,12 @@ public sealed class SlimeHealthController : Component
             GameObject.GetComponentsInChildren(colliders, true);
             SetColliders(true);
         }
+        SplitIfDead();
+    }
+
+    /// <summary>Once its health has run out: the split (or splash) and the slime's retirement, done once.</summary>
+    internal void SplitIfDead()
+    {
         if (bossHealth is null || bossHealth._health > 0f || createChild)
             return;
         createChild = true;
@@ -92,13 +147,15 @@ public sealed class SlimeHealthController : Component
         var at = Transform.Position;
         for (int i = 0; i < 2; i++)
         {
-            var child = selfTemplate.Instantiate(parent);
+            var child = TakeChild(i, parent);
             child.Transform.Position = i == 0 ? at : at + SecondChildOffset;
             var childBoss = child.GetComponent<Boss>();
             if (childBoss is not null)
                 levelController?.AddBossArray(childBoss);
-            foreach (var c in child.GetComponentsInChildren<Collider>(true))
+            child.GetComponentsInChildren(childColliders, true);
+            foreach (var c in childColliders)
                 c.Enabled = false;
+            childColliders.Clear();
         }
     }
 
@@ -136,8 +193,10 @@ public sealed class SlimeHealthController : Component
         if (effectContainer is not null)
             effectContainer.GameObject.SetActive(false);
         boss?.SetState(BossState.Dead);
-        foreach (var part in GetComponentsInChildren<ModelPart>(true))
+        GameObject.GetComponentsInChildren(parts, true);
+        foreach (var part in parts)
             part.Hide();
+        parts.Clear();
         if (bossMovement is not null)
             bossMovement.speed = 0f;
         // Keeps the pending health check from treating the retired slime as a fresh death.

@@ -33,11 +33,18 @@ public sealed class Obstacle : Component
     /// <summary>The broken model once it broke.</summary>
     public GameObject? Fracture { get; private set; }
 
+    // The broken model, made with the level when obstacles may break (building it on the touch cost ~10 kB).
+    private HeldCopy? heldFracture;
+
     protected override void Start()
     {
         levelController ??= GetComponentInParent<LevelController>(true);
         canFragile = GameManager.Exists() ? GameManager.Instance!.obstaclesFragile : 0;
+        if (canFragile == 1 && fractureModel is not null && !isCollide)
+            heldFracture = new HeldCopy(fractureModel, LevelTransform ?? Transform);
     }
+
+    private Transform? LevelTransform => levelController is not null && levelController ? levelController.Transform : null;
 
     protected override void OnCollisionEnter(Collision collision) => Touched(collision.Collider);
 
@@ -58,7 +65,9 @@ public sealed class Obstacle : Component
             levelController.RemoveElementFromObstacleArray(parent);
         if (fractureModel is not null)
         {
-            Fracture = fractureModel.Instantiate(Transform.Position, Transform.Rotation, levelController is not null && levelController ? levelController.Transform : null);
+            Fracture = heldFracture is not null
+                ? heldFracture.Take(Transform.Position, Transform.Rotation, LevelTransform)
+                : fractureModel.Instantiate(Transform.Position, Transform.Rotation, LevelTransform);
             Fracture.Transform.LocalScale = Transform.LossyScale;
         }
         mesh?.Hide();

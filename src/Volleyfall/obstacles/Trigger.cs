@@ -28,6 +28,17 @@ public sealed class Trigger : Component
     /// <summary>Times a weapon set the target off.</summary>
     public int Fired { get; private set; }
 
+    // The broken target, made with the level (building it on the hit cost ~25 kB).
+    private HeldCopy? heldFracture;
+
+    protected override void Start()
+    {
+        if (fracturePre is not null && !fractureActive)
+            heldFracture = new HeldCopy(fracturePre, LevelTransform ?? Transform);
+    }
+
+    private Transform? LevelTransform => GetComponentInParent<LevelController>(true) is { } level ? level.Transform : null;
+
     protected override void OnCollisionEnter(Collision collision)
     {
         if (Tags.Is(collision.Collider, Tags.Weapon))
@@ -49,8 +60,9 @@ public sealed class Trigger : Component
         if (col is not null && col)
             col.Enabled = false;
         mesh?.Hide();
-        var level = GetComponentInParent<LevelController>(true);
-        var broken = fracturePre.Instantiate(Transform.Position, Transform.Rotation, level is not null ? level.Transform : null);
+        var broken = heldFracture is not null
+            ? heldFracture.Take(Transform.Position, Transform.Rotation, LevelTransform)
+            : fracturePre.Instantiate(Transform.Position, Transform.Rotation, LevelTransform);
         broken.Transform.LocalScale = Transform.LossyScale;
         startTimer = true;
         fractureActive = true;

@@ -38,9 +38,16 @@ public sealed class Bomb : Component
 
     public bool Exploded => exploded;
 
+    // The blast, made with the level (building it on the explosion cost ~10 kB).
+    private HeldCopy? heldBlast;
+
+    private Transform? LevelTransform => levelController is not null && levelController ? levelController.Transform : null;
+
     protected override void Start()
     {
         levelController ??= GetComponentInParent<LevelController>(true);
+        if (explosionTemplate is not null && !exploded)
+            heldBlast = new HeldCopy(explosionTemplate, LevelTransform ?? Transform);
         if (!lockDamage)
             return;
         var gm = GameManager.Exists() ? GameManager.Instance : null;
@@ -69,7 +76,9 @@ public sealed class Bomb : Component
             SoundManager.Instance!.Play(ExplosionSound, false, SoundDelay, 1f);
         if (explosionTemplate is not null)
         {
-            var blast = Instantiate(explosionTemplate, at, Quaternion.Identity, levelController is not null && levelController ? levelController.Transform : null);
+            var blast = heldBlast is not null
+                ? heldBlast.Take(at, Quaternion.Identity, LevelTransform)
+                : Instantiate(explosionTemplate, at, Quaternion.Identity, LevelTransform);
             blast.Transform.LocalScale *= explosionRadius * explosionScaleMultiplier;
         }
         // Nothing sticks in it or sets it off again in a later step of this frame.

@@ -21,7 +21,12 @@ public sealed class BurningWeapons : Component
     private readonly Action<EventParam> onBurning;
 
     // The flames this level put on pooled weapons: the weapons outlive the level, the flames must not.
-    private readonly List<GameObject> lit = new();
+    private readonly List<GameObject> lit = new(WeaponPooler.MaxClones + 1);
+
+    // A whole volley lights up in the frame a prop catches fire: its flames and marks are made with the level, off
+    // under a holder of their own, and go with it (making them on the fire cost ~9 kB a weapon).
+    private readonly Stack<GameObject> spareFlames = new();
+    private readonly Stack<GameObject> spareMarks = new();
 
     public BurningWeapons()
     {
@@ -35,6 +40,40 @@ public sealed class BurningWeapons : Component
     {
         if (flame is null || mark is null)
             throw new InvalidOperationException($"{nameof(BurningWeapons)} on '{Name}' has no flame or mark to put on the weapons.");
+        MakeSpares();
+    }
+
+    /// <summary>Flames made ahead and not yet put on a weapon.</summary>
+    internal int SpareFlames => spareFlames.Count;
+
+    /// <summary>Burn marks made ahead and not yet put on a weapon.</summary>
+    internal int SpareMarks => spareMarks.Count;
+
+    // As many as this level's volley has weapons, the lead and its clones; a larger one (a power-up) gets the rest
+    // made as before.
+    private void MakeSpares()
+    {
+        int volley = (GameManager.Exists() ? GameManager.Instance!.weaponCount : 0) + 1;
+        var spares = new GameObject("Weapon flames (spare)");
+        spares.SetActive(false);
+        spares.Transform.SetParent(Transform, false);
+        for (int i = 0; i < Math.Min(maxFlames, volley); i++)
+            spareFlames.Push(flame!.Instantiate(spares.Transform));
+        for (int i = maxFlames; i < volley; i++)
+            spareMarks.Push(mark!.Instantiate(spares.Transform));
+    }
+
+    // A spare one put on the weapon, as a new one would be made there.
+    private static GameObject PutOn(Stack<GameObject> spare, Prefab template, Transform weapon)
+    {
+        while (spare.TryPop(out var go))
+        {
+            if (!go)
+                continue;
+            go.Transform.SetParent(weapon, false);
+            return go;
+        }
+        return template.Instantiate(weapon);
     }
 
     protected override void OnEnable() => EventManager.StartListening(GameConstants.ON_BURNING, onBurning);
@@ -69,7 +108,7 @@ public sealed class BurningWeapons : Component
             return;
         Lit++;
         PlayStats.For(GameObject.World).Count(PlayStatKeys.Hazard, HazardKeys.BurningWeapon);
-        lit.Add(Instantiate(drawn < maxFlames ? flame! : mark!, w.Transform));
+        lit.Add(drawn < maxFlames ? PutOn(spareFlames, flame!, w.Transform) : PutOn(spareMarks, mark!, w.Transform));
         drawn++;
     }
 }

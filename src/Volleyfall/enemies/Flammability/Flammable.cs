@@ -2,6 +2,7 @@ using System.Numerics;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Physics;
 using Volleyfall.framework;
+using Volleyfall.game;
 
 namespace Volleyfall.enemies.Flammability;
 
@@ -31,6 +32,23 @@ public sealed class Flammable : Component
             EventManager.TriggerEvent(ON_BURNING, new EventParam { paramObj = GameObject });
             burning = true;
         }
+    }
+
+    // Its own fire, made with the level (building it as it catches fire cost ~20 kB).
+    private HeldCopy? heldFire;
+
+    protected override void Start()
+    {
+        if (heatSourceTemplate is not null && !burning)
+            heldFire = new HeldCopy(heatSourceTemplate, GetComponentInParent<LevelScreen>(true) is { } level ? level.Transform : Transform);
+    }
+
+    /// <summary>Puts <paramref name="fire"/> on it at <paramref name="position"/>: its own one made ahead when that is the fire.</summary>
+    public GameObject PlaceFire(Prefab fire, Vector3 position)
+    {
+        if (heldFire is not null && ReferenceEquals(fire, heatSourceTemplate) && heldFire.Ready)
+            return heldFire.Take(position, Quaternion.Identity, Transform);
+        return fire.Instantiate(position, Quaternion.Identity, Transform);
     }
 
     protected override void OnCollisionEnter(Collision collision)

@@ -32,6 +32,6 @@ public sealed class HeatSource : Component, IHeatSource
             Log.Warning(nameof(HeatSource), $"'{flammable.Name}' caught fire, but neither it nor '{Name}' has a fire to place.");
             return;
         }
-        Instantiate(fire, origin.Position, System.Numerics.Quaternion.Identity, flammable.Transform);
+        flammable.PlaceFire(fire, origin.Position);
     }
 }
