@@ -179,6 +179,17 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>
+    /// Looks up, for every component here and below (off ones too), which per-frame steps and contact call-backs its
+    /// type has. Each type's lookup allocates once per run, where it is first needed; an object made ahead to be woken in
+    /// the middle of play (a broken model, a fire) has it done while it is made instead.
+    /// </summary>
+    public void PrepareComponentTypes()
+    {
+        foreach (var c in GetComponentsInChildren<Component>(true))
+            _ = (c.traits ??= ComponentTraits.For(c.GetType())).ContactCalls;
+    }
+
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();

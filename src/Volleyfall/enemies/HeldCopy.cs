@@ -22,6 +22,7 @@ public sealed class HeldCopy
         holder.SetActive(false);
         holder.Transform.SetParent(under, false);
         copy = template.Instantiate(holder.Transform);
+        copy.PrepareComponentTypes();
     }
 
     /// <summary>The copy is still there to take.</summary>
