@@ -83,7 +83,12 @@ public sealed class ShopManager : SingletonComponent<ShopManager>, ISaveable, IP
         LoadSave();
     }
 
-    protected override void Start() => StampCatalogue();
+    protected override void Start()
+    {
+        StampCatalogue();
+        // The screen's tiles are made with the scene, not in the frame of the first open.
+        shopController?.Prepare();
+    }
 
     protected override void OnDestroy()
     {
