@@ -12,7 +12,7 @@ namespace Volleyfall.Tests.Perf;
 
 /// <summary>
 /// What the first won level's results show first (the confetti, the results' world-progress row) is made with the
-/// scene: the win's frames only switch it on and draw it, as every later win does.
+/// scene: the win's frames only switch it on and draw it, as every later win does, and the unlock bar's fill makes nothing.
 /// </summary>
 public sealed class ResultsFlowAllocationTests(ITestOutputHelper output)
 {
@@ -75,6 +75,8 @@ public sealed class ResultsFlowAllocationTests(ITestOutputHelper output)
             // Making the confetti cost ~36 kB in the completion frame and the results' row ~17 kB three frames later;
             // what is left is the results' texts, routines and the unlock progress's award (a few kB).
             Assert.InRange(completionFrame, 0, 12 * 1024);
+            // The unlock bar fills a percent a frame from the fourth frame on: each step made its wait and its text (56 B).
+            Assert.All(frames.Skip(4).Take(20), b => Assert.Equal(0, b));
             Assert.InRange(worst, 0, 8 * 1024);
         }
         finally
