@@ -8,7 +8,7 @@ namespace Volleyfall.Engine.Storage;
 /// </summary>
 public static class AtomicFile
 {
-    private const string TempMarker = ".tmp-";
+    internal const string TempMarker = ".tmp-";
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -93,7 +93,7 @@ public static class AtomicFile
     public static bool IsTemporaryFile(string path) => Path.GetFileName(path).Contains(TempMarker, StringComparison.Ordinal);
 
     /// <summary>Deletes temporary files left by an earlier write of <paramref name="fullPath"/> that never got renamed.</summary>
-    private static void RemoveLeftovers(string fullPath)
+    internal static void RemoveLeftovers(string fullPath)
     {
         string folder = Path.GetDirectoryName(fullPath)!;
         if (!Directory.Exists(folder))

@@ -51,7 +51,13 @@ public sealed class SettingsStore : IWorldSystem
 
     public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
-    public void SetInt(string key, int value) => Set(key, value);
+    public void SetInt(string key, int value)
+    {
+        // The same value again changes nothing (and boxes nothing).
+        if (key is not null && values.TryGetValue(key, out var v) && v is int i && i == value)
+            return;
+        Set(key!, value);
+    }
 
     /// <summary>Stores a float; NaN and infinities have no JSON form, so they are refused with a warning.</summary>
     public void SetFloat(string key, float value)
@@ -61,7 +67,9 @@ public sealed class SettingsStore : IWorldSystem
             Log.Warning(LogTag, $"SetFloat(\"{key}\", {value.ToString(CultureInfo.InvariantCulture)}) ignored: only finite numbers can be stored.");
             return;
         }
-        Set(key, value);
+        if (key is not null && values.TryGetValue(key, out var v) && v is float f && f.Equals(value))
+            return;
+        Set(key!, value);
     }
 
     public void SetString(string key, string value) => Set(key, value ?? "");
@@ -98,7 +106,7 @@ public sealed class SettingsStore : IWorldSystem
         }
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, Serialize());
+            (file ??= new AtomicFileWriter(FilePath)).Write(Serialize());
             dirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -113,38 +121,52 @@ public sealed class SettingsStore : IWorldSystem
             Save();
     }
 
-    internal byte[] Serialize()
+    // Saved after every purchase: the bytes, the JSON writer and the file's paths are kept for the next save.
+    private readonly ArrayBufferWriter<byte> buffer = new(256);
+    private Utf8JsonWriter? writer;
+    private AtomicFileWriter? file;
+
+    /// <summary>The file's bytes; valid until the next call.</summary>
+    internal ReadOnlySpan<byte> Serialize()
     {
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        buffer.ResetWrittenCount();
+        if (writer is null)
+            writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        else
+            writer.Reset(buffer);
+        var w = writer;
+        Span<char> literal = stackalloc char[32];
+        w.WriteStartObject();
+        foreach (var (key, value) in values)
         {
-            w.WriteStartObject();
-            foreach (var (key, value) in values)
+            switch (value)
             {
-                switch (value)
-                {
-                    case int i:
-                        w.WriteNumber(key, i);
-                        break;
-                    case float f:
-                        // Always with a point or exponent, so 1.0 reads back as a float and not as an int.
-                        w.WritePropertyName(key);
-                        w.WriteRawValue(FloatLiteral(f), skipInputValidation: true);
-                        break;
-                    case string s:
-                        w.WriteString(key, s);
-                        break;
-                }
+                case int i:
+                    w.WriteNumber(key, i);
+                    break;
+                case float f:
+                    // Always with a point or exponent, so 1.0 reads back as a float and not as an int.
+                    w.WritePropertyName(key);
+                    w.WriteRawValue(literal[..FloatLiteral(f, literal)], skipInputValidation: true);
+                    break;
+                case string s:
+                    w.WriteString(key, s);
+                    break;
             }
-            w.WriteEndObject();
         }
-        return buffer.WrittenSpan.ToArray();
+        w.WriteEndObject();
+        w.Flush();
+        return buffer.WrittenSpan;
     }
 
-    private static string FloatLiteral(float f)
+    // The shortest round-trip form, always with a point or exponent; returns its length in destination.
+    private static int FloatLiteral(float f, Span<char> destination)
     {
-        string s = f.ToString("R", CultureInfo.InvariantCulture);
-        return s.AsSpan().IndexOfAny('.', 'E', 'e') >= 0 ? s : s + ".0";
+        f.TryFormat(destination, out int n, "R", CultureInfo.InvariantCulture);
+        if (destination[..n].IndexOfAny('.', 'E', 'e') >= 0)
+            return n;
+        ".0".AsSpan().CopyTo(destination[n..]);
+        return n + 2;
     }
 
     // ---- Loading ----------------------------------------------------------------------------

@@ -75,7 +75,7 @@ public static class MainSceneBuilder
         // Confetti over the results, switched on with them and off at the next level's setup.
         var confetti = new GameObject("SuccessConfetti");
         confetti.SetActive(false);
-        confetti.AddComponent<Volleyfall.Content.Effects.SuccessConfetti>();
+        confetti.AddComponent<Volleyfall.Content.Effects.SuccessConfetti>().Prepare();
         controller.successEffectArray.Add(confetti);
         // The levels of this run's checked files; a world without them (tests) plays the plain arena.
         var files = controller.GameObject.World.GetService<LevelFiles>();

@@ -85,7 +85,7 @@ public sealed class DailyGiftManager : SingletonComponent<DailyGiftManager>, ISa
     /// <summary>At least one UTC day has begun since the stored day; an unreadable stamp counts as due.</summary>
     public bool CheckTimestamp() => GameClock.DayHasPassed(lastGiftTimestamp, clock.UtcNow);
 
-    public Dictionary<string, object?> Save() => new() { ["timestamp"] = lastGiftTimestamp };
+    public void WriteSave(SaveWriter record) => record.String("timestamp", lastGiftTimestamp);
 
     public bool LoadSave()
     {

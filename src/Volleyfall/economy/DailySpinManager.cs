@@ -84,7 +84,7 @@ public sealed class DailySpinManager : SingletonComponent<DailySpinManager>, ISa
     /// <summary>At least one UTC day has begun since the stored day; an unreadable stamp counts as due.</summary>
     public bool CheckTimestamp() => GameClock.DayHasPassed(lastAwardTimestamp, clock.UtcNow);
 
-    public Dictionary<string, object?> Save() => new() { ["timestamp"] = lastAwardTimestamp };
+    public void WriteSave(SaveWriter record) => record.String("timestamp", lastAwardTimestamp);
 
     public bool LoadSave()
     {

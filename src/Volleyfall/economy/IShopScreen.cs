@@ -6,4 +6,7 @@ public interface IShopScreen
     void Show(int categoryIndex, bool showOnlyOne, Action? completionHandler);
 
     void Hide(Action? completionHandler);
+
+    /// <summary>Makes what the screen shows (its tiles) while the scene is built, so that opening it later only refreshes them.</summary>
+    void Prepare();
 }

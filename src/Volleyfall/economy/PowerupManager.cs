@@ -175,22 +175,42 @@ public sealed class PowerupManager : Component, ISaveable
         return null;
     }
 
-    public Dictionary<string, object?> Save()
+    public void WriteSave(SaveWriter record)
     {
-        var record = new Dictionary<string, object?>();
-        foreach (var m in models)
+        for (int i = 0; i < models.Length; i++)
         {
-            record[m.title] = new Dictionary<string, object?>
-            {
-                ["type"] = (int)m.type,
-                ["level"] = m.level,
-                ["amount"] = m.amount,
-                ["priceInCoins"] = m.priceInCoins,
-                ["title"] = m.title,
-                ["iconImage"] = null,
-            };
+            // One member per title: two records of one title keep the first one's place and the last one's values.
+            if (FirstOfTitle(models[i].title) != i)
+                continue;
+            var m = LastOfTitle(models[i].title);
+            record.StartObject(m.title);
+            record.Int("type", (int)m.type);
+            record.Int("level", m.level);
+            record.Float("amount", m.amount);
+            record.Int("priceInCoins", m.priceInCoins);
+            record.String("title", m.title);
+            record.Null("iconImage");
+            record.EndObject();
         }
-        return record;
+    }
+
+    private int FirstOfTitle(string title)
+    {
+        for (int i = 0; i < models.Length; i++)
+        {
+            if (string.Equals(models[i].title, title, StringComparison.Ordinal))
+                return i;
+        }
+        return -1;
+    }
+
+    private PowerupModel LastOfTitle(string title)
+    {
+        for (int i = models.Length - 1; ; i--)
+        {
+            if (string.Equals(models[i].title, title, StringComparison.Ordinal))
+                return models[i];
+        }
     }
 
     public bool LoadSave()

@@ -151,7 +151,7 @@ public sealed class ProgressContainer : Component
             SetText(Percent(MathF.Min(currentProgress, WeaponUnlock.Full)));
             if (progress == currentProgress && maskImage is not null)
                 maskImage.FillAmount = progress / 100f;
-            yield return new WaitForSeconds(0.01f);
+            yield return StepWait;
         }
         yield return Award(nextBtn, noThanksBtn);
         task?.Invoke();
@@ -168,7 +168,7 @@ public sealed class ProgressContainer : Component
                 awardTemplate = weaponTemplates[weaponIndex],
                 title = "You unlocked " + weaponSprites[weaponIndex] + "!",
             };
-            yield return new WaitForSeconds(0.3f);
+            yield return AwardWait;
             PopupManager.Instance?.Show(AwardPopupId, new object?[] { model });
             ButtonNoThanks.Reveal(noThanksBtn);
         }
@@ -191,7 +191,32 @@ public sealed class ProgressContainer : Component
             target.SetActive(true);
     }
 
-    internal static string Percent(float value) => ((int)value).ToString(CultureInfo.InvariantCulture) + "%";
+    // The fill counts up a percent a step: each step's wait and text are made once, not per step.
+    private static readonly WaitForSeconds StepWait;
+    private static readonly WaitForSeconds AwardWait;
+    private static readonly string[] PercentTexts;
+
+    // Explicit, so the texts are made with the first container (the scene's build), not in the first win's frame.
+    static ProgressContainer()
+    {
+        StepWait = new WaitForSeconds(0.01f);
+        AwardWait = new WaitForSeconds(0.3f);
+        PercentTexts = MakePercentTexts();
+    }
+
+    private static string[] MakePercentTexts()
+    {
+        var texts = new string[101];
+        for (int i = 0; i < texts.Length; i++)
+            texts[i] = i.ToString(CultureInfo.InvariantCulture) + "%";
+        return texts;
+    }
+
+    internal static string Percent(float value)
+    {
+        int whole = (int)value;
+        return (uint)whole < (uint)PercentTexts.Length ? PercentTexts[whole] : whole.ToString(CultureInfo.InvariantCulture) + "%";
+    }
 
     private void SetText(string value)
     {

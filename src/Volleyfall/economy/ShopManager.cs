@@ -83,7 +83,12 @@ public sealed class ShopManager : SingletonComponent<ShopManager>, ISaveable, IP
         LoadSave();
     }
 
-    protected override void Start() => StampCatalogue();
+    protected override void Start()
+    {
+        StampCatalogue();
+        // The screen's tiles are made with the scene, not in the frame of the first open.
+        shopController?.Prepare();
+    }
 
     protected override void OnDestroy()
     {
@@ -303,17 +308,30 @@ public sealed class ShopManager : SingletonComponent<ShopManager>, ISaveable, IP
 
     // ---- Save -------------------------------------------------------------------------------
 
-    public Dictionary<string, object?> Save()
+    public void WriteSave(SaveWriter record)
     {
-        var defaults = new Dictionary<string, object?>();
+        record.StartArray("unlocked_items");
+        foreach (var id in unlockedShopItems)
+            record.Item(id);
+        record.EndArray();
+        record.StartArray("equipped_items");
+        foreach (var id in equippedShopItems)
+            record.Item(id);
+        record.EndArray();
+        record.StartObject("category_defaults");
         foreach (var (index, id) in categoryDefaults)
-            defaults[index.ToString(CultureInfo.InvariantCulture)] = id;
-        return new Dictionary<string, object?>
-        {
-            ["unlocked_items"] = new List<string>(unlockedShopItems),
-            ["equipped_items"] = new List<string>(equippedShopItems),
-            ["category_defaults"] = defaults,
-        };
+            record.String(IndexName(index), id);
+        record.EndObject();
+    }
+
+    // The category indices as member names, made once each.
+    private readonly Dictionary<int, string> indexNames = new();
+
+    private string IndexName(int index)
+    {
+        if (!indexNames.TryGetValue(index, out var name))
+            indexNames[index] = name = index.ToString(CultureInfo.InvariantCulture);
+        return name;
     }
 
     public void LoadSave()

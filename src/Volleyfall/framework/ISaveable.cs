@@ -5,6 +5,9 @@ public interface ISaveable
 {
     string SaveId { get; }
 
-    /// <summary>A fresh record of the current state: numbers, booleans, strings, string lists, nested maps or model records.</summary>
-    Dictionary<string, object?> Save();
+    /// <summary>Writes the current state as the record's members: numbers, booleans, strings, string lists or nested objects.</summary>
+    void WriteSave(SaveWriter record);
+
+    /// <summary>A fresh record of the current state, as a map of what <see cref="WriteSave"/> writes.</summary>
+    Dictionary<string, object?> Save() => SaveRecord.Of(this);
 }

@@ -1,6 +1,5 @@
-using System.Collections;
+using System.Buffers;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Volleyfall.Engine.Core;
@@ -44,16 +43,6 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
 
     public void Save(Action? completionHandler = null)
     {
-        var save = new List<KeyValuePair<string, Dictionary<string, object?>>>();
-        foreach (var s in Saveables)
-        {
-            var record = s.Save();
-            int at = save.FindIndex(kv => kv.Key == s.SaveId);
-            if (at >= 0)
-                save[at] = new(s.SaveId, record);
-            else
-                save.Add(new(s.SaveId, record));
-        }
         if (saveBlocked)
         {
             Log.Warning(LogTag, "Not saving: the unreadable save file is still in place.");
@@ -62,13 +51,75 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         }
         try
         {
-            AtomicFile.WriteAllText(SaveFilePath, Serialise(save));
+            FileWriter().Write(Serialise());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error(LogTag, $"Could not write the save file {SaveFilePath}: {e.Message}");
         }
         completionHandler?.Invoke();
+    }
+
+    // A save comes with every coin: the file's bytes, the JSON writer and the file's paths are kept for the next one.
+    private readonly ArrayBufferWriter<byte> buffer = new(4096);
+    private readonly SaveWriter.Json recordWriter = new();
+    private Utf8JsonWriter? json;
+    private AtomicFileWriter? file;
+    private string? fileFolder;
+
+    private AtomicFileWriter FileWriter()
+    {
+        string folder = Application.PersistentDataPath;
+        if (file is null || !string.Equals(folder, fileFolder, StringComparison.Ordinal))
+        {
+            file = new AtomicFileWriter(SaveFilePath);
+            fileFolder = folder;
+        }
+        return file;
+    }
+
+    /// <summary>
+    /// The whole file: one member per saveable id in registration order, each the record of the last saveable
+    /// registered under that id; compact UTF-8 JSON. The bytes stay valid until the next call.
+    /// </summary>
+    internal ReadOnlySpan<byte> Serialise()
+    {
+        buffer.ResetWrittenCount();
+        if (json is null)
+            json = new Utf8JsonWriter(buffer);
+        else
+            json.Reset(buffer);
+        recordWriter.Writer = json;
+        var list = Saveables;
+        json.WriteStartObject();
+        for (int i = 0; i < list.Count; i++)
+        {
+            string id = list[i].SaveId;
+            if (IndexOfId(list, id) != i)
+                continue;
+            var record = list[i];
+            for (int k = i + 1; k < list.Count; k++)
+            {
+                if (string.Equals(list[k].SaveId, id, StringComparison.Ordinal))
+                    record = list[k];
+            }
+            json.WriteStartObject(id);
+            record.WriteSave(recordWriter);
+            json.WriteEndObject();
+        }
+        json.WriteEndObject();
+        json.Flush();
+        return buffer.WrittenSpan;
+    }
+
+    private static int IndexOfId(IReadOnlyList<ISaveable> list, string id)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (string.Equals(list[i].SaveId, id, StringComparison.Ordinal))
+                return i;
+        }
+        return -1;
     }
 
     public SaveNode LoadSave(ISaveable saveable) => LoadSave(saveable.SaveId);
@@ -219,80 +270,5 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         for (int n = 1; File.Exists(aside); n++)
             aside = $"{path}.corrupt-{stamp}-{n}";
         return aside;
-    }
-
-    internal static string Serialise(List<KeyValuePair<string, Dictionary<string, object?>>> save)
-    {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream))
-        {
-            w.WriteStartObject();
-            foreach (var (id, record) in save)
-            {
-                w.WritePropertyName(id);
-                WriteValue(w, record);
-            }
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(stream.ToArray());
-    }
-
-    private static void WriteValue(Utf8JsonWriter w, object? value)
-    {
-        switch (value)
-        {
-            case null:
-                w.WriteNullValue();
-                break;
-            case bool b:
-                w.WriteBooleanValue(b);
-                break;
-            case int i:
-                w.WriteNumberValue(i);
-                break;
-            case long l:
-                w.WriteNumberValue(l);
-                break;
-            case float f:
-                w.WriteNumberValue(f);
-                break;
-            case double d:
-                w.WriteNumberValue(d);
-                break;
-            case string s:
-                w.WriteStringValue(s);
-                break;
-            case Enum e:
-                w.WriteNumberValue(Convert.ToInt32(e, CultureInfo.InvariantCulture));
-                break;
-            case IDictionary dict:
-                w.WriteStartObject();
-                foreach (DictionaryEntry kv in dict)
-                {
-                    w.WritePropertyName(Convert.ToString(kv.Key, CultureInfo.InvariantCulture) ?? "");
-                    WriteValue(w, kv.Value);
-                }
-                w.WriteEndObject();
-                break;
-            case JsonNode node:
-                node.WriteTo(w);
-                break;
-            case IEnumerable list:
-                w.WriteStartArray();
-                foreach (var item in list)
-                    WriteValue(w, item);
-                w.WriteEndArray();
-                break;
-            default:
-                // Model records: their public fields, in declaration order.
-                w.WriteStartObject();
-                foreach (var field in value.GetType().GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
-                {
-                    w.WritePropertyName(field.Name);
-                    WriteValue(w, field.GetValue(value));
-                }
-                w.WriteEndObject();
-                break;
-        }
     }
 }

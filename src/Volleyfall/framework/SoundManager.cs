@@ -246,12 +246,12 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         return null;
     }
 
-    public Dictionary<string, object?> Save() => new()
+    public void WriteSave(SaveWriter record)
     {
-        ["is_music_on"] = isMusicOn,
-        ["is_sound_effects_on"] = IsSoundEffectsOn,
-        ["is_vibration_on"] = IsVibrationOn,
-    };
+        record.Bool("is_music_on", isMusicOn);
+        record.Bool("is_sound_effects_on", IsSoundEffectsOn);
+        record.Bool("is_vibration_on", IsVibrationOn);
+    }
 
     public bool LoadSave()
     {

@@ -358,13 +358,13 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable
 
     // ---- Save -------------------------------------------------------------------------------
 
-    public Dictionary<string, object?> Save() => new()
+    public void WriteSave(SaveWriter record)
     {
-        ["last_level_completed"] = LastCompletedLevel,
-        ["num_coins"] = NumCoins,
-        ["num_levels_till_next_ad"] = NumLevelsTillNextAd,
-        ["user_rated"] = UserRated,
-    };
+        record.Int("last_level_completed", LastCompletedLevel);
+        record.Int("num_coins", NumCoins);
+        record.Int("num_levels_till_next_ad", NumLevelsTillNextAd);
+        record.Bool("user_rated", UserRated);
+    }
 
     /// <summary>
     /// A saved level below "nothing completed" or past what a level's coins can count would make every start

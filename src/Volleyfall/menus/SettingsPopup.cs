@@ -156,7 +156,7 @@ public sealed class SettingsPopup : Popup
 
     private static void Report(string eventName, bool on)
     {
-        AnalyticsManager.Instance?.sendEvent(eventName, new Dictionary<string, int> { ["is_on"] = on ? 1 : 0 });
+        AnalyticsManager.Instance?.sendEvent(eventName, "is_on", on ? 1 : 0);
         // The switch is kept at once, whatever happens to the game later.
         SaveManager.Instance?.Save();
     }

@@ -126,6 +126,14 @@ public sealed class ShopController : Component, IShopScreen
         completionHandler?.Invoke();
     }
 
+    /// <summary>Makes every tab's tiles before the screen is first shown; the first open then refreshes them as any later one does.</summary>
+    public void Prepare()
+    {
+        StartOnce();
+        foreach (var content in shopContentControllers)
+            content.Refresh();
+    }
+
     private const float OpenTabDelay = 0.01f;
 
     // The tab an open turns on once its delay is over (no routine for it: opening the shop allocates nothing); -1 for none.

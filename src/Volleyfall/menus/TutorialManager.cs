@@ -35,14 +35,14 @@ public sealed class TutorialManager : SingletonComponent<TutorialManager>, ISave
         LoadSave();
     }
 
-    public Dictionary<string, object?> Save() => new()
+    public void WriteSave(SaveWriter record)
     {
-        ["gameplayCompleted"] = gameplayCompleted,
-        ["letterHintCompleted"] = letterHintCompleted,
-        ["shuffleHintCompleted"] = shuffleHintCompleted,
-        ["tileHintCompleted"] = tileHintCompleted,
-        ["extraWordsCompleted"] = extraWordsCompleted,
-    };
+        record.Bool("gameplayCompleted", gameplayCompleted);
+        record.Bool("letterHintCompleted", letterHintCompleted);
+        record.Bool("shuffleHintCompleted", shuffleHintCompleted);
+        record.Bool("tileHintCompleted", tileHintCompleted);
+        record.Bool("extraWordsCompleted", extraWordsCompleted);
+    }
 
     /// <summary>Reads the flags from the save; false (flags untouched, all false for a new player) without a record.</summary>
     public bool LoadSave()

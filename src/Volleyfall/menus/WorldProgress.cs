@@ -133,6 +133,21 @@ public sealed class WorldProgress : Component
         Draw(level);
     }
 
+    /// <summary>
+    /// Makes the row's nodes with the scene: the results' row is first drawn when the first level is won, and would
+    /// make them in that frame.
+    /// </summary>
+    public void Prepare()
+    {
+        if (groupSize <= 0 || levelNodeTemplate is null || KeepNodes(groupSize))
+            return;
+        for (int i = Transform.ChildCount - 1; i >= 0; i--)
+            EngineObject.DestroyImmediate(Transform.GetChild(i).GameObject);
+        nodes.Clear();
+        for (int i = 0; i < groupSize; i++)
+            MakeNode();
+    }
+
     /// <summary>Draws the row for the zero-based level <paramref name="L"/>.</summary>
     public void Draw(int L)
     {

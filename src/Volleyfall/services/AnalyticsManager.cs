@@ -65,7 +65,7 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>
 
     public void sendEvent(string eventName)
     {
-        Log.Info("---> event name = " + eventName);
+        Log.Info(Names.SentLine(eventName));
         PublisherAnalytics.Current.CustomEvent(eventName, CurrentLevelNumber, null, (JsonNode?)null);
     }
 
@@ -90,11 +90,31 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>
             analytics.CustomEvent(eventName, CurrentLevelNumber, kv.Key, kv.Value);
     }
 
-    public void sendEvent(EventName eventName) => sendEvent(eventName.ToString());
+    /// <summary>One event with a whole-number parameter.</summary>
+    public void sendEvent(string eventName, string parameterName, int value) =>
+        PublisherAnalytics.Current.CustomEvent(eventName, CurrentLevelNumber, parameterName, value);
 
-    public void sendEvent(EventName eventName, ParamName parameterName, string value) => sendEvent(eventName.ToString(), parameterName.ToString(), value);
+    public void sendEvent(EventName eventName) => sendEvent(Names.Of(eventName));
 
-    public void sendEvent(EventName eventName, string parameterName, float value) => sendEvent(eventName.ToString(), parameterName, value);
+    public void sendEvent(EventName eventName, ParamName parameterName, string value) => sendEvent(Names.Of(eventName), Names.Of(parameterName), value);
+
+    public void sendEvent(EventName eventName, string parameterName, float value) => sendEvent(Names.Of(eventName), parameterName, value);
+
+    // The names as sent, made once: an enum's ToString makes a new string on every call.
+    private static class Names
+    {
+        private static readonly string[] Events = Enum.GetNames<EventName>();
+        private static readonly string[] Params = Enum.GetNames<ParamName>();
+
+        public static string Of(EventName name) => (uint)name < (uint)Events.Length ? Events[(int)name] : name.ToString();
+
+        public static string Of(ParamName name) => (uint)name < (uint)Params.Length ? Params[(int)name] : name.ToString();
+
+        // The log line of each event name, made the first time it is sent (the names are the game's fixed few).
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> SentLines = new(StringComparer.Ordinal);
+
+        public static string SentLine(string eventName) => SentLines.GetOrAdd(eventName, static n => "---> event name = " + n);
+    }
 
     // The operations below are called by the game but send nothing in this game.
 

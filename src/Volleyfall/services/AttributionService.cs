@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Volleyfall.Engine.Core;
 
 namespace Volleyfall.services;
@@ -17,11 +16,9 @@ public sealed class AttributionService
 
     public static AttributionService Current => GameWorld.Current.GetOrAddService(static w => new AttributionService(w));
 
-    public void TrackEvent(string token, int levelNumber)
-    {
-        var parameters = new JsonObject { ["token"] = token };
-        AnalyticsRecorder.For(world).Record(ServiceName, "track_event", levelNumber, parameters);
-    }
+    // One text parameter: recorded as it comes, without an object for it (a rewarded video sends one).
+    public void TrackEvent(string token, int levelNumber) =>
+        AnalyticsRecorder.For(world).Record(ServiceName, "track_event", levelNumber, "token", token);
 
     /// <summary>What a level's set-up sends: the milestone token at levels 10 to 50, an empty one elsewhere.</summary>
     public void TrackLevelSetUp(int levelNumber)

@@ -245,5 +245,7 @@ public sealed class MobileAdsManager : SingletonComponent<MobileAdsManager>, ISa
             SaveManager.Instance!.Save();
     }
 
-    public Dictionary<string, object?> Save() => new() { ["consent_status"] = ConsentStatus };
+    public void WriteSave(SaveWriter record) => record.Int("consent_status", ConsentStatus);
+
+    public Dictionary<string, object?> Save() => SaveRecord.Of(this);
 }

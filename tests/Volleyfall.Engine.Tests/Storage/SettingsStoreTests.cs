@@ -51,6 +51,35 @@ public class SettingsStoreTests
     }
 
     [Fact]
+    public void A_save_writes_the_same_text_each_time_and_makes_nothing_but_the_file_handle()
+    {
+        using var dir = new TempFolder();
+        using var world = NewWorld(dir.Path);
+        PlayerPrefs.SetInt("weaponIndex", 3);
+        PlayerPrefs.SetFloat("whole", 1f);
+        PlayerPrefs.SetFloat("tiny", 1e-30f);
+        PlayerPrefs.SetFloat("weaponProgress", 0.35f);
+        PlayerPrefs.SetString("name", "Zoë");
+        PlayerPrefs.Save();
+        string path = Path.Combine(dir.Path, SettingsStore.FileName);
+        const string expected = "{\n  \"weaponIndex\": 3,\n  \"whole\": 1.0,\n  \"tiny\": 1E-30,\n  \"weaponProgress\": 0.35,\n  \"name\": \"Zoë\"\n}";
+        Assert.Equal(expected, File.ReadAllText(path).ReplaceLineEndings("\n"));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            // Setting what is there already boxes nothing.
+            PlayerPrefs.SetInt("weaponIndex", 3);
+            PlayerPrefs.SetFloat("weaponProgress", 0.35f);
+            PlayerPrefs.Save();
+        }
+        long each = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
+        // A new buffer, JSON writer, array copy, temporary name and stream made ~5 kB a save.
+        Assert.InRange(each, 0, 128);
+        Assert.Equal(expected, File.ReadAllText(path).ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
     public void Quitting_saves_without_an_explicit_save_and_DeleteAll_sticks()
     {
         using var dir = new TempFolder();

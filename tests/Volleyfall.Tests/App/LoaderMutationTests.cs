@@ -149,7 +149,11 @@ public sealed class LoaderMutationTests : IDisposable
     {
         public string SaveId => "game_manager";
 
-        public Dictionary<string, object?> Save() => new() { ["last_level_completed"] = 14, ["num_coins"] = 1 };
+        public void WriteSave(SaveWriter record)
+        {
+            record.Int("last_level_completed", 14);
+            record.Int("num_coins", 1);
+        }
     }
 
     [Fact]

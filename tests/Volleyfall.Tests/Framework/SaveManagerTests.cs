@@ -31,7 +31,15 @@ public sealed class SaveManagerTests : IDisposable
 
         public string SaveId => id;
 
-        public Dictionary<string, object?> Save() => new() { ["value"] = value, ["names"] = new List<string> { "a", "b" }, ["on"] = true };
+        public void WriteSave(SaveWriter record)
+        {
+            record.Int("value", value);
+            record.StartArray("names");
+            record.Item("a");
+            record.Item("b");
+            record.EndArray();
+            record.Bool("on", true);
+        }
     }
 
     private string FileText => File.ReadAllText(Path.Combine(dir, "save.json"));

@@ -66,6 +66,38 @@ public sealed class AnalyticsEventAllocationTests : IDisposable
         Assert.True(0 == bytes, $"{what}: {bytes} B");
     }
 
+    [Fact]
+    public void Named_events_go_out_under_their_names_and_a_repeat_makes_nothing()
+    {
+        var manager = new GameObject("Analytics").AddComponent<AnalyticsManager>();
+        // Room for the trace up front: its stream growing is the fixture's, not the events'.
+        traceStream.Capacity = 1 << 16;
+        void SendAll()
+        {
+            manager.sendEvent(AnalyticsManager.EventName.spinner_used);
+            manager.sendEvent(AnalyticsManager.EventName.spinner_award, AnalyticsManager.ParamName.item_name, "coins");
+            manager.sendEvent(AnalyticsManager.EventName.powerup_bought, "damage", 1f);
+            manager.sendEvent("settings_audio_changed", "is_on", 1);
+        }
+        SendAll();
+        // The lines of a frame gather in a buffer that the frame's end empties: it has grown to a frame's worth now.
+        AnalyticsRecorder.For(world).Flush();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        SendAll();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        AnalyticsRecorder.For(world).Flush();
+
+        var lines = File.ReadAllLines(Path.Combine(dir, AnalyticsRecorder.FileName)).Select(l => JsonNode.Parse(l)!).ToArray();
+        Assert.Equal(8, lines.Length);
+        for (int i = 0; i < 4; i++)
+            Assert.Equal(lines[i].ToJsonString(), lines[i + 4].ToJsonString());
+        Assert.Equal(["spinner_used", "spinner_award", "powerup_bought", "settings_audio_changed"], lines.Take(4).Select(l => (string)l["name"]!));
+        Assert.Equal("coins", (string)lines[1]["params"]!["item_name"]!);
+        Assert.Equal("1", lines[3]["params"]!["is_on"]!.ToJsonString());
+        // The enum names and the "event name" log line were made anew on every send (184 B for these four).
+        Assert.True(0 == bytes, $"{bytes} B");
+    }
+
     // The event and parameter names a case sends, read back from a throwaway recording.
     private static (string Event, string Param) ParamNameOf(Action<AnalyticsRecorder> send)
     {

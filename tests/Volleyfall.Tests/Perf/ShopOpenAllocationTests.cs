@@ -69,6 +69,53 @@ public sealed class ShopOpenAllocationTests(ITestOutputHelper output)
         }
     }
 
+    [Theory]
+    [InlineData("shop")]
+    [InlineData("weaponshop")]
+    public void The_tiles_are_made_with_the_scene_so_the_first_open_only_refreshes_them(string which)
+    {
+        string dir = Directory.CreateTempSubdirectory("vf-shop-first-").FullName;
+        try
+        {
+            using var world = new GameWorld(5);
+            Volleyfall.Tests.Support.HeadlessMainScene.Prepare(world, dir);
+            world.Scenes.LoadScene(MainSceneBuilder.MainScene);
+            GameController? game = null;
+            for (int frame = 0; frame < 60 * 30 && (game?.currentLevelScreen is null || WeaponPooler.Instance is not { IsBuilt: true }); frame++)
+            {
+                world.Tick(1 / 60.0);
+                game = EngineObject.FindObjectOfType<GameController>();
+            }
+            Assert.NotNull(game);
+            var shop = ShopManager.Instance!;
+            var before = Snapshot();
+            // Every item of every tab has its tile already, in catalogue order.
+            foreach (var content in EngineObject.FindObjectsOfType<ShopContentController>(true))
+            {
+                var items = shop.GetCategoryModelById(content.categoryId)!.items;
+                Assert.Equal(items.Count, content.shopItems.Count);
+                for (int i = 0; i < items.Count; i++)
+                    Assert.Same(items[i], content.shopItems[i].model);
+            }
+
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            game!.onActionMenuClicked(new EventParam { paramStr = which });
+            long opened = GC.GetAllocatedBytesForCurrentThread() - start;
+            output.WriteLine($"{which}: first open {opened} B");
+            Tick(world, OpenFrames);
+            var shown = Snapshot();
+            Assert.Equal(before.Count, shown.Count);
+            for (int i = 0; i < before.Count; i++)
+                Assert.Same(before[i].Tile, shown[i].Tile);
+            // Making the tiles in the open cost ~450 kB; what is left is the tabs' first switching on and the event.
+            Assert.InRange(opened, 0, 16 * 1024);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     private static void Tick(GameWorld world, int frames)
     {
         for (int i = 0; i < frames; i++)

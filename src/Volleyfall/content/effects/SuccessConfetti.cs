@@ -17,6 +17,26 @@ public sealed class SuccessConfetti : Component
     // switched on again (which plays them afresh) by the next one.
     private readonly ParticleSystem?[] bursts = new ParticleSystem?[2];
 
+    /// <summary>
+    /// Makes the two bursts with the scene, switched off under this (switched off) object, so the first results screen
+    /// only places and plays them as every later one does.
+    /// </summary>
+    public void Prepare()
+    {
+        for (int k = 0; k < bursts.Length; k++)
+        {
+            if (bursts[k] is { } kept && kept)
+                continue;
+            var go = EffectPresets.ConfettiPrefab.Instantiate(Transform);
+            go.SetActive(false);
+            var made = go.GetComponent<ParticleSystem>();
+            if (made is null)
+                continue;
+            made.StopAction = ParticleStopAction.Disable;
+            bursts[k] = made;
+        }
+    }
+
     protected override void OnEnable()
     {
         var camera = Camera.Main;
@@ -32,6 +52,9 @@ public sealed class SuccessConfetti : Component
             var kept = bursts[k];
             if (kept is not null && kept && !kept.GameObject.ActiveSelf)
             {
+                // A prepared burst leaves this object for the scene's top level, where a burst made here would stand.
+                if (kept.Transform.Parent is not null)
+                    kept.Transform.SetParent(null, false);
                 kept.Transform.SetPositionAndRotation(at, lean);
                 kept.GameObject.SetActive(true);
                 continue;

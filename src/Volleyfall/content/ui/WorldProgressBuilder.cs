@@ -61,6 +61,7 @@ public static class WorldProgressBuilder
         row.separatedNodeColorOverride = Color.White;
         row.separatedNodeSpriteOverride = MenuIcons.BossNodeIcon;
         back.GameObject.AddComponent<WorldProgressUpdater>().worldProgress = row;
+        row.Prepare();
         return row;
     }
 
