@@ -75,8 +75,9 @@ public sealed class ResultsFlowAllocationTests(ITestOutputHelper output)
             // Making the confetti cost ~36 kB in the completion frame and the results' row ~17 kB three frames later;
             // what is left is the results' texts, routines and the unlock progress's award (a few kB).
             Assert.InRange(completionFrame, 0, 12 * 1024);
-            // The unlock bar fills a percent a frame from the fourth frame on: each step made its wait and its text (56 B).
-            Assert.All(frames.Skip(4).Take(20), b => Assert.Equal(0, b));
+            // The unlock bar fills a percent a frame from the fourth frame on: each step made its wait and its text (56 B,
+            // 1,120 B over these twenty). A physics step may still make a contact's record in one of them (~88 B).
+            Assert.InRange(frames.Skip(4).Take(20).Sum(), 0, 256);
             Assert.InRange(worst, 0, 8 * 1024);
         }
         finally
