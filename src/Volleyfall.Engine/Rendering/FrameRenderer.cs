@@ -21,12 +21,9 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
 
     private const int InstanceCapacity = 1024;
 
-    // A software rasteriser stalls the whole frame when a vertex buffer that earlier draws of the frame still read is
-    // rewritten: it must finish drawing them first. So every instanced run of a frame fills a buffer of its own, and
-    // raylib's batch turns over a ring of buffers instead of refilling one at every flush.
+    // A software rasteriser stalls when a vertex buffer that earlier draws of the frame still read is rewritten: it
+    // must finish drawing them first. So every instanced run of a frame fills a buffer of its own.
     private const int InstanceBuffers = 32;
-    private const int BatchBuffers = 24;
-    private const int BatchElements = 8192;
     private const float ShadowLift = 0.02f;
 
     // raylib's BeginMode3D wants a camera; its matrices are replaced by ours straight after.
@@ -46,7 +43,6 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
     private Texture2D shadowTexture;
     private readonly uint[] instanceVbos = new uint[InstanceBuffers];
     private int nextInstanceVbo;
-    private RenderBatch* batch;
     private bool gpuReady;
     private bool gpuFailed;
     private bool gpuReleased;
@@ -181,10 +177,6 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
             instanceData = (Matrix4x4*)NativeMemory.Alloc((nuint)(InstanceCapacity * sizeof(Matrix4x4)));
             for (int i = 0; i < InstanceBuffers; i++)
                 instanceVbos[i] = Rlgl.LoadVertexBuffer(null, InstanceCapacity * sizeof(Matrix4x4), true);
-            batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
-            *batch = Rlgl.LoadRenderBatch(BatchBuffers, BatchElements);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetRenderBatchActive(batch);
             gpuReady = true;
             return true;
         }
@@ -211,14 +203,6 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
         Raylib.UnloadTexture(shadowTexture);
         for (int i = 0; i < InstanceBuffers; i++)
             Rlgl.UnloadVertexBuffer(instanceVbos[i]);
-        if (batch is not null)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetRenderBatchActive(null);
-            Rlgl.UnloadRenderBatch(*batch);
-            NativeMemory.Free(batch);
-            batch = null;
-        }
         NativeMemory.Free(instanceData);
         instanceData = null;
     }
@@ -254,6 +238,10 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
         Collect(camera.CullingMask, position, out int opaqueCount, out int transparentCount);
 
         opaque.AsSpan(0, opaqueCount).Sort(DrawItem.ByState);
+        // The solid world and the sky write alpha 1, so blending them changes no pixel; a software rasteriser would
+        // still read back and blend every one.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawOpaque(opaqueCount, viewProjection, position, settings);
 
         // From here on nothing writes depth: shadows, glass and effects lie over the solid world.
@@ -265,6 +253,7 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         }
+        Rlgl.EnableColorBlend();
         DrawShadows(camera.CullingMask, settings);
         if (transparentCount > 0)
         {
