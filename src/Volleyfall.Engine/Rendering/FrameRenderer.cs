@@ -20,6 +20,10 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
     public const string LogTag = "render";
 
     private const int InstanceCapacity = 1024;
+
+    // A software rasteriser stalls when a vertex buffer that earlier draws of the frame still read is rewritten: it
+    // must finish drawing them first. So every instanced run of a frame fills a buffer of its own.
+    private const int InstanceBuffers = 32;
     private const float ShadowLift = 0.02f;
 
     // raylib's BeginMode3D wants a camera; its matrices are replaced by ours straight after.
@@ -37,7 +41,8 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
     private LitProgram? lit;
     private LitProgram? litInstanced;
     private Texture2D shadowTexture;
-    private uint instanceVbo;
+    private readonly uint[] instanceVbos = new uint[InstanceBuffers];
+    private int nextInstanceVbo;
     private bool gpuReady;
     private bool gpuFailed;
     private bool gpuReleased;
@@ -86,6 +91,7 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
     public void Render(GameWorld world, int width, int height)
     {
         DrawCalls = 0;
+        nextInstanceVbo = 0;
         ObjectsDrawn = 0;
         ObjectsCulled = 0;
         if (!EnsureGpu())
@@ -169,7 +175,8 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
             Raylib.UnloadImage(image);
             Raylib.SetTextureFilter(shadowTexture, TextureFilter.Bilinear);
             instanceData = (Matrix4x4*)NativeMemory.Alloc((nuint)(InstanceCapacity * sizeof(Matrix4x4)));
-            instanceVbo = Rlgl.LoadVertexBuffer(null, InstanceCapacity * sizeof(Matrix4x4), true);
+            for (int i = 0; i < InstanceBuffers; i++)
+                instanceVbos[i] = Rlgl.LoadVertexBuffer(null, InstanceCapacity * sizeof(Matrix4x4), true);
             gpuReady = true;
             return true;
         }
@@ -194,7 +201,8 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
         lit?.Unload();
         litInstanced?.Unload();
         Raylib.UnloadTexture(shadowTexture);
-        Rlgl.UnloadVertexBuffer(instanceVbo);
+        for (int i = 0; i < InstanceBuffers; i++)
+            Rlgl.UnloadVertexBuffer(instanceVbos[i]);
         NativeMemory.Free(instanceData);
         instanceData = null;
     }
@@ -222,7 +230,7 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
         var view = RenderMath.View(position, rotation);
         var projection = camera.ProjectionFor(aspect);
         var settings = RenderSettings.Of(world);
-        Clear(camera, settings, rotation, aspect, width, height);
+        var sky = Clear(camera, settings);
 
         BeginCamera(view, projection);
         var viewProjection = view * projection;
@@ -230,11 +238,22 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
         Collect(camera.CullingMask, position, out int opaqueCount, out int transparentCount);
 
         opaque.AsSpan(0, opaqueCount).Sort(DrawItem.ByState);
+        // The solid world and the sky write alpha 1, so blending them changes no pixel; a software rasteriser would
+        // still read back and blend every one.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawOpaque(opaqueCount, viewProjection, position, settings);
 
         // From here on nothing writes depth: shadows, glass and effects lie over the solid world.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        if (sky is not null)
+        {
+            DrawSky(camera, sky, settings, rotation, aspect, width, height);
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        }
+        Rlgl.EnableColorBlend();
         DrawShadows(camera.CullingMask, settings);
         if (transparentCount > 0)
         {
@@ -250,16 +269,16 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
         EndCamera();
     }
 
-    private void Clear(Camera camera, RenderSettings settings, Quaternion rotation, float aspect, int width, int height)
+    /// <summary>Clears for <paramref name="camera"/>; returns the sky material when the sky is still to be drawn, behind the opaque world.</summary>
+    private static Material? Clear(Camera camera, RenderSettings settings)
     {
         switch (camera.ClearFlags)
         {
             case CameraClearFlags.Skybox when settings.Skybox is { } skybox:
-                // The sky covers every pixel, so only depth needs clearing: a colour clear is a whole extra pass
-                // over the frame on a software rasteriser.
+                // The sky and the opaque world together cover every pixel, so only depth needs clearing: a colour
+                // clear is a whole extra pass over the frame on a software rasteriser.
                 ClearDepthOnly();
-                DrawSky(camera, skybox, settings, rotation, aspect, width, height);
-                break;
+                return skybox;
             case CameraClearFlags.Skybox or CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
                 break;
@@ -267,6 +286,7 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
                 ClearDepthOnly();
                 break;
         }
+        return null;
     }
 
     private static void ClearDepthOnly()
@@ -283,10 +303,16 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
 
     /// <summary>
     /// The gradient as a grid of vertex colours in screen space, shaded on the CPU: the sky changes slowly across the
-    /// screen, and a per-pixel sky shader cost more than the rest of an empty frame on a software rasteriser.
+    /// screen, and a per-pixel sky shader cost more than the rest of an empty frame on a software rasteriser. It is
+    /// drawn after the opaque world on the far plane, depth-tested and writing no depth, so only the pixels the world
+    /// left empty are filled: the ground and the bosses hide most of the screen, and a software rasteriser pays for
+    /// every pixel it fills. Leaves the 3D matrices replaced by the screen's.
     /// </summary>
     private static void DrawSky(Camera camera, Material skybox, RenderSettings settings, Quaternion rotation, float aspect, int width, int height)
     {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(ScreenOnFarPlane(width, height)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         float tanY = camera.Orthographic ? 0.5f : MathF.Tan(camera.FieldOfView * (MathF.PI / 180f) * 0.5f);
         float tanX = tanY * aspect;
         var right = Vector3.Transform(Vector3.UnitX, rotation);
@@ -322,8 +348,15 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
         var c = SkyColor(direction, top, horizon, bottom, sunTowards, sun);
         Rlgl.Color4f(c.R, c.G, c.B, 1f);
         Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(u * width, v * height);
+        Rlgl.Vertex3f(u * width, v * height, 1f);
     }
+
+    /// <summary>Pixels to clip space with y down and z kept as it is: z = 1 lies on the far plane, where the depth clear put every empty pixel.</summary>
+    internal static Matrix4x4 ScreenOnFarPlane(int width, int height) => new(
+        2f / Math.Max(1, width), 0f, 0f, 0f,
+        0f, -2f / Math.Max(1, height), 0f, 0f,
+        0f, 0f, 1f, 0f,
+        -1f, 1f, 0f, 1f);
 
     /// <summary>The sky seen along a unit <paramref name="direction"/>: horizon to zenith above, horizon to ground colour below, a broad sun glow.</summary>
     internal static Color SkyColor(Vector3 direction, Color top, Color horizon, Color bottom, Vector3 sunTowards, Color sun)
@@ -492,20 +525,22 @@ public sealed unsafe class FrameRenderer : IFrameRenderer, IWorldSystem
     {
         var mesh = items[start].Mesh;
         Rlgl.EnableVertexArray(mesh.VaoId);
-        Rlgl.EnableVertexBuffer(instanceVbo);
-        for (int c = 0; c < 4; c++)
-        {
-            Rlgl.EnableVertexAttribute((uint)(location + c));
-            Rlgl.SetVertexAttribute((uint)(location + c), 4, Rlgl.FLOAT, false, sizeof(Matrix4x4), c * 16);
-            Rlgl.SetVertexAttributeDivisor((uint)(location + c), 1);
-        }
         for (int done = 0; done < count; done += InstanceCapacity)
         {
             int n = Math.Min(InstanceCapacity, count - done);
+            // A buffer no earlier draw of this frame reads (past the ring's end one is reused, and waited for).
+            Rlgl.EnableVertexBuffer(instanceVbos[nextInstanceVbo]);
+            nextInstanceVbo = (nextInstanceVbo + 1) % InstanceBuffers;
+            for (int c = 0; c < 4; c++)
+            {
+                Rlgl.EnableVertexAttribute((uint)(location + c));
+                Rlgl.SetVertexAttribute((uint)(location + c), 4, Rlgl.FLOAT, false, sizeof(Matrix4x4), c * 16);
+                Rlgl.SetVertexAttributeDivisor((uint)(location + c), 1);
+            }
             // Row-major System.Numerics memory read as GLSL columns is the transpose GLSL's column vectors want.
             for (int k = 0; k < n; k++)
                 instanceData[k] = items[start + done + k].World;
-            Rlgl.UpdateVertexBuffer(instanceVbo, instanceData, n * sizeof(Matrix4x4), 0);
+            Rlgl.UpdateVertexBuffer(instanceVbos[(nextInstanceVbo + InstanceBuffers - 1) % InstanceBuffers], instanceData, n * sizeof(Matrix4x4), 0);
             if (mesh.Indexed)
                 Rlgl.DrawVertexArrayElementsInstanced(0, mesh.Count, null, n);
             else
