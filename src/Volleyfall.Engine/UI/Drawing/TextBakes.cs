@@ -82,12 +82,6 @@ internal static class TextBakes
 
         /// <summary>The text has held still: <see cref="Render"/> it (outside any scissor), then draw the bake.</summary>
         Bake,
-
-        /// <summary>
-        /// The text looks as it did last frame but moved, turned or scaled (a popup scaling in): draw the passes straight
-        /// onto the screen with half the outline copies. It is baked, with every copy, once it holds still.
-        /// </summary>
-        Moving,
     }
 
     /// <summary>Compares the text as it is now with its bake and with how it looked last frame.</summary>
@@ -113,10 +107,9 @@ internal static class TextBakes
         if (bake.Seen != key)
         {
             // Changed since the last frame: wait for it to hold still.
-            bool moving = bake.Seen.Layout == key.Layout && SameLook(bake.Seen, key);
             bake.Seen = key;
             bake.Ready = false;
-            return moving ? Plan.Moving : Plan.Direct;
+            return Plan.Direct;
         }
         bake.Font = font;
         bake.AtlasSize = atlasSize;
@@ -223,11 +216,6 @@ internal static class TextBakes
         var d = Vector2.Transform(new Vector2(lo.X, hi.Y), m);
         return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
-
-    // The same glyphs in the same colours, wherever and at whatever size they fall.
-    private static bool SameLook(in Key a, in Key b) =>
-        a.Outline == b.Outline && a.OutlineColor == b.OutlineColor && a.ShadowOffset == b.ShadowOffset && a.ShadowColor == b.ShadowColor
-        && a.Alpha == b.Alpha;
 
     private static int RoundUp(int v) => (v + Granule - 1) / Granule * Granule;
 

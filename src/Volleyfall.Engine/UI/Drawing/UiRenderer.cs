@@ -36,49 +36,15 @@ public static class UiRenderer
             if (canvas.RootCanvas.RenderMode != CanvasRenderMode.WorldSpace)
                 UiSystem.AppendDrawList(canvas, Items);
         }
-        bool covered = false;
         for (int i = Items.Count - 1; i >= 0; i--)
         {
             if (CoversScreen(Items[i], width, height))
             {
                 firstDrawn = i;
-                covered = true;
-                break;
+                return true;
             }
         }
-        planned = false;
-        if (Raylib.IsWindowReady())
-            PlanTexts();
-        return covered;
-    }
-
-    // What each gathered item's text does this frame, decided (and baked) by Prepare when a window is up.
-    private static readonly List<TextBakes.Plan> Plans = new();
-    private static bool planned;
-
-    /// <summary>
-    /// Decides for every text to draw whether it is drawn from its bake, baked now or drawn pass by pass, and renders
-    /// the bakes due. Prepare runs before the 3D scene is drawn: a bake made then switches the GPU to its target while
-    /// the frame holds only the clear, where one made among the UI's draws would wait for the whole scene drawn so
-    /// far on a software renderer.
-    /// </summary>
-    private static void PlanTexts()
-    {
-        TextBakes.BeginFrame();
-        Plans.Clear();
-        for (int i = 0; i < Items.Count; i++)
-        {
-            var plan = TextBakes.Plan.Direct;
-            var it = Items[i];
-            if (i >= firstDrawn && it.Graphic is Text text && TextBakes.Wanted(text) && !PaintsNothing(it))
-            {
-                plan = TextBakes.Prepare(text, it.Alpha);
-                if (plan == TextBakes.Plan.Bake)
-                    plan = TextBakes.Render(text) ? TextBakes.Plan.Ready : TextBakes.Plan.Direct;
-            }
-            Plans.Add(plan);
-        }
-        planned = true;
+        return false;
     }
 
     /// <summary>Texts drawn from their bakes (one quad in place of their passes) since the process started.</summary>
@@ -88,13 +54,6 @@ public static class UiRenderer
     public static long TextsBaked => TextBakes.Made;
 
     public static long TextsDrawnDirect { get; private set; }
-
-    /// <summary>Texts drawn directly while they moved, with half the outline copies (among <see cref="TextsDrawnDirect"/>).</summary>
-    public static long TextsDrawnMoving { get; private set; }
-
-    // A text in motion takes every other outline copy: four around the glyph, the ones along the axes. Half the passes
-    // over every glyph for the frames a popup scales in, and nobody tells the outlines apart while they move.
-    private const int MovingOutlineStep = 2;
 
     /// <summary>Triangles the UI sent to the GPU since the process started (a glyph quad counts two).</summary>
     public static long TrianglesSent { get; private set; }
@@ -118,10 +77,7 @@ public static class UiRenderer
         bool scissor = false;
         var clip = default(Rect);
         bool premultiplied = false;
-        bool wasPlanned = planned;
-        planned = false;
-        if (!wasPlanned)
-            TextBakes.BeginFrame();
+        TextBakes.BeginFrame();
         int from = firstDrawn;
         // A flat full-screen card (the ad's) is the screen cleared to its colour: a clear writes the pixels a blended
         // quad would, without shading and blending every one of them.
@@ -137,8 +93,8 @@ public static class UiRenderer
             var it = Items[i];
             if (PaintsNothing(it))
                 continue;
-            var plan = wasPlanned ? Plans[i] : TextBakes.Plan.Direct;
-            if (!wasPlanned && it.Graphic is Text baked && TextBakes.Wanted(baked))
+            var plan = TextBakes.Plan.Direct;
+            if (it.Graphic is Text baked && TextBakes.Wanted(baked))
             {
                 plan = TextBakes.Prepare(baked, it.Alpha);
                 if (plan == TextBakes.Plan.Bake)
@@ -178,9 +134,7 @@ public static class UiRenderer
             else if (it.Graphic is Text text)
             {
                 TextsDrawnDirect++;
-                if (plan == TextBakes.Plan.Moving)
-                    TextsDrawnMoving++;
-                DrawText(text, it.Alpha, plan == TextBakes.Plan.Moving ? MovingOutlineStep : 1);
+                DrawText(text, it.Alpha);
             }
             else
                 DrawMesh(it.Graphic, it.Alpha);
@@ -293,7 +247,6 @@ public static class UiRenderer
             skipFrom = mesh.HiddenStart;
             skipTo = mesh.HiddenStart + mesh.HiddenCount;
         }
-        int room = 0;
         for (int i = 0; i + 2 < idx.Count; i += 3)
         {
             if (i == skipFrom)
@@ -301,9 +254,7 @@ public static class UiRenderer
                 i = skipTo - 3;
                 continue;
             }
-            if (room == 0)
-                room = MakeRoom(ChunkTriangles, 3);
-            room--;
+            Rlgl.CheckRenderBatchLimit(3);
             TrianglesSent++;
             // Counter-clockwise in canvas space stays front-facing: the y flip to screen and Raylib's
             // top-down projection cancel out.
@@ -324,36 +275,22 @@ public static class UiRenderer
             float l = c.R * 0.299f + c.G * 0.587f + c.B * 0.114f;
             c = new CoreColor(c.R + (l - c.R) * gray, c.G + (l - c.G) * gray, c.B + (l - c.B) * gray, c.A);
         }
-        BatchVertex.Color4ub(B(c.R), B(c.G), B(c.B), B(c.A * alpha));
+        Rlgl.Color4ub(B(c.R), B(c.G), B(c.B), B(c.A * alpha));
         // A render target's rows run bottom up.
-        BatchVertex.TexCoord2f(v.Uv.X, flip ? 1f - v.Uv.Y : v.Uv.Y);
-        BatchVertex.Vertex2f(p.X, p.Y);
-    }
-
-    // Triangles or glyph quads the batch is asked to hold room for at a time: one check in place of one per shape.
-    private const int ChunkTriangles = 64;
-
-    /// <summary>
-    /// Sends the batch off first when it has no room for <paramref name="shapes"/> more shapes of
-    /// <paramref name="vertices"/> vertices each (whole shapes only: the batch must not end inside one). The few
-    /// vertices more keep raylib's own check, made at every vertex, from ever sending it off halfway.
-    /// </summary>
-    private static int MakeRoom(int shapes, int vertices)
-    {
-        Rlgl.CheckRenderBatchLimit(shapes * vertices + 4);
-        return shapes;
+        Rlgl.TexCoord2f(v.Uv.X, flip ? 1f - v.Uv.Y : v.Uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private static byte B(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
-    private static void DrawText(Text text, float alpha, int outlineStep)
+    private static void DrawText(Text text, float alpha)
     {
         var glyphs = text.Layout.Glyphs;
         if (glyphs.Count == 0)
             return;
         var m = text.RectTransform.LocalToScreen;
         var font = FontOf(text, m, out int atlasSize);
-        DrawGlyphPasses(text, font, atlasSize, m, alpha, outlineStep);
+        DrawGlyphPasses(text, font, atlasSize, m, alpha);
     }
 
     /// <summary>The atlas a text is drawn from at the scale <paramref name="m"/> puts it on screen.</summary>
@@ -363,11 +300,8 @@ public static class UiRenderer
         return UiDrawResources.Atlas(text.Font, text.Layout.ResolvedFontSize * pixelsPerUnit, out atlasSize);
     }
 
-    /// <summary>
-    /// The text's shadow, outline and face, in that order, through <paramref name="m"/>; of the eight outline copies
-    /// every <paramref name="outlineStep"/>-th.
-    /// </summary>
-    internal static void DrawGlyphPasses(Text text, Font font, int atlasSize, Matrix3x2 m, float alpha, int outlineStep = 1)
+    /// <summary>The text's shadow, outline and face, in that order, through <paramref name="m"/>.</summary>
+    internal static void DrawGlyphPasses(Text text, Font font, int atlasSize, Matrix3x2 m, float alpha)
     {
         var glyphs = text.Layout.Glyphs;
         Rlgl.SetTexture(font.Texture.Id);
@@ -379,7 +313,7 @@ public static class UiRenderer
         if (o > 0f && text.OutlineColor.A > 0f)
         {
             // Eight copies around the glyph read as an outline at the sizes game texts use.
-            for (int k = 0; k < 8; k += outlineStep)
+            for (int k = 0; k < 8; k++)
             {
                 float a = k * MathF.PI / 4f;
                 DrawGlyphs(font, atlasSize, glyphs, m, new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, text.OutlineColor, alpha, true);
@@ -420,7 +354,6 @@ public static class UiRenderer
         Vector2 offset, CoreColor fixedColor, float alpha, bool useFixed)
     {
         float pad = font.GlyphPadding;
-        int room = 0;
         for (int i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];
@@ -435,11 +368,9 @@ public static class UiRenderer
             float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th;
             float u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
             var c = useFixed ? fixedColor.WithAlpha(fixedColor.A * g.Color.A) : g.Color;
-            if (room == 0)
-                room = MakeRoom(ChunkTriangles, 4);
-            room--;
+            Rlgl.CheckRenderBatchLimit(4);
             TrianglesSent += 2;
-            BatchVertex.Color4ub(B(c.R), B(c.G), B(c.B), B(c.A * alpha));
+            Rlgl.Color4ub(B(c.R), B(c.G), B(c.B), B(c.A * alpha));
             Corner(m, x0, yTop, u0, v0);
             Corner(m, x0, yTop - h, u0, v1);
             Corner(m, x0 + w, yTop - h, u1, v1);
@@ -450,7 +381,7 @@ public static class UiRenderer
     private static void Corner(Matrix3x2 m, float x, float y, float u, float v)
     {
         var p = Vector2.Transform(new Vector2(x, y), m);
-        BatchVertex.TexCoord2f(u, v);
-        BatchVertex.Vertex2f(p.X, p.Y);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 }
