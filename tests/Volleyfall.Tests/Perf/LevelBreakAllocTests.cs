@@ -109,13 +109,7 @@ public sealed class LevelBreakAllocTests(ITestOutputHelper output)
         File.WriteAllText(Path.Combine(dir, "save.json"),
             "{\"game_manager\":{\"last_level_completed\":" + lastCompleted + ",\"num_coins\":0,\"num_levels_till_next_ad\":5,\"user_rated\":false}}");
         Support.HeadlessMainScene.Prepare(world, dir, new KeyValuePair<string, JsonNode?>("starting_weapon_count", 10));
-        world.Scenes.LoadScene(MainSceneBuilder.MainScene);
-        LevelScreen? screen = null;
-        for (int frame = 0; frame < 60 * 30 && (screen?.levelController is null || WeaponPooler.Instance is not { IsBuilt: true }); frame++)
-        {
-            world.Tick(1 / 60.0);
-            screen = EngineObject.FindObjectOfType<GameController>()?.currentLevelScreen;
-        }
+        var screen = Support.HeadlessMainScene.LoadUntil(world, g => g?.currentLevelScreen is { levelController: not null } s ? s : null);
         Assert.NotNull(screen?.levelController);
         world.Tick(1 / 60.0);
         return (screen!, screen!.levelController!);

@@ -24,13 +24,7 @@ public sealed class ResultsFlowAllocationTests(ITestOutputHelper output)
         {
             using var world = new GameWorld(5);
             Volleyfall.Tests.Support.HeadlessMainScene.Prepare(world, dir);
-            world.Scenes.LoadScene(MainSceneBuilder.MainScene);
-            GameController? game = null;
-            for (int frame = 0; frame < 60 * 30 && (game?.currentLevelScreen is null || WeaponPooler.Instance is not { IsBuilt: true }); frame++)
-            {
-                world.Tick(1 / 60.0);
-                game = EngineObject.FindObjectOfType<GameController>();
-            }
+            var game = Volleyfall.Tests.Support.HeadlessMainScene.LoadUntil(world, g => g?.currentLevelScreen is null ? null : g);
             for (int i = 0; i < 120; i++)
                 world.Tick(1 / 60.0);
 

@@ -25,13 +25,7 @@ public sealed class ShopOpenAllocationTests(ITestOutputHelper output)
         {
             using var world = new GameWorld(5);
             Volleyfall.Tests.Support.HeadlessMainScene.Prepare(world, dir);
-            world.Scenes.LoadScene(MainSceneBuilder.MainScene);
-            GameController? game = null;
-            for (int frame = 0; frame < 60 * 30 && (game?.currentLevelScreen is null || WeaponPooler.Instance is not { IsBuilt: true }); frame++)
-            {
-                world.Tick(1 / 60.0);
-                game = EngineObject.FindObjectOfType<GameController>();
-            }
+            var game = Volleyfall.Tests.Support.HeadlessMainScene.LoadUntil(world, g => g?.currentLevelScreen is null ? null : g);
             Assert.NotNull(game);
             var open = new EventParam { paramStr = which };
 
@@ -79,13 +73,7 @@ public sealed class ShopOpenAllocationTests(ITestOutputHelper output)
         {
             using var world = new GameWorld(5);
             Volleyfall.Tests.Support.HeadlessMainScene.Prepare(world, dir);
-            world.Scenes.LoadScene(MainSceneBuilder.MainScene);
-            GameController? game = null;
-            for (int frame = 0; frame < 60 * 30 && (game?.currentLevelScreen is null || WeaponPooler.Instance is not { IsBuilt: true }); frame++)
-            {
-                world.Tick(1 / 60.0);
-                game = EngineObject.FindObjectOfType<GameController>();
-            }
+            var game = Volleyfall.Tests.Support.HeadlessMainScene.LoadUntil(world, g => g?.currentLevelScreen is null ? null : g);
             Assert.NotNull(game);
             var shop = ShopManager.Instance!;
             var before = Snapshot();

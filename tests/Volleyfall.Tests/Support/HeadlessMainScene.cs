@@ -1,10 +1,12 @@
 using System.Text.Json.Nodes;
 using Volleyfall.App;
+using Volleyfall.combat;
 using Volleyfall.Content.Levels;
 using Volleyfall.Engine.Core;
 using Volleyfall.Engine.Input;
 using Volleyfall.Engine.Storage;
 using Volleyfall.Engine.UI;
+using Volleyfall.game;
 using Volleyfall.services;
 
 namespace Volleyfall.Tests.Support;
@@ -26,5 +28,21 @@ internal static class HeadlessMainScene
         InputSystem.For(world).SetSource(input);
         MainSceneBuilder.Register(world);
         return input;
+    }
+
+    /// <summary>
+    /// Loads the main scene and runs frames, thirty seconds at most, until <paramref name="find"/> finds what a test needs
+    /// (given the game controller, once there is one) and the weapon pools are full; returns what it found, or null.
+    /// </summary>
+    public static T? LoadUntil<T>(GameWorld world, Func<GameController?, T?> find) where T : class
+    {
+        world.Scenes.LoadScene(MainSceneBuilder.MainScene);
+        T? found = null;
+        for (int frame = 0; frame < 60 * 30 && (found is null || WeaponPooler.Instance is not { IsBuilt: true }); frame++)
+        {
+            world.Tick(1 / 60.0);
+            found = find(EngineObject.FindObjectOfType<GameController>());
+        }
+        return found;
     }
 }
