@@ -580,7 +580,7 @@ public sealed class GameWorld : IDisposable
         var children = go.Transform.children;
         for (int i = 0; i < children.Count; i++)
             Sever(children[i].GameObject);
-        children.Clear();
+        go.Transform.ReleaseChildren();
         go.components.Clear();
     }
 

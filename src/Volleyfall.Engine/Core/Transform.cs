@@ -8,7 +8,8 @@ namespace Volleyfall.Engine.Core;
 /// </summary>
 public sealed class Transform : Component
 {
-    internal readonly List<Transform> children = new();
+    // Swapped for a roomier kept one when it fills (see AddChild); never cache it.
+    internal List<Transform> children = new();
     private Transform? parent;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
@@ -228,7 +229,7 @@ public sealed class Transform : Component
             go.world.Scenes.ActiveSceneOrPersistent(go).AddRoot(go);
         else
         {
-            parent.children.Add(this);
+            parent.AddChild(this);
             go.world.MoveToScene(go, parent.GameObject.scene);
         }
 
@@ -256,8 +257,97 @@ public sealed class Transform : Component
             return;
         }
         parent.children.Remove(this);
-        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        parent.OwnChildren().Insert(Math.Clamp(index, 0, parent.children.Count), this);
     }
+
+    // ---- Child lists kept across levels ---------------------------------------------------------
+
+    // Lists of destroyed objects that had grown, emptied and kept for the next list that fills up. Weapons stick into a
+    // boss's parts a volley at a time, and each part's list doubled its way up every level.
+    [ThreadStatic]
+    private static List<List<Transform>>? keptLists;
+
+    // Only lists that grew past this are worth keeping, and only this many of them.
+    private const int KeptFrom = 8;
+    private const int KeptMost = 64;
+
+    // What a destroyed object's children read as once its list is kept: always empty, and never added to.
+    private static readonly List<Transform> NoChildren = new(0);
+
+    private void AddChild(Transform child)
+    {
+        var list = OwnChildren();
+        if (list.Count == list.Capacity && list.Count >= KeptFrom / 2 && TakeKept(list.Count) is { } roomier)
+        {
+            roomier.AddRange(list);
+            list.Clear();
+            Keep(list);
+            children = list = roomier;
+        }
+        list.Add(child);
+    }
+
+    private List<Transform> OwnChildren()
+    {
+        if (ReferenceEquals(children, NoChildren))
+            children = new List<Transform>();
+        return children;
+    }
+
+    // The smallest kept list with room for more than count children.
+    private static List<Transform>? TakeKept(int count)
+    {
+        var kept = keptLists;
+        if (kept is null)
+            return null;
+        int best = -1;
+        for (int i = 0; i < kept.Count; i++)
+        {
+            if (kept[i].Capacity > count && (best < 0 || kept[i].Capacity < kept[best].Capacity))
+                best = i;
+        }
+        if (best < 0)
+            return null;
+        var list = kept[best];
+        kept[best] = kept[^1];
+        kept.RemoveAt(kept.Count - 1);
+        return list;
+    }
+
+    private static void Keep(List<Transform> list)
+    {
+        if (list.Capacity < KeptFrom)
+            return;
+        var kept = keptLists ??= new List<List<Transform>>(KeptMost);
+        if (kept.Count < KeptMost)
+        {
+            kept.Add(list);
+            return;
+        }
+        // Full: the roomiest lists are the ones worth keeping.
+        int smallest = 0;
+        for (int i = 1; i < kept.Count; i++)
+        {
+            if (kept[i].Capacity < kept[smallest].Capacity)
+                smallest = i;
+        }
+        if (kept[smallest].Capacity < list.Capacity)
+            kept[smallest] = list;
+    }
+
+    /// <summary>Empties a destroyed object's children, keeping a list that had grown for the next one that fills up.</summary>
+    internal void ReleaseChildren()
+    {
+        var list = children;
+        list.Clear();
+        if (list.Capacity < KeptFrom || ReferenceEquals(list, NoChildren))
+            return;
+        Keep(list);
+        children = NoChildren;
+    }
+
+    /// <summary>The number of child lists kept for reuse on this thread (tests).</summary>
+    internal static int KeptChildLists => keptLists?.Count ?? 0;
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 

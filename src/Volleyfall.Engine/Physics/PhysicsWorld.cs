@@ -584,12 +584,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         else if (c.staticBody is not null)
         {
             jitter.Remove(c.staticBody);
-            int i = c.staticIndex;
-            int last = staticColliders.Count - 1;
-            staticColliders[i] = staticColliders[last];
-            staticColliders[i].staticIndex = i;
-            staticColliders.RemoveAt(last);
-            c.staticIndex = -1;
+            RemoveStatic(c);
         }
         c.shape = null;
         c.placedChainSum = -1;
@@ -650,8 +645,48 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             return;
         if (c.owner is { } rb && MoveShapeInPlace(rb, shape))
             return;
+        if (c.staticBody is { } sb && FindOwner(c) is null)
+        {
+            RebindStatic(c, sb, shape);
+            return;
+        }
         Unbind(c);
         Bind(c);
+    }
+
+    /// <summary>
+    /// Binds a static collider's changed shape again on the Jitter body it already has: what a rebuild does (its pairs
+    /// ended, the shape out of the tree with its contacts and back in, the collider moved to the end of the static list),
+    /// without dropping the body and making a new one. A bomb swells with every fizz of its fuse, and a new body each
+    /// frame was most of what play allocated.
+    /// </summary>
+    private void RebindStatic(Collider c, JBody sb, ColliderShape shape)
+    {
+        EndPairsOf(shape);
+        shapesById.Remove(shape.ShapeId);
+        sb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        RemoveStatic(c);
+        var ct = c.Transform;
+        sb.Position = ct.Position;
+        sb.Orientation = ct.Rotation;
+        FillShape(c, shape, ct.Position, ct.Rotation);
+        sb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.staticIndex = staticColliders.Count;
+        staticColliders.Add(c);
+        c.syncedVersion = ct.Version;
+        c.placedChainSum = -1;
+        shapesById[shape.ShapeId] = shape;
+        sweepTargetsDirty = true;
+    }
+
+    private void RemoveStatic(Collider c)
+    {
+        int i = c.staticIndex;
+        int last = staticColliders.Count - 1;
+        staticColliders[i] = staticColliders[last];
+        staticColliders[i].staticIndex = i;
+        staticColliders.RemoveAt(last);
+        c.staticIndex = -1;
     }
 
     /// <summary>
