@@ -21,39 +21,8 @@ public static class AtomicFile
     /// The write with a seam between "flushed to disk" and "renamed over the target": tests pass a call-back that
     /// throws there to stand for the process being killed at the worst moment.
     /// </summary>
-    internal static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, Action<string>? beforeReplace)
-    {
-        string full = Path.GetFullPath(path);
-        RemoveLeftovers(full);
-        // Same folder as the target so the rename stays on one file system and is atomic.
-        string temp = full + TempMarker + Guid.NewGuid().ToString("N")[..12];
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A full disk: the half-written copy is of no use and would only take more room.
-            TryDelete(temp);
-            throw;
-        }
-        // A kill from here on leaves the temporary file behind; the next write of the same target, or the next
-        // start (RemoveStrays), removes it.
-        beforeReplace?.Invoke(temp);
-        try
-        {
-            File.Move(temp, full, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(temp);
-            throw;
-        }
-    }
+    internal static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, Action<string>? beforeReplace) =>
+        new AtomicFileWriter(path).Write(bytes, beforeReplace);
 
     /// <summary>
     /// Deletes every temporary file of ours in <paramref name="folder"/> (the remains of writes that were killed or
@@ -76,7 +45,7 @@ public static class AtomicFile
         return removed;
     }
 
-    private static bool TryDelete(string path)
+    internal static bool TryDelete(string path)
     {
         try
         {
